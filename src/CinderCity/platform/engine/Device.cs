@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace CinderCity.Platform.Engine;
+
+/// <summary>The device: opening a web address and quitting the application.</summary>
+public interface IDevice
+{
+    /// <summary>Opens an absolute http or https address in the browser. Anything else is logged and ignored.</summary>
+    void OpenUrl(string? url);
+    void Quit();
+}
+
+/// <summary>Checks addresses before anything opens them.</summary>
+public static class WebAddress
+{
+    public static bool IsOpenable(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(u.Host)) return false;
+        uri = u;
+        return true;
+    }
+}
+
+/// <summary>A device that opens nothing: it remembers what it was asked, for tests and headless runs.</summary>
+public sealed class RecordingDevice : IDevice
+{
+    private readonly DebugLog log;
+    public readonly List<string> opened = new();
+    public int quitCount;
+    public Action? onQuit;
+
+    public RecordingDevice(DebugLog log) => this.log = log;
+
+    public void OpenUrl(string? url)
+    {
+        if (!WebAddress.IsOpenable(url, out var uri)) { log.Log($"Not opening web address \"{url}\": only http and https addresses can be opened."); return; }
+        opened.Add(uri!.AbsoluteUri);
+        log.Log($"Opening {uri.AbsoluteUri}");
+    }
+
+    public void Quit() { quitCount++; onQuit?.Invoke(); }
+}
+
+/// <summary>The desktop device: addresses go to xdg-open as one argument, never through a shell.</summary>
+public sealed class DesktopDevice : IDevice
+{
+    private readonly DebugLog log;
+    private readonly Action quit;
+
+    public DesktopDevice(DebugLog log, Action quit) { this.log = log; this.quit = quit; }
+
+    public void OpenUrl(string? url)
+    {
+        if (!WebAddress.IsOpenable(url, out var uri)) { log.Log($"Not opening web address \"{url}\": only http and https addresses can be opened."); return; }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.ArgumentList.Add(uri!.AbsoluteUri);
+            using var p = Process.Start(psi);
+            log.Log($"Opening {uri.AbsoluteUri}");
+        }
+        catch (Exception e)
+        {
+            log.LogError($"Could not open {uri!.AbsoluteUri}: {e.Message}");
+        }
+    }
+
+    public void Quit() => quit();
+}

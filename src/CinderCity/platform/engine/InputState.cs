@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace CinderCity.Platform.Engine;
+
+/// <summary>Keys the game reads. The host maps its keyboard onto these; scripts hold them by name.</summary>
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
+    Up, Down, Left, Right, F1, F11, F12,
+}
+
+/// <summary>
+/// This frame's keyboard and mouse. The host (or a script) sets what is held; "down" and "up" are
+/// the changes since the previous frame. While an advert covers the screen the game reads nothing.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] heldLast = new bool[KeyCount];
+    private readonly bool[] scripted = new bool[KeyCount];
+    private readonly bool[] mouse = new bool[3];
+    private readonly bool[] mouseLast = new bool[3];
+
+    /// <summary>Set by the engine while an advert is on screen.</summary>
+    public bool blocked { get; internal set; }
+
+    /// <summary>Mouse position in window pixels, origin top-left.</summary>
+    public Vector2 mousePosition { get; set; }
+    /// <summary>Mouse movement this frame in pixels.</summary>
+    public Vector2 mouseDelta { get; set; }
+    public float scrollDelta { get; set; }
+    /// <summary>The window's size in pixels; the interface scales its reference canvas to it.</summary>
+    public Vector2 screenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Called by the host each frame with the real keyboard.</summary>
+    public void SetKey(Key key, bool isHeld) => held[(int)key] = isHeld;
+    /// <summary>Held by a script; adds to the real keyboard.</summary>
+    public void SetScriptedKey(Key key, bool isHeld) => scripted[(int)key] = isHeld;
+    public void SetMouseButton(int button, bool isHeld) { if (button is >= 0 and < 3) mouse[button] = isHeld; }
+
+    private bool Held(int k) => held[k] || scripted[k];
+
+    public bool GetKey(Key key) => !blocked && Held((int)key);
+    public bool GetKeyDown(Key key) => !blocked && Held((int)key) && !heldLast[(int)key];
+    public bool GetKeyUp(Key key) => !blocked && !Held((int)key) && heldLast[(int)key];
+
+    /// <summary>Mouse buttons as the interface sees them (adverts read these too).</summary>
+    public bool MouseHeldRaw(int b) => mouse[b];
+    public bool MouseDownRaw(int b) => mouse[b] && !mouseLast[b];
+    public bool MouseUpRaw(int b) => !mouse[b] && mouseLast[b];
+
+    public bool GetMouseButton(int b) => !blocked && b is >= 0 and < 3 && mouse[b];
+    public bool GetMouseButtonDown(int b) => !blocked && b is >= 0 and < 3 && MouseDownRaw(b);
+    public bool GetMouseButtonUp(int b) => !blocked && b is >= 0 and < 3 && MouseUpRaw(b);
+
+    /// <summary>"Horizontal" and "Vertical" from WASD and arrows; "Mouse X" and "Mouse Y" from mouse movement.</summary>
+    public float GetAxis(string axis)
+    {
+        if (blocked) return 0f;
+        return axis switch
+        {
+            "Horizontal" => (Held((int)Key.D) || Held((int)Key.Right) ? 1f : 0f) - (Held((int)Key.A) || Held((int)Key.Left) ? 1f : 0f),
+            "Vertical" => (Held((int)Key.W) || Held((int)Key.Up) ? 1f : 0f) - (Held((int)Key.S) || Held((int)Key.Down) ? 1f : 0f),
+            "Mouse X" => mouseDelta.X * 0.1f,
+            "Mouse Y" => -mouseDelta.Y * 0.1f,
+            _ => 0f,
+        };
+    }
+
+    /// <summary>Ends the frame: what is held now is what "down" and "up" compare with next frame.</summary>
+    internal void EndFrame()
+    {
+        for (int k = 0; k < KeyCount; k++) heldLast[k] = Held(k);
+        for (int b = 0; b < 3; b++) mouseLast[b] = mouse[b];
+        mouseDelta = Vector2.Zero;
+        scrollDelta = 0f;
+    }
+
+    public static bool TryParseKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsDigit(name[0])) { key = Key.Alpha0 + (name[0] - '0'); return true; }
+        switch (name.ToLowerInvariant())
+        {
+            case "shift": key = Key.LeftShift; return true;
+            case "esc": key = Key.Escape; return true;
+            case "return": key = Key.Enter; return true;
+            case "uparrow": key = Key.Up; return true;
+            case "downarrow": key = Key.Down; return true;
+            case "leftarrow": key = Key.Left; return true;
+            case "rightarrow": key = Key.Right; return true;
+        }
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None;
+    }
+}

@@ -1,0 +1,461 @@
+using System.Numerics;
+using CinderCity.Platform.Ads;
+using CinderCity.Platform.Analytics;
+using CinderCity.Platform.Audio;
+using CinderCity.Platform.Physics;
+using CinderCity.Platform.UI;
+
+namespace CinderCity.Platform.Engine;
+
+/// <summary>What a world is made with. Everything left null gets a quiet default fit for tests.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Folder of the saved store, the log, the settings and the analytics log; null keeps everything in memory.</summary>
+    public string? dataDir;
+    public int seed = 1;
+    public bool echoLogToConsole;
+    public IDevice? device;
+    public IAudioBackend? audioBackend;
+    public IAnalyticsService? analytics;
+    public Func<World, IAdService>? ads;
+    /// <summary>Tests set this so a failing script fails the test instead of only being logged.</summary>
+    public bool rethrowScriptErrors;
+}
+
+/// <summary>
+/// The engine: every scene object, the clock, the scenes and the services. One frame
+/// (<see cref="Tick"/>) runs in this order:
+/// <list type="number">
+/// <item>first frames (<c>Start</c>) of behaviours that became active, then engine systems' frame start (input, clicks);</item>
+/// <item>physics steps of 0.02 s of scaled time each: every <c>FixedUpdate</c>, the step, trigger and collision callbacks;</item>
+/// <item><c>Update</c>;</item>
+/// <item>scheduled calls that are due, then one step of every routine;</item>
+/// <item>animation and its inverse-kinematics pass;</item>
+/// <item><c>LateUpdate</c>, then destruction of what was destroyed during the frame;</item>
+/// <item>a scene load asked for during the frame.</item>
+/// </list>
+/// Drawing happens after <see cref="Tick"/> returns.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> fixedUpdaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly List<Behaviour> ikReceivers = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<SceneObject> pendingDestroys = new();
+    private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
+    private readonly List<IEngineSystem> systems = new();
+    private List<SceneObject> batchObjects = new();
+    private int batchDepth;
+    private int batchGeneration;
+    private long creationCounter;
+    private bool needsCompaction;
+    private float fixedAccumulator;
+    private readonly bool rethrow;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        rethrow = options.rethrowScriptErrors;
+        dataDir = options.dataDir;
+        if (dataDir != null) Directory.CreateDirectory(dataDir);
+        Log = new DebugLog(dataDir == null ? null : Path.Combine(dataDir, "log.txt"), options.echoLogToConsole);
+        Time = new GameClock();
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneDirector(this);
+        Store = new SavedStore(dataDir == null ? null : Path.Combine(dataDir, SavedStore.FileName), Log);
+        Settings = GameSettings.Load(dataDir == null ? null : Path.Combine(dataDir, GameSettings.FileName), Log);
+        Device = options.device ?? new RecordingDevice(Log);
+        Random = new GameRandom(options.seed);
+        Input = new InputState();
+        Physics = new PhysicsSettings();
+        Audio = new AudioSystem(this, options.audioBackend ?? new SilentAudioBackend());
+        AddSystem(Audio);
+        UI = new UISystem(this);
+        AddSystem(UI);
+        Analytics = options.analytics ?? new LocalAnalyticsService(dataDir == null ? null : Path.Combine(dataDir, LocalAnalyticsService.FileName), Log);
+        Ads = options.ads?.Invoke(this) ?? new LocalAdService(this);
+        if (Ads is IEngineSystem adSystem) AddSystem(adSystem);
+    }
+
+    public string? dataDir { get; }
+    public GameClock Time { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public SceneDirector Scenes { get; }
+    public SavedStore Store { get; }
+    public DebugLog Log { get; }
+    public GameSettings Settings { get; }
+    public IDevice Device { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public PhysicsSettings Physics { get; }
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public IAnalyticsService Analytics { get; }
+    public IAdService Ads { get; }
+
+    /// <summary>Set by quitting the application; the host ends its loop after this frame.</summary>
+    public bool quitRequested { get; internal set; }
+    public void RequestQuit() => quitRequested = true;
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+    public int BehaviourCount => behaviours.Count;
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    // Objects ------------------------------------------------------------------------------
+
+    /// <summary>Makes a new, active object at the origin, optionally under a parent.</summary>
+    public SceneObject Create(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name, creationCounter++);
+        if (batchDepth > 0) { o.createdInBatch = true; batchObjects.Add(o); }
+        objects.Add(o);
+        if (parent != null) o.transform.AttachFresh(parent);
+        o.activeInHierarchyFlag = o.activeSelfFlag && (parent == null || parent.gameObject.activeInHierarchy);
+        return o;
+    }
+
+    public SceneObject Instantiate(ObjectTemplate template) => Instantiate(template, Vector3.Zero, Quaternion.Identity, null);
+
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        SceneObject made = null!;
+        BuildBatch(() =>
+        {
+            made = template.Build(this);
+            if (parent != null) made.transform.SetParent(parent, false);
+            made.transform.position = position;
+            made.transform.rotation = rotation;
+        });
+        return made;
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame, or after a delay of game time.</summary>
+    public void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.destroyed) return;
+        if (delay > 0f) delayedDestroys.Add((obj, Time.timeAsDouble + delay));
+        else if (!pendingDestroys.Contains(obj)) pendingDestroys.Add(obj);
+    }
+
+    /// <summary>Destroys at once, running OnDisable and OnDestroy now.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        for (int i = obj.transform.children.Count - 1; i >= 0; i--)
+            DestroyImmediate(obj.transform.children[i].gameObject);
+        foreach (var c in obj.components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.enabledState) { b.enabledState = false; Guard(b, static x => x.OnDisable()); }
+                if (b.awoken) Guard(b, static x => x.OnDestroy());
+            }
+            c.destroyedFlag = true;
+        }
+        obj.destroyed = true;
+        obj.activeInHierarchyFlag = false;
+        obj.transform.DetachFromParentForDestroy();
+        Routines.StopAllOn(obj);
+        needsCompaction = true;
+    }
+
+    /// <summary>Removes one component (its OnDisable and OnDestroy run now).</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c.destroyedFlag) return;
+        if (c is Behaviour b)
+        {
+            if (b.enabledState) { b.enabledState = false; Guard(b, static x => x.OnDisable()); }
+            if (b.awoken) Guard(b, static x => x.OnDestroy());
+        }
+        c.destroyedFlag = true;
+        c.gameObject.components.Remove(c);
+        needsCompaction = true;
+    }
+
+    internal void DestroySceneObjects()
+    {
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var o = objects[i];
+            if (!o.destroyed && o.transform.parent == null && !o.surviveLoads) DestroyImmediate(o);
+        }
+        pendingDestroys.Clear();
+        delayedDestroys.RemoveAll(static d => d.obj.destroyed);
+        Compact();
+        foreach (var s in systems) s.OnSceneUnloaded();
+    }
+
+    // Finding --------------------------------------------------------------------------------
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.activeInHierarchyFlag && o.tag == tag) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects) if (!o.destroyed && o.activeInHierarchyFlag && o.tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first active object of that name.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.activeInHierarchyFlag && o.name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first object of that name, active or not.</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed || !o.activeInHierarchyFlag) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in objects)
+            if (!o.destroyed && (includeInactive || o.activeInHierarchyFlag)) o.GetComponents(list);
+        return list;
+    }
+
+    // Lifecycle ------------------------------------------------------------------------------
+
+    /// <summary>Builds objects as one piece: their Awake and OnEnable wait until the build is done.</summary>
+    public void BuildBatch(Action build)
+    {
+        if (batchDepth == 0) batchGeneration++;
+        batchDepth++;
+        try { build(); }
+        finally { batchDepth--; }
+        if (batchDepth > 0) return;
+        var built = batchObjects;
+        batchObjects = new List<SceneObject>();
+        foreach (var o in built) o.createdInBatch = false;
+        foreach (var o in built)
+        {
+            if (o.destroyed || !o.activeInHierarchyFlag) continue;
+            for (int i = 0; i < o.components.Count; i++)
+                if (o.components[i] is Behaviour b) ActivateBehaviour(b);
+        }
+    }
+
+    private bool Deferred(SceneObject o) => batchDepth > 0 && o.createdInBatch;
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        behaviours.Add(b);
+        if (b.hooks.update) updaters.Add(b);
+        if (b.hooks.fixedUpdate) fixedUpdaters.Add(b);
+        if (b.hooks.lateUpdate) lateUpdaters.Add(b);
+        if (b.hooks.animatorIK) ikReceivers.Add(b);
+        if (!Deferred(b.gameObject) && b.gameObject.activeInHierarchyFlag) ActivateBehaviour(b);
+    }
+
+    internal void RefreshActivation(SceneObject o)
+    {
+        bool parentActive = o.transform.parent == null || o.transform.parent.gameObject.activeInHierarchyFlag;
+        Propagate(o, parentActive);
+    }
+
+    private void Propagate(SceneObject o, bool parentActive)
+    {
+        bool now = o.activeSelfFlag && parentActive && !o.destroyed;
+        if (now != o.activeInHierarchyFlag)
+        {
+            o.activeInHierarchyFlag = now;
+            if (!Deferred(o))
+            {
+                for (int i = 0; i < o.components.Count; i++)
+                {
+                    if (o.components[i] is not Behaviour b) continue;
+                    if (now) ActivateBehaviour(b); else DeactivateBehaviour(b);
+                }
+                if (!now) Routines.StopAllOn(o);
+            }
+        }
+        var kids = o.transform.children;
+        for (int i = 0; i < kids.Count; i++) Propagate(kids[i].gameObject, o.activeInHierarchyFlag);
+    }
+
+    internal void RefreshBehaviourEnabled(Behaviour b)
+    {
+        if (Deferred(b.gameObject)) return;
+        if (b.enabled) { if (b.gameObject.activeInHierarchyFlag) ActivateBehaviour(b); }
+        else DeactivateBehaviour(b);
+    }
+
+    private void ActivateBehaviour(Behaviour b)
+    {
+        if (b.destroyedFlag) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Guard(b, static x => x.Awake());
+        }
+        if (b.enabled && !b.enabledState && !b.destroyedFlag && b.gameObject.activeInHierarchy)
+        {
+            b.enabledState = true;
+            Guard(b, static x => x.OnEnable());
+            if (!b.started && !b.startQueued) { b.startQueued = true; pendingStarts.Add(b); }
+        }
+    }
+
+    private void DeactivateBehaviour(Behaviour b)
+    {
+        if (!b.enabledState) return;
+        b.enabledState = false;
+        Guard(b, static x => x.OnDisable());
+    }
+
+    private void RunPendingStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            if (b.started || b.destroyedFlag) { b.startQueued = false; continue; }
+            if (!b.enabledState) continue; // waits until it is active again
+            b.started = true;
+            b.startQueued = false;
+            Guard(b, static x => x.Start());
+        }
+        pendingStarts.RemoveAll(static b => !b.startQueued);
+    }
+
+    // The frame ---------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Tick(float realDelta)
+    {
+        Time.fixedDeltaTime = Physics.fixedDeltaTime;
+        Time.BeginFrame(realDelta);
+        Input.blocked = Ads.isShowing;
+        RunPendingStarts();
+        for (int i = 0; i < systems.Count; i++) systems[i].OnFrameStart();
+
+        fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        float step = Physics.fixedDeltaTime;
+        while (fixedAccumulator >= step - 1e-6f && steps < 10)
+        {
+            fixedAccumulator -= step;
+            steps++;
+            Time.inFixedTimeStep = true;
+            for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
+            {
+                var b = fixedUpdaters[i];
+                if (b.enabledState && b.started) Guard(b, static x => x.FixedUpdate());
+            }
+            for (int i = 0; i < systems.Count; i++) systems[i].OnPhysicsStep(step);
+            Time.inFixedTimeStep = false;
+        }
+        if (steps == 10) fixedAccumulator = 0f;
+
+        RunPendingStarts();
+        for (int i = 0, n = updaters.Count; i < n; i++)
+        {
+            var b = updaters[i];
+            if (b.enabledState && b.started) Guard(b, static x => x.Update());
+        }
+
+        Scheduler.RunDue();
+        Routines.StepAll();
+
+        for (int i = 0; i < systems.Count; i++) systems[i].OnAnimate(Time.deltaTime);
+        for (int i = 0, n = ikReceivers.Count; i < n; i++)
+        {
+            var b = ikReceivers[i];
+            if (b.enabledState && b.started) Guard(b, static x => x.OnAnimatorIK(0));
+        }
+
+        for (int i = 0, n = lateUpdaters.Count; i < n; i++)
+        {
+            var b = lateUpdaters[i];
+            if (b.enabledState && b.started) Guard(b, static x => x.LateUpdate());
+        }
+
+        ProcessDestroys();
+        for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
+        if (needsCompaction) Compact();
+        Input.EndFrame();
+        Scenes.ApplyPending();
+    }
+
+    private void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            double now = Time.timeAsDouble;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].due > now) continue;
+                var o = delayedDestroys[i].obj;
+                delayedDestroys.RemoveAt(i);
+                DestroyImmediate(o);
+            }
+        }
+        if (pendingDestroys.Count > 0)
+        {
+            for (int i = 0; i < pendingDestroys.Count; i++) DestroyImmediate(pendingDestroys[i]);
+            pendingDestroys.Clear();
+        }
+    }
+
+    private void Compact()
+    {
+        needsCompaction = false;
+        objects.RemoveAll(static o => o.destroyed);
+        behaviours.RemoveAll(static b => b.isDestroyed);
+        updaters.RemoveAll(static b => b.isDestroyed);
+        fixedUpdaters.RemoveAll(static b => b.isDestroyed);
+        lateUpdaters.RemoveAll(static b => b.isDestroyed);
+        ikReceivers.RemoveAll(static b => b.isDestroyed);
+        pendingStarts.RemoveAll(static b => b.isDestroyed);
+        Scheduler.RemoveDead();
+    }
+
+    /// <summary>Runs a script call; an exception is logged with the object's name and the frame goes on.</summary>
+    internal void Guard<T>(T state, Action<T> call) where T : class
+    {
+        if (rethrow) { call(state); return; }
+        try { call(state); }
+        catch (Exception e) { Log.LogError($"{state}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    internal void Guard(Action call, Behaviour owner)
+    {
+        if (rethrow) { call(); return; }
+        try { call(); }
+        catch (Exception e) { Log.LogError($"{owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+
+namespace CinderCity.Platform.Rendering;
+
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
+
+/// <summary>Draws a primitive shape at its object's pose (scaled by the object's scale) with a material.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public PrimitiveShape shape = PrimitiveShape.Cube;
+    public Material? material;
+    /// <summary>Offset and size of the shape in the object's local space.</summary>
+    public Vector3 offset;
+    public Vector3 size = Vector3.One;
+}
+
+/// <summary>
+/// The view into the scene. The active camera with the highest <see cref="depth"/> draws the 3D scene;
+/// the interface is drawn over it.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClip = 0.1f;
+    public float farClip = 400f;
+    public float depth;
+    public Color background = Color.Hex(0x87A8C8);
+    public Color fogColor = Color.Hex(0x9DB3C8);
+    /// <summary>Distance at which fog starts and where it hides everything.</summary>
+    public float fogStart = 60f, fogEnd = 300f;
+    /// <summary>Draw the 3D scene at all (menus with only an interface leave it off).</summary>
+    public bool drawScene = true;
+}
+
+/// <summary>The sun: a directional light for the lit shader, plus the ambient level.</summary>
+public sealed class DirectionalLight : Behaviour
+{
+    public Vector3 direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    public Color color = Color.White;
+    public Color ambient = new(0.35f, 0.37f, 0.42f);
+}
