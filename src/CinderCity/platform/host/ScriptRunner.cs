@@ -1,0 +1,360 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using CinderCity.Platform.Ads;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.UI;
+
+namespace CinderCity.Platform.Host;
+
+/// <summary>
+/// Plays a text file of commands against the running game, one a line (# starts a comment), advancing
+/// frames of 1/60 s through the host. The first failing line prints "FILE:LINE: what was expected and
+/// what was found" and the run ends with code 1; a script that reaches its end gives 0.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly string path;
+    private readonly World world;
+    private readonly IScriptHost host;
+    private readonly TextWriter output;
+    private int lineNumber;
+
+    public ScriptRunner(string path, World world, IScriptHost host, TextWriter? output = null)
+    {
+        this.path = path;
+        this.world = world;
+        this.host = host;
+        this.output = output ?? Console.Out;
+    }
+
+    private sealed class ScriptFailure : Exception
+    {
+        public ScriptFailure(string message) : base(message) { }
+    }
+
+    /// <summary>Runs the whole script; returns the process exit code.</summary>
+    public int Run()
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{path}:0: expected a readable script file, found: {e.Message}");
+            return 1;
+        }
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lineNumber = i + 1;
+            var text = StripComment(lines[i]).Trim();
+            if (text.Length == 0) continue;
+            try
+            {
+                Execute(text);
+            }
+            catch (ScriptFailure f)
+            {
+                Console.Error.WriteLine($"{path}:{lineNumber}: {f.Message}");
+                return 1;
+            }
+            if (world.quitRequested)
+            {
+                output.WriteLine($"{path}:{lineNumber}: the game quit; the script ends here.");
+                return 0;
+            }
+        }
+        return 0;
+    }
+
+    private static string StripComment(string line)
+    {
+        bool quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quoted = !quoted;
+            else if (line[i] == '#' && !quoted) return line[..i];
+        }
+        return line;
+    }
+
+    private void Execute(string text)
+    {
+        int sp = text.IndexOf(' ');
+        var command = (sp < 0 ? text : text[..sp]).ToLowerInvariant();
+        var rest = sp < 0 ? "" : text[(sp + 1)..].Trim();
+        var args = Tokenize(rest);
+        switch (command)
+        {
+            case "wait": Frames(Seconds(Arg(args, 0, "a number of seconds"))); break;
+            case "frames": Frames(Int(Arg(args, 0, "a number of frames"))); break;
+            case "until-scene": UntilScene(Arg(args, 0, "a scene name"), Float(Arg(args, 1, "a time limit in seconds"))); break;
+            case "scene":
+                var want = Arg(args, 0, "a scene name");
+                if (world.Scenes.activeSceneName != want) Fail($"expected scene \"{want}\", found \"{world.Scenes.activeSceneName}\"");
+                break;
+            case "click": Click(Unquote(rest)); break;
+            case "call": Call(args); break;
+            case "key": HoldKey(Arg(args, 0, "a key name"), Float(Arg(args, 1, "a number of seconds"))); break;
+            case "set-int": world.Store.SetInt(Arg(args, 0, "a key"), Int(Arg(args, 1, "a whole number"))); break;
+            case "set-string": world.Store.SetString(Arg(args, 0, "a key"), RestAfterFirst(rest)); break;
+            case "activate": Activate(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
+            case "expect-int":
+            {
+                var key = Arg(args, 0, "a key");
+                int want2 = Int(Arg(args, 1, "a whole number"));
+                int got = world.Store.GetInt(key);
+                if (got != want2) Fail($"expected saved \"{key}\" to be {want2}, found {got}");
+                break;
+            }
+            case "expect-string":
+            {
+                var key = Arg(args, 0, "a key");
+                var want2 = RestAfterFirst(rest);
+                var got = world.Store.GetString(key);
+                if (got != want2) Fail($"expected saved \"{key}\" to be \"{want2}\", found \"{got}\"");
+                break;
+            }
+            case "expect-active": ExpectActive(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
+            case "expect-interactable": ExpectInteractable(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
+            case "expect-text": ExpectText(Arg(args, 0, "an object name"), RestAfterFirst(rest)); break;
+            case "expect-log":
+            {
+                var want2 = Unquote(rest);
+                if (!world.Log.Contains(want2))
+                {
+                    var last = world.Log.Lines.LastOrDefault().text ?? "(nothing)";
+                    Fail($"expected a log line containing \"{want2}\", found none (last line: \"{Shorten(last)}\")");
+                }
+                break;
+            }
+            case "ads": Ads(args); break;
+            case "screenshot":
+            {
+                var file = Unquote(rest);
+                if (file.Length == 0) Fail("expected a file name after screenshot, found nothing");
+                if (host.isHeadless) output.WriteLine($"{path}:{lineNumber}: screenshot {file} skipped (headless run)");
+                else if (!host.TakeScreenshot(file)) Fail($"expected to save a screenshot to {file}, found it could not be written");
+                break;
+            }
+            default:
+                Fail($"expected a command (wait, frames, until-scene, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, ads, screenshot), found \"{command}\"");
+                break;
+        }
+    }
+
+    // Commands ------------------------------------------------------------------------------------------
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n && !world.quitRequested; i++) host.AdvanceFrame();
+    }
+
+    private static int Seconds(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || float.IsNaN(v) || float.IsInfinity(v))
+            throw new ScriptFailure($"expected a number of seconds, found \"{s}\"");
+        return (int)MathF.Round(v * 60f);
+    }
+
+    private void UntilScene(string name, float limit)
+    {
+        int maxFrames = (int)MathF.Ceiling(limit * 60f);
+        for (int i = 0; ; i++)
+        {
+            if (world.Scenes.activeSceneName == name && world.Time.frameCount > world.Scenes.loadedOnFrame) return;
+            if (i >= maxFrames || world.quitRequested)
+                Fail($"expected scene \"{name}\" within {limit.ToString(CultureInfo.InvariantCulture)} s, found \"{world.Scenes.activeSceneName}\"");
+            host.AdvanceFrame();
+        }
+    }
+
+    private void Click(string label)
+    {
+        if (label.Length == 0) Fail("expected a button name or caption after click, found nothing");
+        var b = world.UI.FindButton(label);
+        if (b != null) { b.Press(); return; }
+        var inactive = world.UI.FindButton(label, interactableOnly: false);
+        if (inactive != null) Fail($"expected an interactable button \"{label}\", found it not interactable");
+        var any = world.FindIncludingInactive(label);
+        if (any?.GetComponent<Button>() != null) Fail($"expected an active button \"{label}\", found it inactive");
+        if (world.UI.modalCanvas != null) Fail($"expected a button \"{label}\", found an advert covering the screen");
+        Fail($"expected a button named or labelled \"{label}\", found none");
+    }
+
+    private void Call(List<string> args)
+    {
+        var target = Arg(args, 0, "TYPE.METHOD");
+        int dot = target.LastIndexOf('.');
+        if (dot <= 0 || dot == target.Length - 1) Fail($"expected TYPE.METHOD, found \"{target}\"");
+        var typeName = target[..dot];
+        var methodName = target[(dot + 1)..];
+        Behaviour? found = null;
+        foreach (var b in world.FindObjectsOfType<Behaviour>())
+            if (b.GetType().Name == typeName && b.isActiveAndEnabled) { found = b; break; }
+        if (found == null) Fail($"expected an active behaviour of class {typeName}, found none");
+        var raw = args.Skip(1).ToList();
+        var methods = found!.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == methodName && m.GetParameters().Length == raw.Count).ToList();
+        if (methods.Count == 0) Fail($"expected a public operation {typeName}.{methodName} taking {raw.Count} argument(s), found none");
+        foreach (var m in methods)
+        {
+            var ps = m.GetParameters();
+            var values = new object?[ps.Length];
+            bool ok = true;
+            for (int i = 0; i < ps.Length && ok; i++) ok = TryConvert(raw[i], ps[i].ParameterType, out values[i]);
+            if (!ok) continue;
+            try { m.Invoke(found, values); }
+            catch (TargetInvocationException e)
+            {
+                var inner = e.InnerException ?? e;
+                Fail($"expected {typeName}.{methodName} to run, found {inner.GetType().Name}: {inner.Message}");
+            }
+            return;
+        }
+        Fail($"expected arguments that fit {typeName}.{methodName}, found \"{string.Join(" ", raw)}\"");
+    }
+
+    private static bool TryConvert(string raw, Type t, out object? value)
+    {
+        value = null;
+        bool quoted = raw.Length >= 2 && raw[0] == '"' && raw[^1] == '"';
+        var bare = quoted ? raw[1..^1] : raw;
+        if (t == typeof(string)) { value = bare; return true; }
+        if (quoted) return false;
+        if (t == typeof(int) && int.TryParse(bare, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) { value = i; return true; }
+        if (t == typeof(float) && float.TryParse(bare, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) { value = f; return true; }
+        if (t == typeof(double) && double.TryParse(bare, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) { value = d; return true; }
+        if (t == typeof(bool) && bool.TryParse(bare, out var b)) { value = b; return true; }
+        return false;
+    }
+
+    private void HoldKey(string name, float seconds)
+    {
+        if (!InputState.TryParseKey(name, out var key)) Fail($"expected a key name (W, A, S, D, F, Space, Escape, LeftShift, ...), found \"{name}\"");
+        world.Input.SetScriptedKey(key, true);
+        try { Frames(Math.Max(1, (int)MathF.Round(seconds * 60f))); }
+        finally { world.Input.SetScriptedKey(key, false); }
+    }
+
+    private void Activate(string name, bool on)
+    {
+        var o = world.FindIncludingInactive(name);
+        if (o == null) Fail($"expected an object named \"{name}\", found none");
+        o!.SetActive(on);
+    }
+
+    private void ExpectActive(string name, bool want)
+    {
+        SceneObject? any = null;
+        foreach (var o in world.Objects)
+        {
+            if (o.isDestroyed || o.name != name) continue;
+            any ??= o;
+            if (o.activeInHierarchy) { any = o; break; }
+        }
+        if (any == null) Fail($"expected an object named \"{name}\", found none");
+        if (any!.activeInHierarchy != want)
+            Fail($"expected \"{name}\" to be {(want ? "active" : "inactive")}, found it {(any.activeInHierarchy ? "active" : "inactive")}");
+    }
+
+    private void ExpectInteractable(string name, bool want)
+    {
+        var o = world.FindIncludingInactive(name);
+        if (o == null) Fail($"expected an object named \"{name}\", found none");
+        var b = o!.GetComponent<Button>();
+        if (b == null) Fail($"expected a button on \"{name}\", found none");
+        if (b!.interactable != want) Fail($"expected \"{name}\" to be {(want ? "interactable" : "not interactable")}, found it {(b.interactable ? "interactable" : "not interactable")}");
+    }
+
+    private void ExpectText(string name, string want)
+    {
+        var o = world.FindIncludingInactive(name);
+        if (o == null) Fail($"expected an object named \"{name}\", found none");
+        var t = o!.GetComponent<Text>() ?? o.GetComponentInChildren<Text>(includeInactive: true);
+        if (t == null) Fail($"expected a text on \"{name}\", found none");
+        if (t!.text != want) Fail($"expected \"{name}\" to show \"{want}\", found \"{t.text}\"");
+    }
+
+    private void Ads(List<string> args)
+    {
+        var what = Arg(args, 0, "interstitial, rewarded, appopen, banner, finish or skip").ToLowerInvariant();
+        if (world.Ads is not LocalAdService ads) { Fail("expected the local advert service, found another"); return; }
+        switch (what)
+        {
+            case "finish":
+            case "skip":
+                if (!ads.isShowing) Fail($"expected an advert on screen to {what}, found none");
+                if (what == "finish") ads.Finish(); else ads.Skip();
+                return;
+        }
+        var on = Arg(args, 1, "on or off").ToLowerInvariant() switch
+        {
+            "on" => true,
+            "off" => false,
+            var x => throw new ScriptFailure($"expected on or off, found \"{x}\""),
+        };
+        switch (what)
+        {
+            case "interstitial": ads.interstitialAvailable = on; break;
+            case "rewarded": ads.rewardedAvailable = on; break;
+            case "appopen": ads.appOpenAvailable = on; break;
+            case "banner": ads.bannerAvailable = on; if (!on) ads.HideBanner(); break;
+            default: Fail($"expected interstitial, rewarded, appopen, banner, finish or skip, found \"{what}\""); break;
+        }
+    }
+
+    // Parsing ------------------------------------------------------------------------------------------
+
+    private static List<string> Tokenize(string s)
+    {
+        var list = new List<string>();
+        var sb = new StringBuilder();
+        bool quoted = false, any = false;
+        foreach (var c in s)
+        {
+            if (c == '"') { quoted = !quoted; sb.Append(c); any = true; continue; }
+            if (char.IsWhiteSpace(c) && !quoted)
+            {
+                if (any) { list.Add(sb.ToString()); sb.Clear(); any = false; }
+                continue;
+            }
+            sb.Append(c);
+            any = true;
+        }
+        if (any) list.Add(sb.ToString());
+        return list;
+    }
+
+    private static string Unquote(string s)
+    {
+        s = s.Trim();
+        return s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
+    }
+
+    /// <summary>Everything after the first word, unquoted: texts may hold spaces.</summary>
+    private static string RestAfterFirst(string rest)
+    {
+        rest = rest.Trim();
+        int sp = rest.IndexOf(' ');
+        return sp < 0 ? "" : Unquote(rest[(sp + 1)..]);
+    }
+
+    private static string Arg(List<string> args, int i, string what)
+    {
+        if (i >= args.Count) throw new ScriptFailure($"expected {what}, found nothing");
+        return args[i];
+    }
+
+    private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ScriptFailure($"expected a whole number, found \"{s}\"");
+    private static float Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && !float.IsNaN(v) && v >= 0 ? v : throw new ScriptFailure($"expected a number, found \"{s}\"");
+    private static bool Bool(string s) => s.ToLowerInvariant() switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => throw new ScriptFailure($"expected true or false, found \"{s}\""),
+    };
+
+    private static string Shorten(string s) => s.Length <= 120 ? s : s[..117] + "...";
+
+    private static void Fail(string message) => throw new ScriptFailure(message);
+}
