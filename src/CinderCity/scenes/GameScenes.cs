@@ -7,6 +7,12 @@ public static class GameScenes
 {
     public static void RegisterAll(World world)
     {
-        world.Scenes.Register("Logo", PlaceholderScene.Builder("Logo"));
+        world.Scenes.Register("Logo", StartupScenes.BuildLogo);
+        world.Scenes.Register("SplashScreen", StartupScenes.BuildSplash);
+        world.Scenes.Register("MainMenu", MainMenuScene.Build);
+        world.Scenes.Register("Loading", LoadingScene.Build);
+        world.Scenes.Register("CutScene", CutSceneScene.Build);
+        world.Scenes.Register("Gameplay", PlaceholderModeScene.Builder("GAMEPLAY"));
+        world.Scenes.Register("CharacterSelectionBeatEmUp", PlaceholderModeScene.Builder("STREET FIGHTING"));
     }
 }

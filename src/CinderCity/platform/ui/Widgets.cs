@@ -113,6 +113,18 @@ public sealed class Slider : Selectable
 
     public float normalizedValue => maxValue == minValue ? 0f : (v - minValue) / (maxValue - minValue);
 
+    /// <summary>Keeps the fill and the handle where the value says.</summary>
+    protected internal override void LateUpdate()
+    {
+        float t = normalizedValue;
+        if (fillImage != null) { fillImage.type = ImageType.Filled; fillImage.fillMethod = FillMethod.Horizontal; fillImage.fillAmount = t; }
+        if (handleRect != null)
+        {
+            handleRect.anchorMin = handleRect.anchorMax = new System.Numerics.Vector2(t, 0.5f);
+            handleRect.anchoredPosition = System.Numerics.Vector2.Zero;
+        }
+    }
+
     internal override void OnPointerDown(System.Numerics.Vector2 p) => OnDrag(p);
     internal override void OnDrag(System.Numerics.Vector2 p)
     {
@@ -145,6 +157,26 @@ public sealed class Scrollbar : Selectable
             v = nv;
             onValueChanged.Raise(v);
         }
+    }
+
+    /// <summary>Keeps the handle where the value says.</summary>
+    protected internal override void LateUpdate()
+    {
+        if (handleRect == null) return;
+        float s = Math.Clamp(size, 0f, 1f);
+        float start = (direction == ScrollDirection.BottomToTop ? 1f - v : v) * (1f - s);
+        if (direction == ScrollDirection.LeftToRight)
+        {
+            handleRect.anchorMin = new System.Numerics.Vector2(start, 0f);
+            handleRect.anchorMax = new System.Numerics.Vector2(start + s, 1f);
+        }
+        else
+        {
+            handleRect.anchorMin = new System.Numerics.Vector2(0f, start);
+            handleRect.anchorMax = new System.Numerics.Vector2(1f, start + s);
+        }
+        handleRect.sizeDelta = System.Numerics.Vector2.Zero;
+        handleRect.anchoredPosition = System.Numerics.Vector2.Zero;
     }
 
     internal override void OnPointerDown(System.Numerics.Vector2 p) => OnDrag(p);

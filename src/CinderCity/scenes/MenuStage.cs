@@ -1,0 +1,75 @@
+using System.Numerics;
+using CinderCity.Platform.Audio;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
+
+namespace CinderCity.Scenes;
+
+/// <summary>
+/// The small 3D set behind the menus where preview characters stand: a turntable under a spotlight,
+/// a neon-lit back wall and a dark floor fading into fog. The camera looks along +Z at it.
+/// </summary>
+public static class MenuStage
+{
+    public static readonly Vector3 Turntable = new(0.9f, 0f, 0f);
+
+    public static void Build(World world)
+    {
+        var cam = world.Create("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0f, 1.35f, -4.2f);
+        cam.transform.LookAt(new Vector3(0f, 1.0f, 0f));
+        var c = cam.AddComponent<Camera>();
+        c.fieldOfView = 45f;
+        c.background = Color.Hex(0x0B0E13);
+        c.fogColor = Color.Hex(0x0B0E13);
+        c.fogStart = 6f;
+        c.fogEnd = 22f;
+        cam.AddComponent<AudioListener>();
+
+        var sun = world.Create("Sun").AddComponent<DirectionalLight>();
+        sun.direction = Vector3.Normalize(new Vector3(0.3f, -1f, 0.6f));
+        sun.color = Color.Hex(0xFFE0B2);
+        sun.ambient = new Color(0.32f, 0.3f, 0.36f);
+
+        Box(world, "stageFloor", new Vector3(0, -0.05f, 3f), new Vector3(30, 0.1f, 20), Color.Hex(0x1A1F27));
+        var table = world.Create("turntable");
+        table.transform.position = Turntable + new Vector3(0, 0.04f, 0);
+        var r = table.AddComponent<MeshRenderer>();
+        r.shape = PrimitiveShape.Cylinder;
+        r.size = new Vector3(1.6f, 0.08f, 1.6f);
+        r.material = new Material("turntable", Color.Hex(0x2B3440));
+        var ring = world.Create("turntableGlow");
+        ring.transform.position = Turntable + new Vector3(0, 0.02f, 0);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.shape = PrimitiveShape.Cylinder;
+        rr.size = new Vector3(1.75f, 0.04f, 1.75f);
+        rr.material = new Material("turntableGlow", Color.Hex(0xFF8F00)) { emission = Color.Hex(0xB35A00) };
+
+        Box(world, "backWall", new Vector3(0, 3f, 6f), new Vector3(30, 6f, 0.2f), Color.Hex(0x161B22));
+        for (int i = 0; i < 5; i++)
+        {
+            var neon = i % 2 == 0 ? Color.Hex(0xFF6D00) : Color.Hex(0x00B8D4);
+            var m = new Material("neon" + i, neon) { emission = neon * 0.85f };
+            var strip = world.Create("neonStrip" + i);
+            strip.transform.position = new Vector3(-6f + i * 3f, 1.2f + (i % 3) * 0.9f, 5.85f);
+            var sr = strip.AddComponent<MeshRenderer>();
+            sr.size = new Vector3(2.2f, 0.08f, 0.05f);
+            sr.material = m;
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            float h = 2.5f + (i * 37 % 5);
+            Box(world, "skylineBlock" + i, new Vector3(-9f + i * 3.6f, h / 2f, 12f + (i % 2) * 3f), new Vector3(2.8f, h, 2.8f), Color.Hex(0x10141A));
+        }
+    }
+
+    private static void Box(World world, string name, Vector3 pos, Vector3 size, Color colour)
+    {
+        var o = world.Create(name);
+        o.transform.position = pos;
+        var r = o.AddComponent<MeshRenderer>();
+        r.size = size;
+        r.material = new Material(name, colour);
+    }
+}
