@@ -42,10 +42,10 @@ public static class CrossPromoStrip
         for (int i = 0; i < 6; i++)
         {
             var (title, sprite) = art.promoTiles[i];
-            var tile = UIBuilder.Button(content.transform, $"promoTile{i + 1}", "", Color.White, Text, 16, sprite);
+            var tile = UIBuilder.Button(content.transform, $"promoTile{i + 1}", "", Color.White, Ink, 16, sprite);
             tile.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 92), new Vector2(lead + TileGap + i * (TileWidth + TileGap), 0), new Vector2(0f, 0f));
             tile.onClick.Add(opens[i]);
-            var name = UIBuilder.Label(content.transform, $"promoTile{i + 1}Name", title, 16, Text);
+            var name = UIBuilder.Label(content.transform, $"promoTile{i + 1}Name", title, 16, Ink);
             name.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 26), new Vector2(lead + TileGap + i * (TileWidth + TileGap), 94), new Vector2(0f, 0f));
         }
 

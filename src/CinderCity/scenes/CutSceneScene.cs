@@ -69,7 +69,7 @@ public static class CutSceneScene
             var bar = UIBuilder.Panel(frame.transform, $"storyFrame{i + 1}CaptionBar", Color.Hex(0x05070A, 0.7f));
             bar.raycastTarget = false;
             bar.Rect().Place(new Vector2(0.5f, 1f), new Vector2(2400, 96), new Vector2(0, 0));
-            var cap = UIBuilder.Label(bar.transform, $"storyFrame{i + 1}Caption", Captions[i], 30, Text);
+            var cap = UIBuilder.Label(bar.transform, $"storyFrame{i + 1}Caption", Captions[i], 30, Ink);
             cap.shadow = true;
             frame.SetActive(false);
             timeline.AddActivation(frame, i * FrameLength, (i + 1) * FrameLength);
@@ -89,7 +89,7 @@ public static class CutSceneScene
         face.raycastTarget = false;
         var who = UIBuilder.Label(back.transform, "dialoguePopupSpeaker", "VIC", 28, Amber, TextAnchor.MiddleLeft);
         who.Rect().Place(new Vector2(0f, 0f), new Vector2(400, 40), new Vector2(206, 22));
-        var said = UIBuilder.Label(back.transform, "dialoguePopupText", "Ten jobs, kid. Do them right and your debt burns away. Do them wrong and you burn with it.", 24, Text, TextAnchor.UpperLeft);
+        var said = UIBuilder.Label(back.transform, "dialoguePopupText", "Ten jobs, kid. Do them right and your debt burns away. Do them wrong and you burn with it.", 24, Ink, TextAnchor.UpperLeft);
         said.Rect().Place(new Vector2(0f, 0f), new Vector2(520, 100), new Vector2(206, 66));
         var pd = popup.AddComponent<DialoguePopupScript>();
         pd.PD = timeline;

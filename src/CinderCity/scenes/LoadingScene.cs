@@ -23,7 +23,7 @@ public static class LoadingScene
         var title = UIBuilder.Label(canvas, "loadingTitle", "CINDER CITY", 58, Amber);
         title.shadow = true;
         title.Rect().Place(new Vector2(0.5f, 0.2f), new Vector2(900, 80));
-        var mode = UIBuilder.Label(canvas, "loadingMode", "", 26, Text);
+        var mode = UIBuilder.Label(canvas, "loadingMode", "", 26, Ink);
         mode.Rect().Place(new Vector2(0.5f, 0.29f), new Vector2(900, 40));
         var (fill, pct) = LoadingBar(canvas, new Vector2(0.5f, 0.88f), 720);
 
@@ -36,10 +36,10 @@ public static class LoadingScene
         for (int i = 0; i < 2; i++)
         {
             var (t, sprite) = art.promoTiles[i + 1];
-            var tile = UIBuilder.Button(canvas, $"loadingPromo{i + 1}", "", Color.White, Text, 16, sprite);
+            var tile = UIBuilder.Button(canvas, $"loadingPromo{i + 1}", "", Color.White, Ink, 16, sprite);
             tile.Rect().Place(new Vector2(0f, 0.5f), new Vector2(150, 110), new Vector2(40 + i * 170, -40), new Vector2(0f, 0.5f));
             tile.onClick.Add(opens[i]);
-            var l = UIBuilder.Label(canvas, $"loadingPromo{i + 1}Name", t, 16, Text);
+            var l = UIBuilder.Label(canvas, $"loadingPromo{i + 1}Name", t, 16, Ink);
             l.Rect().Place(new Vector2(0f, 0.5f), new Vector2(150, 26), new Vector2(40 + i * 170, 30), new Vector2(0f, 0.5f));
         }
 

@@ -132,7 +132,7 @@ public static class MainMenuScene
     public static EnableDisableScript AdLoadingPanel(Transform parent, string name, string caption)
     {
         var scrim = UIBuilder.Panel(parent, name, Color.Hex(0x05070A, 0.92f));
-        var t = UIBuilder.Label(scrim.transform, name + "Text", caption, Heading, Text);
+        var t = UIBuilder.Label(scrim.transform, name + "Text", caption, Heading, Ink);
         t.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 60));
         var relay = scrim.gameObject.AddComponent<EnableDisableScript>();
         relay.onEnableEvent.Add(relay.interstitialAdCall);

@@ -15,7 +15,7 @@ public static class MenuStyle
     public static readonly Color Amber = Color.Hex(0xFFB300);
     public static readonly Color Ember = Color.Hex(0xFF6D00);
     public static readonly Color Steel = Color.Hex(0x2B3440);
-    public static readonly Color Text = Color.Hex(0xF2F4F7);
+    public static readonly Color Ink = Color.Hex(0xF2F4F7);
     public static readonly Color Muted = Color.Hex(0x9AA4AE);
     public static readonly Color Good = Color.Hex(0x66BB6A);
     public static readonly Color Dark = Color.Hex(0x14110A);
@@ -34,7 +34,7 @@ public static class MenuStyle
     /// <summary>A quieter button: steel with light text.</summary>
     public static Button Secondary(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset = default, float fontSize = 24f)
     {
-        var b = UIBuilder.Button(parent, name, caption, Steel, Text, fontSize);
+        var b = UIBuilder.Button(parent, name, caption, Steel, Ink, fontSize);
         b.Rect().Place(anchor, size, offset);
         Style(b);
         return b;
@@ -43,7 +43,7 @@ public static class MenuStyle
     /// <summary>A square button showing only an icon.</summary>
     public static Button Icon(Transform parent, string name, Sprite icon, Vector2 anchor, float size, Vector2 offset = default, Color? back = null)
     {
-        var b = UIBuilder.Button(parent, name, "", back ?? Steel, Text);
+        var b = UIBuilder.Button(parent, name, "", back ?? Steel, Ink);
         b.Rect().Place(anchor, new Vector2(size, size), offset);
         Style(b);
         var img = UIBuilder.Picture(b.transform, name + "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(size * 0.62f, size * 0.62f));
@@ -68,7 +68,7 @@ public static class MenuStyle
         var stripe = UIBuilder.Panel(box.transform, name + "Stripe", Amber);
         stripe.raycastTarget = false;
         stripe.Rect().Place(new Vector2(0.5f, 0f), new Vector2(size.X - 36, 5), new Vector2(0, 14));
-        var t = UIBuilder.Label(box.transform, name + "Title", title, Heading, Text);
+        var t = UIBuilder.Label(box.transform, name + "Title", title, Heading, Ink);
         t.Rect().Place(new Vector2(0.5f, 0f), new Vector2(size.X - 60, 60), new Vector2(0, 34));
         var b = UIBuilder.Label(box.transform, name + "Body", body, Body, Muted);
         b.Rect().Place(new Vector2(0.5f, 0f), new Vector2(size.X - 80, size.Y - 200), new Vector2(0, 100));
@@ -99,7 +99,7 @@ public static class MenuStyle
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         fill.Rect().Stretch(3, 3, 3, 3);
-        var pct = UIBuilder.Label(parent, "loadingText", "0%", 26, Text);
+        var pct = UIBuilder.Label(parent, "loadingText", "0%", 26, Ink);
         pct.shadow = true;
         pct.Rect().Place(anchor, new Vector2(200, 40), offset + new Vector2(0, -36));
         return (fill, pct);

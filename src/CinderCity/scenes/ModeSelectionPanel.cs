@@ -20,7 +20,7 @@ public static class ModeSelectionPanel
     public static (SceneObject panel, Unlocks locks) Build(Transform canvas, MainmenuManager menu, MenuArt art)
     {
         var panel = UIBuilder.Panel(canvas, "modeSelection", Color.Hex(0x05070A, 0.86f));
-        var heading = UIBuilder.Label(panel.transform, "modeSelectionTitle", "CHOOSE YOUR GAME", 46, Text);
+        var heading = UIBuilder.Label(panel.transform, "modeSelectionTitle", "CHOOSE YOUR GAME", 46, Ink);
         heading.shadow = true;
         heading.Rect().Place(new Vector2(0.5f, 0f), new Vector2(900, 70), new Vector2(0, 86));
 
@@ -45,7 +45,7 @@ public static class ModeSelectionPanel
 
     private static Button Tile(Transform parent, string name, string caption, string blurb, Sprite? picture, float x)
     {
-        var b = UIBuilder.Button(parent, name, "", PanelLight, Text);
+        var b = UIBuilder.Button(parent, name, "", PanelLight, Ink);
         b.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(360, 400), new Vector2(x, 10));
         b.disabledColor = new Color(0.6f, 0.6f, 0.64f, 1f);
         var pic = UIBuilder.Picture(b.transform, name + "Picture", picture, new Vector2(0.5f, 0f), new Vector2(336, 200), new Vector2(0, 12));
@@ -56,7 +56,7 @@ public static class ModeSelectionPanel
         b.label = t;
         var d = UIBuilder.Label(b.transform, name + "Blurb", blurb, 20, Muted);
         d.Rect().Place(new Vector2(0.5f, 0f), new Vector2(320, 70), new Vector2(0, 282));
-        var play = UIBuilder.Label(b.transform, name + "Play", "PLAY", 22, Text);
+        var play = UIBuilder.Label(b.transform, name + "Play", "PLAY", 22, Ink);
         play.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200, 34), new Vector2(0, -14));
         return b;
     }
@@ -64,11 +64,11 @@ public static class ModeSelectionPanel
     /// <summary>The lock over a locked tile; tapping it opens the unlock offer.</summary>
     private static SceneObject Lock(Transform parent, string name, float x, MenuArt art)
     {
-        var b = UIBuilder.Button(parent, name, "", Color.Hex(0x05070A, 0.66f), Text);
+        var b = UIBuilder.Button(parent, name, "", Color.Hex(0x05070A, 0.66f), Ink);
         b.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(360, 400), new Vector2(x, 10));
         var icon = UIBuilder.Picture(b.transform, name + "Icon", art.iconLock, new Vector2(0.5f, 0.5f), new Vector2(96, 96), new Vector2(0, -50));
         icon.raycastTarget = false;
-        var t = UIBuilder.Label(b.transform, name + "Text", "LOCKED\nTap to unlock", 26, Text);
+        var t = UIBuilder.Label(b.transform, name + "Text", "LOCKED\nTap to unlock", 26, Ink);
         t.shadow = true;
         t.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 90), new Vector2(0, 40));
         return b.gameObject;

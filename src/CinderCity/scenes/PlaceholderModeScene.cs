@@ -28,7 +28,7 @@ public static class PlaceholderModeScene
             "StreetFighting" => "Street fighting: choose your fighter",
             _ => "No mode chosen",
         };
-        var t = UIBuilder.Label(canvas, "chosenMode", detail, 32, Text);
+        var t = UIBuilder.Label(canvas, "chosenMode", detail, 32, Ink);
         t.Rect().Place(new Vector2(0.5f, 0.45f), new Vector2(1000, 50));
         var note = UIBuilder.Label(canvas, "placeholderNote", "This part of the city is still being built.", 22, Muted);
         note.Rect().Place(new Vector2(0.5f, 0.53f), new Vector2(1000, 40));

@@ -59,7 +59,7 @@ public static class ShopPanels
             var portrait = UIBuilder.Picture(root.transform, $"player{i}Portrait", art.characterPortraits[i], new Vector2(0f, 0.5f), new Vector2(150, 150), new Vector2(70, -90));
             portrait.raycastTarget = false;
             portrait.cornerRadius = 75f;
-            var name = UIBuilder.Label(root.transform, $"player{i}Name", Characters[i].name, 44, Text, TextAnchor.MiddleLeft);
+            var name = UIBuilder.Label(root.transform, $"player{i}Name", Characters[i].name, 44, Ink, TextAnchor.MiddleLeft);
             name.Rect().Place(new Vector2(0f, 0.5f), new Vector2(220, 60), new Vector2(236, -110));
             var blurb = UIBuilder.Label(root.transform, $"player{i}Blurb", Characters[i].blurb, 22, Muted, TextAnchor.UpperLeft);
             blurb.Rect().Place(new Vector2(0f, 0.5f), new Vector2(380, 110), new Vector2(66, 10));
@@ -126,12 +126,12 @@ public static class ShopPanels
         {
             int index = i;
             int colIdx = i % 4, rowIdx = i / 4;
-            var item = UIBuilder.Button(side.transform, $"shirtItem{i}", "", PanelLight, Text);
+            var item = UIBuilder.Button(side.transform, $"shirtItem{i}", "", PanelLight, Ink);
             item.Rect().Place(new Vector2(0f, 0f), new Vector2(118, 168), new Vector2(24 + colIdx * 130, 90 + rowIdx * 184), new Vector2(0f, 0f));
             var swatch = UIBuilder.Picture(item.transform, $"shirtItem{i}Swatch", new Sprite(clothes[i].texture), new Vector2(0.5f, 0f), new Vector2(102, 102), new Vector2(0, 8));
             swatch.raycastTarget = false;
             swatch.cornerRadius = 8f;
-            var label = UIBuilder.Label(item.transform, $"shirtItem{i}Name", clothes[i].name, 16, Text);
+            var label = UIBuilder.Label(item.transform, $"shirtItem{i}Name", clothes[i].name, 16, Ink);
             label.Rect().Place(new Vector2(0.5f, 0f), new Vector2(114, 24), new Vector2(0, 112));
             var price = Tag(item.transform, $"shirtPrice{i}", $"{prices[i]}$", new Vector2(0.5f, 1f), new Vector2(96, 26), new Vector2(0, -4), 18);
             shop.shirtPricesText.Add(price.transform.parent!.gameObject);

@@ -37,12 +37,12 @@ public static class StartupScenes
         var script = world.Create("FirstScreen").AddComponent<FirstScreenScript>();
 
         // Once the logo is full the scene moves on by itself; a tap anywhere moves on at once.
-        var up = UIBuilder.Label(canvas, "gameClickUp", "TAP TO CONTINUE", 26, Text);
+        var up = UIBuilder.Label(canvas, "gameClickUp", "TAP TO CONTINUE", 26, Ink);
         up.Rect().Place(new Vector2(0.5f, 0.86f), new Vector2(600, 40));
         var relay = up.gameObject.AddComponent<EnableDisableScript>();
         relay.onEnableEvent.Add(() => script.SceneLoadWithTime(LogoHold));
         up.gameObject.SetActive(false);
-        var down = UIBuilder.Button(canvas, "gameClickDown", "", Color.Clear, Text);
+        var down = UIBuilder.Button(canvas, "gameClickDown", "", Color.Clear, Ink);
         down.targetGraphic = null;
         down.onClick.Add(() => script.SceneLoadWithTime(0f));
         down.gameObject.SetActive(false);

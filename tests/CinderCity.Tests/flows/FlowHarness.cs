@@ -1,0 +1,68 @@
+using CinderCity.Platform.Host;
+
+namespace CinderCity.Tests.Flows;
+
+/// <summary>Boots the whole game headless on a fresh data folder and plays script text against it.</summary>
+public sealed class FlowHarness : IDisposable
+{
+    public readonly string dataDir = Path.Combine(Path.GetTempPath(), "cinder-flow-" + Guid.NewGuid().ToString("N"));
+    public GameApp app { get; private set; } = null!;
+    public readonly StringWriter output = new();
+    private string lastErrors = "";
+
+    public FlowHarness(string? scene = null, Action<string>? prepareDataDir = null)
+    {
+        Directory.CreateDirectory(dataDir);
+        prepareDataDir?.Invoke(dataDir);
+        Boot(scene);
+    }
+
+    public void Boot(string? scene = null)
+    {
+        var options = new GameOptions { headless = true, dataDir = dataDir, scene = scene, seed = 3 };
+        app = new GameApp(options, echoLog: false);
+        Assert.True(app.Start(), "the game should start");
+    }
+
+    /// <summary>Restarts the game on the same data folder, as a player quitting and starting again.</summary>
+    public void Restart(string? scene = null)
+    {
+        app.Shutdown();
+        Boot(scene);
+    }
+
+    /// <summary>Runs the script; returns the exit code and keeps what it printed on failure.</summary>
+    public int Play(string script)
+    {
+        var file = Path.Combine(dataDir, "test.script");
+        File.WriteAllText(file, script);
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        int code;
+        lock (ConsoleLock)
+        {
+            Console.SetError(err);
+            try { code = new ScriptRunner(file, app.world, new HeadlessHost(app), output).Run(); }
+            finally { Console.SetError(oldErr); }
+        }
+        lastErrors = err.ToString();
+        return code;
+    }
+
+    /// <summary>Plays the script and fails the test with the script's own message when it fails.</summary>
+    public void Pass(string script)
+    {
+        int code = Play(script);
+        Assert.True(code == 0, $"script failed: {lastErrors}");
+    }
+
+    public string Errors => lastErrors;
+
+    private static readonly object ConsoleLock = new();
+
+    public void Dispose()
+    {
+        app.Shutdown();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
