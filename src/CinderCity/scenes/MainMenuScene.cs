@@ -94,7 +94,7 @@ public static class MainMenuScene
         var (newGameOption, ngBox) = Dialogue(canvas, "newGameOption", "Start a new game?",
             "Your story progress, cash, characters and clothes will be erased. This cannot be undone.", new Vector2(620, 330));
         Primary(ngBox, "eraseData", "Erase and Start", new Vector2(0.5f, 1f), new Vector2(260, 58), new Vector2(-140, -36), 24).onClick.Add(menu.eraseData);
-        Secondary(ngBox, "newGameOptionCancel", "Keep Playing", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(140, -36)).onClick.Add(() => newGameOption.SetActive(false));
+        Secondary(ngBox, "newGameOptionCancel", "Keep Playing", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(140, -36)).EscapeTo(newGameOption).onClick.Add(() => newGameOption.SetActive(false));
         newGameOption.SetActive(false);
 
         var shops = ShopPanels.Build(world, canvas, menu, main, modes, art, cashSound);
@@ -102,7 +102,7 @@ public static class MainMenuScene
         var (rewardMain, rmBox) = Dialogue(canvas, "rewardPanelMainMenu", "Free Cash",
             "Watch a short video and get 500$ to spend on characters and clothes.", new Vector2(600, 320));
         Primary(rmBox, "rewardPanelMainMenuWatch", "Watch Video", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(-130, -36), 24).onClick.Add(shops.customization.watchRewardedVideo);
-        Secondary(rmBox, "rewardPanelMainMenuClose", "Close", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(130, -36)).onClick.Add(() => rewardMain.SetActive(false));
+        Secondary(rmBox, "rewardPanelMainMenuClose", "Close", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(130, -36)).EscapeTo(rewardMain).onClick.Add(() => rewardMain.SetActive(false));
         rewardMain.SetActive(false);
         shops.customization.rewardPanelMainMenu = rewardMain;
         freeCash.onClick.Add(() => rewardMain.SetActive(true));

@@ -58,6 +58,13 @@ public static class MenuStyle
         b.disabledColor = new Color(0.45f, 0.45f, 0.48f, 0.75f);
     }
 
+    /// <summary>Esc on this panel presses <paramref name="back"/>.</summary>
+    public static Button EscapeTo(this Button back, SceneObject panel)
+    {
+        panel.AddComponent<CinderCity.Frontend.EscapeBack>().back = back;
+        return back;
+    }
+
     /// <summary>A centred dialogue box over a dark scrim; the returned panel's object is the whole dialogue.</summary>
     public static (SceneObject root, Transform box) Dialogue(Transform parent, string name, string title, string body, Vector2 size)
     {

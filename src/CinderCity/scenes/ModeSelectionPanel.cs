@@ -38,7 +38,7 @@ public static class ModeSelectionPanel
         u.streetModeLock = Lock(panel.transform, "streetModeLock", 400, art);
 
         var back = Secondary(panel.transform, "modeSelectionBack", "Back", new Vector2(0.5f, 1f), new Vector2(220, 56), new Vector2(0, -60));
-        back.onClick.Add(() => panel.gameObject.SetActive(false));
+        back.EscapeTo(panel.gameObject).onClick.Add(() => panel.gameObject.SetActive(false));
         panel.gameObject.SetActive(false);
         return (panel.gameObject, u);
     }
@@ -91,7 +91,7 @@ public static class ModeSelectionPanel
     {
         var (root, box) = Dialogue(canvas, name, title, body, new Vector2(640, 340));
         Primary(box, watchName, "Watch Video", new Vector2(0.5f, 1f), new Vector2(250, 58), new Vector2(-135, -36), 24).onClick.Add(watch);
-        Secondary(box, name + "Close", "Not Now", new Vector2(0.5f, 1f), new Vector2(220, 58), new Vector2(135, -36)).onClick.Add(() => root.SetActive(false));
+        Secondary(box, name + "Close", "Not Now", new Vector2(0.5f, 1f), new Vector2(220, 58), new Vector2(135, -36)).EscapeTo(root).onClick.Add(() => root.SetActive(false));
         root.SetActive(false);
         return root;
     }

@@ -85,7 +85,7 @@ public static class ShopPanels
         var play = Primary(panel.transform, "playFunc", "Play", new Vector2(1f, 1f), new Vector2(220, 64), new Vector2(-36, -52));
         play.onClick.Add(script.playFunc);
         var back = Secondary(side.transform, "characterBack", "Back", new Vector2(0.5f, 1f), new Vector2(180, 54), new Vector2(0, -28));
-        back.onClick.Add(() => { panel.SetActive(false); modeSelection.SetActive(true); });
+        back.EscapeTo(panel).onClick.Add(() => { panel.SetActive(false); modeSelection.SetActive(true); });
 
         var (cashPill, cashText) = CashPill(panel.transform, "characterCash", art, new Vector2(-36, 24));
         var plus = Icon(cashPill.transform, "characterFreeCash", art.iconVideo, new Vector2(0f, 0.5f), 44, new Vector2(-50, 0), Ember);
@@ -93,7 +93,7 @@ public static class ShopPanels
         var (reward, rBox) = Dialogue(canvas, "characterRewardPanel", "Need more cash?",
             "Watch a short video and get 500$ towards a new character.", new Vector2(600, 320));
         Primary(rBox, "characterRewardPanelWatch", "Watch Video", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(-130, -36), 24).onClick.Add(shop.watchRewardedVideo);
-        Secondary(rBox, "characterRewardPanelClose", "Close", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(130, -36)).onClick.Add(() => reward.SetActive(false));
+        Secondary(rBox, "characterRewardPanelClose", "Close", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(130, -36)).EscapeTo(reward).onClick.Add(() => reward.SetActive(false));
         reward.SetActive(false);
         plus.onClick.Add(() => reward.SetActive(true));
 
@@ -145,7 +145,7 @@ public static class ShopPanels
         var play = Primary(side.transform, "nextSceneLoad", "Play", new Vector2(0.5f, 1f), new Vector2(220, 60), new Vector2(120, -30));
         play.onClick.Add(shop.nextSceneLoad);
         var back = Secondary(panel.transform, "backButton", "Back", new Vector2(0f, 1f), new Vector2(180, 56), new Vector2(36, -30));
-        back.onClick.Add(shop.backButton);
+        back.EscapeTo(panel).onClick.Add(shop.backButton);
 
         var (cashPill, cashText) = CashPill(panel.transform, "Cash", art, new Vector2(-600, 24));
         var plus = Icon(cashPill.transform, "wardrobeFreeCash", art.iconVideo, new Vector2(0f, 0.5f), 44, new Vector2(-50, 0), Ember);
@@ -153,7 +153,7 @@ public static class ShopPanels
         var (reward, rBox) = Dialogue(canvas, "rewardPanel", "Need more cash?",
             "Watch a short video and get 500$ to spend in the wardrobe.", new Vector2(600, 320));
         Primary(rBox, "rewardPanelWatch", "Watch Video", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(-130, -36), 24).onClick.Add(shop.watchRewardedVideo);
-        Secondary(rBox, "rewardPanelClose", "Close", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(130, -36)).onClick.Add(() => reward.SetActive(false));
+        Secondary(rBox, "rewardPanelClose", "Close", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(130, -36)).EscapeTo(reward).onClick.Add(() => reward.SetActive(false));
         reward.SetActive(false);
         plus.onClick.Add(() => reward.SetActive(true));
 

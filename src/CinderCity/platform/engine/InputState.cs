@@ -38,7 +38,13 @@ public sealed class InputState
     /// <summary>Called by the host each frame with the real keyboard.</summary>
     public void SetKey(Key key, bool isHeld) => held[(int)key] = isHeld;
     /// <summary>Held by a script; adds to the real keyboard.</summary>
-    public void SetScriptedKey(Key key, bool isHeld) => scripted[(int)key] = isHeld;
+    public void SetScriptedKey(Key key, bool isHeld)
+    {
+        int k = (int)key;
+        // Released and pressed again between two frames: the next frame still sees a fresh press.
+        if (isHeld && !scripted[k] && !held[k]) heldLast[k] = false;
+        scripted[k] = isHeld;
+    }
     public void SetMouseButton(int button, bool isHeld) { if (button is >= 0 and < 3) mouse[button] = isHeld; }
 
     private bool Held(int k) => held[k] || scripted[k];
