@@ -36,6 +36,8 @@ public sealed class TimelinePlayer : Behaviour
     public DesignerEvent onFinished = new();
 
     private bool finished;
+    private readonly Dictionary<SceneObject, bool> shownNow = new();
+    private bool evaluating;
 
     public bool isPlaying { get; private set; }
 
@@ -91,12 +93,25 @@ public sealed class TimelinePlayer : Behaviour
 
     private void Evaluate()
     {
+        // Showing an object runs its scripts, which may play or pause this timeline; the outer pass finishes the job.
+        if (evaluating) return;
+        evaluating = true;
+        try { EvaluateNow(); }
+        finally { evaluating = false; }
+    }
+
+    private void EvaluateNow()
+    {
         bool atEnd = time >= duration;
+        // An object may have several clips on its track: it is shown while any of them covers the time.
+        shownNow.Clear();
         foreach (var clip in activationClips)
         {
-            bool on = time >= clip.start && (time < clip.end || atEnd && clip.end >= duration);
-            clip.target?.SetActive(on);
+            if (clip.target == null) continue;
+            bool on = time >= clip.start && (time < clip.end || (atEnd && clip.end >= duration));
+            shownNow[clip.target] = on || shownNow.GetValueOrDefault(clip.target);
         }
+        foreach (var (target, on) in shownNow) target.SetActive(on);
         // Signals and the end are raised in mark order; an action may pause the timeline, which stops the rest.
         foreach (var s in signals.OrderBy(static s => s.time))
         {
