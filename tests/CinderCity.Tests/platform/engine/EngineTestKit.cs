@@ -2,7 +2,7 @@ using CinderCity.Platform.Engine;
 
 namespace CinderCity.Tests.Platform.Engine;
 
-/// <summary>Small fixtures shared by the engine tests: a world that rethrows, a throwaway folder, a frame stepper.</summary>
+/// <summary>Small helpers shared by the engine tests: a world that rethrows, a probe spawner, a frame stepper.</summary>
 internal static class EngineTestKit
 {
     public static World NewWorld(string? dataDir = null)
@@ -25,48 +25,4 @@ internal static class EngineTestKit
     {
         for (int i = 0; i < count; i++) world.Tick(delta);
     }
-}
-
-/// <summary>A fresh folder under the system temp folder, removed when the test ends.</summary>
-internal sealed class TempDir : IDisposable
-{
-    public TempDir() => path = Directory.CreateTempSubdirectory("cindercity-test-").FullName;
-
-    public readonly string path;
-
-    public string File(string name) => Path.Combine(path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
-
-/// <summary>Writes every lifecycle call it receives, as "label.Call", into a list the test owns.</summary>
-internal class Probe : Behaviour
-{
-    public List<string> calls = new();
-    public string label = "p";
-
-    public int Count(string call) => calls.Count(c => c == $"{label}.{call}");
-    private void Note(string call) => calls.Add($"{label}.{call}");
-
-    protected internal override void Awake() => Note("Awake");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void FixedUpdate() => Note("FixedUpdate");
-    protected internal override void Update() => Note("Update");
-    protected internal override void LateUpdate() => Note("LateUpdate");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
-}
-
-/// <summary>A target for scheduled calls: counts its calls and notes the game time of each.</summary>
-internal sealed class Pinger : Behaviour
-{
-    public readonly List<float> pings = new();
-    public int pongs;
-
-    public void Ping() => pings.Add(Time.time);
-    public void Pong() => pongs++;
 }
