@@ -2,7 +2,8 @@ namespace CinderCity.Platform.Engine;
 
 /// <summary>
 /// An ordered list of calls configured on a script by the scene. <see cref="Raise"/> calls each bound
-/// operation in list order. A call that throws is logged and the rest still run, as a designer would expect.
+/// operation in list order. A call that throws does not keep the calls after it from running, as a designer
+/// would expect; once all have run the failure is passed on to the raiser, whose script guard logs it.
 /// </summary>
 public sealed class DesignerEvent
 {
@@ -17,7 +18,13 @@ public sealed class DesignerEvent
     {
         // Index loop over a count fixed at the start: calls added while raising wait for the next raise.
         int n = calls.Count;
-        for (int i = 0; i < n && i < calls.Count; i++) calls[i]();
+        List<Exception>? failures = null;
+        for (int i = 0; i < n && i < calls.Count; i++)
+        {
+            try { calls[i](); }
+            catch (Exception e) { (failures ??= new()).Add(e); }
+        }
+        if (failures != null) DesignerEventFailures.Throw(failures);
     }
 }
 
@@ -31,6 +38,12 @@ public sealed class DesignerEvent<T>
     public void Raise(T value)
     {
         int n = calls.Count;
-        for (int i = 0; i < n && i < calls.Count; i++) calls[i](value);
+        List<Exception>? failures = null;
+        for (int i = 0; i < n && i < calls.Count; i++)
+        {
+            try { calls[i](value); }
+            catch (Exception e) { (failures ??= new()).Add(e); }
+        }
+        if (failures != null) DesignerEventFailures.Throw(failures);
     }
 }

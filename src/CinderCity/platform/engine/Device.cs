@@ -17,7 +17,11 @@ public static class WebAddress
     {
         uri = null;
         if (string.IsNullOrWhiteSpace(url)) return false;
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
+        var trimmed = url.Trim();
+        // A real address has no blanks or control characters inside; one that does was pasted together
+        // from something else, and the browser would only receive an escaped version of it.
+        foreach (var c in trimmed) if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var u)) return false;
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(u.Host)) return false;
         uri = u;

@@ -32,6 +32,8 @@ public sealed class Routine
     private double resumeAtReal = double.NegativeInfinity;
     private Func<bool>? until;
     private Routine? waitingFor;
+    /// <summary>The frame whose code started it; its first step has run then, so the next one waits for the next frame.</summary>
+    internal int startFrame = -1;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -86,6 +88,7 @@ public sealed class RoutineRunner
             r.Stop();
             return r;
         }
+        r.startFrame = world.Time.frameCount;
         routines.Add(r);
         world.Guard(() => r.Step(world.Time), owner);
         return r;
@@ -104,10 +107,11 @@ public sealed class RoutineRunner
     internal void StepAll()
     {
         int n = routines.Count;
+        int frame = world.Time.frameCount;
         for (int i = 0; i < n; i++)
         {
             var r = routines[i];
-            if (!r.isRunning) continue;
+            if (!r.isRunning || r.startFrame == frame) continue;
             if (r.owner.isDestroyed || !r.owner.gameObject.activeInHierarchy) { r.Stop(); continue; }
             world.Guard(r, static rr => rr.Step(rr.owner.world.Time));
         }

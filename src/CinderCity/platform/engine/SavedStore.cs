@@ -79,11 +79,20 @@ public sealed class SavedStore
         {
             ints.Clear();
             strings.Clear();
-            var aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-            try { File.Move(file, aside, overwrite: true); }
+            var aside = AsideName(file);
+            try { File.Move(file, aside, overwrite: false); }
             catch (Exception moveError) { aside = $"(could not move it aside: {moveError.Message})"; }
             log.LogError($"Saved progress in {file} could not be read ({e.Message}); it was moved to {aside} and the game starts from defaults.");
         }
+    }
+
+    /// <summary>A dated name beside the file; a second bad file within the same second gets a number so the first is kept.</summary>
+    private static string AsideName(string file)
+    {
+        var aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        return aside;
     }
 
     private void Save()
@@ -102,6 +111,7 @@ public sealed class SavedStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            TryDelete(tmp);
             log.LogError($"Saved progress could not be written to {path}: {e.Message}");
         }
     }

@@ -43,15 +43,23 @@ public sealed class SceneDirector
         ApplyPending();
     }
 
+    // Called at the end of every frame: the load itself lives in its own method because the closure it
+    // needs would otherwise be allocated on every call, even when nothing is pending.
     internal void ApplyPending()
     {
         if (pending == null) return;
         var name = pending;
         pending = null;
+        Load(name);
+    }
+
+    private void Load(string name)
+    {
         world.DestroySceneObjects();
         activeSceneName = name;
         loadCount++;
         loadedOnFrame = world.Time.frameCount;
-        world.BuildBatch(() => builders[name](world));
+        var build = builders[name];
+        world.BuildBatch(() => build(world));
     }
 }

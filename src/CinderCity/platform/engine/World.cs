@@ -55,6 +55,7 @@ public sealed class World
     private bool needsCompaction;
     private float fixedAccumulator;
     private readonly bool rethrow;
+    private const int MaxPhysicsStepsPerFrame = 250;
 
     public World(WorldOptions? options = null)
     {
@@ -366,7 +367,10 @@ public sealed class World
         fixedAccumulator += Time.deltaTime;
         int steps = 0;
         float step = Physics.fixedDeltaTime;
-        while (fixedAccumulator >= step - 1e-6f && steps < 10)
+        // Physics covers all of the frame's game time (the clock already caps a stalled frame), so bodies
+        // keep pace with Time.time; the hard limit only guards against an absurd time scale.
+        int maxSteps = Math.Clamp((int)MathF.Ceiling(Time.deltaTime / step) + 1, 10, MaxPhysicsStepsPerFrame);
+        while (fixedAccumulator >= step - 1e-6f && steps < maxSteps)
         {
             fixedAccumulator -= step;
             steps++;
@@ -379,7 +383,7 @@ public sealed class World
             for (int i = 0; i < systems.Count; i++) systems[i].OnPhysicsStep(step);
             Time.inFixedTimeStep = false;
         }
-        if (steps == 10) fixedAccumulator = 0f;
+        if (steps == maxSteps) fixedAccumulator = 0f;
 
         RunPendingStarts();
         for (int i = 0, n = updaters.Count; i < n; i++)

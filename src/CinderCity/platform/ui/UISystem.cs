@@ -48,8 +48,11 @@ public sealed class UISystem : IEngineSystem
     {
         drawOrder.Clear();
         canvases.Clear();
-        foreach (var o in world.Objects)
+        // Index loops: this runs every frame, and enumerating the read-only lists would box an enumerator each time.
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.isDestroyed || !o.activeInHierarchy || o.transform.parent != null) continue;
             var c = o.GetComponent<Canvas>();
             if (c != null && c.isActiveAndEnabled) canvases.Add(c);
@@ -65,8 +68,9 @@ public sealed class UISystem : IEngineSystem
     {
         var o = t.gameObject;
         if (!o.activeInHierarchy) return;
-        foreach (var comp in o.Components)
-            if (comp is Graphic g && g.isActiveAndEnabled) drawOrder.Add(g);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.isActiveAndEnabled) drawOrder.Add(g);
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
     }
 

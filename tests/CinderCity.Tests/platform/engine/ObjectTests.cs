@@ -1,0 +1,146 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+
+namespace CinderCity.Tests.Platform.Engine;
+
+public class ObjectTests
+{
+    [Fact]
+    public void A_designer_event_raises_its_calls_in_list_order_and_later_additions_wait_for_the_next_raise()
+    {
+        var order = new List<string>();
+        var e = new DesignerEvent();
+        e.Add(() => order.Add("first"));
+        e.Add(() => { order.Add("second"); e.Add(() => order.Add("added while raising")); });
+        e.Add(() => order.Add("third"));
+
+        e.Raise();
+        Assert.Equal(new[] { "first", "second", "third" }, order);
+
+        order.Clear();
+        e.Raise();
+        Assert.Equal(new[] { "first", "second", "third", "added while raising" }, order);
+
+        var valued = new DesignerEvent<int>();
+        var seen = new List<int>();
+        valued.Add(v => seen.Add(v));
+        valued.Add(v => seen.Add(v * 10));
+        valued.Raise(4);
+        Assert.Equal(new[] { 4, 40 }, seen);
+    }
+
+    [Fact]
+    public void A_failing_call_of_a_designer_event_is_logged_and_the_calls_after_it_still_run()
+    {
+        var world = new World(new WorldOptions { rethrowScriptErrors = false });
+        var raiser = world.Create("button").AddComponent<Raiser>();
+        var order = new List<string>();
+        raiser.onPress.Add(() => order.Add("before"));
+        raiser.onPress.Add(() => throw new InvalidOperationException("designer bound a broken call"));
+        raiser.onPress.Add(() => order.Add("after"));
+
+        world.Tick(0.1f);
+
+        Assert.Equal(new[] { "before", "after" }, order);
+        Assert.Single(world.Log.Errors);
+        Assert.Contains("designer bound a broken call", world.Log.Errors[0]);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_are_independent_of_each_other()
+    {
+        var world = EngineTestKit.NewWorld();
+        var template = new ObjectTemplate("Pickup", w =>
+        {
+            var root = w.Create("Pickup");
+            root.tag = "Cash";
+            root.AddComponent<Counter>().amount = 30;
+            w.Create("Glow", root.transform).transform.localPosition = new Vector3(0, 1, 0);
+            return root;
+        });
+
+        var a = world.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        var b = world.Instantiate(template, new Vector3(5, 0, 0), MathEx.FromEuler(0, 90, 0));
+        a.GetComponent<Counter>()!.amount = 99;
+        a.transform.Find("Glow")!.gameObject.SetActive(false);
+        a.name = "Spent";
+        world.Destroy(a);
+        world.Tick(0.1f);
+
+        Assert.NotSame(a, b);
+        Assert.Equal("Pickup", b.name);
+        Assert.Equal(30, b.GetComponent<Counter>()!.amount);
+        Assert.True(b.transform.Find("Glow")!.gameObject.activeInHierarchy);
+        Assert.Equal(new Vector3(5, 0, 0), b.transform.position);
+        Assert.True(Vector3.Distance(new Vector3(5, 1, 0), b.transform.Find("Glow")!.position) < 1e-4f);
+        Assert.Equal(1, b.GetComponent<Counter>()!.awakes);
+        Assert.True(a.isDestroyed);
+        Assert.False(b.isDestroyed);
+        Assert.Same(b, world.FindWithTag("Cash"));
+    }
+
+    [Fact]
+    public void Finding_by_tag_or_name_sees_only_active_objects()
+    {
+        var world = EngineTestKit.NewWorld();
+        var hiddenParent = world.Create("hiddenParent");
+        var first = world.Create("Thug", hiddenParent.transform);
+        first.tag = "Enemy";
+        hiddenParent.SetActive(false);
+        var second = world.Create("Thug");
+        second.tag = "Enemy";
+        var third = world.Create("Boss");
+        third.tag = "Enemy";
+
+        Assert.Same(second, world.FindWithTag("Enemy"));
+        Assert.Equal(new[] { second, third }, world.FindGameObjectsWithTag("Enemy"));
+        Assert.Same(second, world.Find("Thug"));
+        Assert.Same(first, world.FindIncludingInactive("Thug"));
+        Assert.Null(world.FindWithTag("enemy"));
+
+        second.SetActive(false);
+        world.Destroy(third);
+        world.Tick(0.1f);
+        Assert.Null(world.FindWithTag("Enemy"));
+        Assert.Null(world.Find("Boss"));
+        Assert.Null(world.FindIncludingInactive("Boss"));
+    }
+
+    [Fact]
+    public void Finding_by_type_returns_behaviours_on_active_objects_in_creation_order()
+    {
+        var world = EngineTestKit.NewWorld();
+        var sleeping = world.Create("sleeping");
+        var asleep = sleeping.AddComponent<Counter>();
+        sleeping.SetActive(false);
+        var awake1 = world.Create("one").AddComponent<Counter>();
+        var awake2 = world.Create("two").AddComponent<Counter>();
+        var awake3 = world.Create("three").AddComponent<Counter>();
+        world.Create("other").AddComponent<Pinger>();
+
+        Assert.Same(awake1, world.FindObjectOfType<Counter>());
+        Assert.Equal(new[] { awake1, awake2, awake3 }, world.FindObjectsOfType<Counter>());
+        Assert.Equal(new[] { asleep, awake1, awake2, awake3 }, world.FindObjectsOfType<Counter>(includeInactive: true));
+        Assert.Null(world.FindObjectOfType<Raiser>());
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int amount;
+        public int awakes;
+        protected internal override void Awake() => awakes++;
+    }
+
+    private sealed class Raiser : Behaviour
+    {
+        public readonly DesignerEvent onPress = new();
+        private bool raised;
+
+        protected internal override void Update()
+        {
+            if (raised) return;
+            raised = true;
+            onPress.Raise();
+        }
+    }
+}
