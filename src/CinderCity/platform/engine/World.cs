@@ -156,8 +156,10 @@ public sealed class World
         if (obj.destroyed) return;
         for (int i = obj.transform.children.Count - 1; i >= 0; i--)
             DestroyImmediate(obj.transform.children[i].gameObject);
-        foreach (var c in obj.components)
+        // Index loop: an OnDestroy may add or remove components.
+        for (int ci = 0; ci < obj.components.Count; ci++)
         {
+            var c = obj.components[ci];
             if (c is Behaviour b)
             {
                 if (b.enabledState) { b.enabledState = false; Guard(b, static x => x.OnDisable()); }
@@ -256,7 +258,13 @@ public sealed class World
         if (batchDepth == 0) batchGeneration++;
         batchDepth++;
         try { build(); }
-        finally { batchDepth--; }
+        catch
+        {
+            // A build that failed leaves its half-made objects inert rather than waking them with the next batch.
+            if (--batchDepth == 0) { foreach (var o in batchObjects) o.createdInBatch = false; batchObjects = new List<SceneObject>(); }
+            throw;
+        }
+        batchDepth--;
         if (batchDepth > 0) return;
         var built = batchObjects;
         batchObjects = new List<SceneObject>();

@@ -19,7 +19,12 @@ public sealed class UISystem : IEngineSystem
     private Selectable? pressed;
     private Selectable? hovered;
 
+    private readonly List<Canvas> live = new();
+
     internal UISystem(World world) => this.world = world;
+
+    internal void Register(Canvas c) { if (!live.Contains(c)) live.Add(c); }
+    internal void Unregister(Canvas c) => live.Remove(c);
 
     /// <summary>While set, only this canvas receives the mouse (an advert covering the screen).</summary>
     public Canvas? modalCanvas { get; set; }
@@ -48,14 +53,11 @@ public sealed class UISystem : IEngineSystem
     {
         drawOrder.Clear();
         canvases.Clear();
-        // Index loops: this runs every frame, and enumerating the read-only lists would box an enumerator each time.
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // Canvases register themselves while active, so a city of many objects is not scanned every frame.
+        for (int i = 0; i < live.Count; i++)
         {
-            var o = objects[i];
-            if (o.isDestroyed || !o.activeInHierarchy || o.transform.parent != null) continue;
-            var c = o.GetComponent<Canvas>();
-            if (c != null && c.isActiveAndEnabled) canvases.Add(c);
+            var c = live[i];
+            if (c.isActiveAndEnabled && c.transform.parent == null) canvases.Add(c);
         }
         canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.gameObject.creationIndex.CompareTo(b.gameObject.creationIndex));
         foreach (var c in canvases) Walk(c.transform);

@@ -9,6 +9,9 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
+
+    protected internal override void OnEnable() => world.UI.Register(this);
+    protected internal override void OnDisable() => world.UI.Unregister(this);
 }
 
 /// <summary>Something the interface draws. With <see cref="raycastTarget"/> it also catches the mouse, so it blocks what lies under it.</summary>
