@@ -8,5 +8,7 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         world.Scenes.Register("Logo", PlaceholderScene.Builder("Logo"));
+        // A development scene for checking the renderer by eye (--scene RenderTest).
+        world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
     }
 }
