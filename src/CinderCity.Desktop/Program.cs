@@ -1,7 +1,82 @@
+using CinderCity.Platform.Host;
+
 namespace CinderCity.Desktop;
 
-// Stand-in entry point so the solution builds until the window host lands.
+/// <summary>
+/// The game's executable. Exit codes: 0 a normal end or a script that passed, 1 a script that failed
+/// (or the game stopping on an internal error), 2 a mistake on the command line or no display.
+/// </summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        if (!GameOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"CinderCity: {error}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return ExitOk;
+        }
+        return options.headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    private static int RunHeadless(GameOptions options)
+    {
+        var app = new GameApp(options);
+        try
+        {
+            if (!app.Start()) return ExitUsage;
+            return new HeadlessHost(app).Run();
+        }
+        catch (Exception e)
+        {
+            return Crashed(app, e);
+        }
+        finally
+        {
+            app.Shutdown();
+        }
+    }
+
+    private static int RunWindowed(GameOptions options)
+    {
+        // The graphics library cannot report a missing display; it crashes. Ask first.
+        if (!DisplayProbe.HasUsableDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"CinderCity: no usable display ({reason}); run with --headless to play without a window.");
+            return ExitUsage;
+        }
+        using var host = new DesktopHost(options);
+        try
+        {
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            return Crashed(host.app, e);
+        }
+    }
+
+    private static int Crashed(GameApp? app, Exception e)
+    {
+        Console.Error.WriteLine($"CinderCity stopped after an internal error: {e.GetType().Name}: {e.Message}");
+        if (app == null) return ExitFailed;
+        // The whole trace goes to a file beside the log, not onto the player's terminal.
+        try
+        {
+            var path = Path.Combine(app.options.ResolvedDataDir, "crash.txt");
+            File.AppendAllText(path, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {e}{Environment.NewLine}");
+            Console.Error.WriteLine($"The details are in {path}");
+        }
+        catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
+        {
+        }
+        return ExitFailed;
+    }
 }

@@ -14,5 +14,7 @@ public static class GameScenes
         world.Scenes.Register("CutScene", CutSceneScene.Build);
         world.Scenes.Register("Gameplay", PlaceholderModeScene.Builder("GAMEPLAY"));
         world.Scenes.Register("CharacterSelectionBeatEmUp", PlaceholderModeScene.Builder("STREET FIGHTING"));
+        // A development scene for checking the renderer by eye (--scene RenderTest).
+        world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
     }
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+using Raylib_cs;
+
+namespace CinderCity.Desktop.Input;
+
+/// <summary>Copies the real keyboard and mouse into the game's input each frame.</summary>
+public sealed class KeyboardMap
+{
+    private readonly (KeyboardKey device, Key game)[] keys;
+
+    public KeyboardMap()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+            // The number pad types the same digits.
+            list.Add((KeyboardKey.Kp0 + i, Key.Alpha0 + i));
+        }
+        list.Add((KeyboardKey.Space, Key.Space));
+        list.Add((KeyboardKey.Enter, Key.Enter));
+        list.Add((KeyboardKey.KpEnter, Key.Enter));
+        list.Add((KeyboardKey.Escape, Key.Escape));
+        list.Add((KeyboardKey.Tab, Key.Tab));
+        list.Add((KeyboardKey.Backspace, Key.Backspace));
+        list.Add((KeyboardKey.LeftShift, Key.LeftShift));
+        list.Add((KeyboardKey.RightShift, Key.RightShift));
+        list.Add((KeyboardKey.LeftControl, Key.LeftControl));
+        list.Add((KeyboardKey.RightControl, Key.RightControl));
+        list.Add((KeyboardKey.LeftAlt, Key.LeftAlt));
+        list.Add((KeyboardKey.Up, Key.Up));
+        list.Add((KeyboardKey.Down, Key.Down));
+        list.Add((KeyboardKey.Left, Key.Left));
+        list.Add((KeyboardKey.Right, Key.Right));
+        list.Add((KeyboardKey.F1, Key.F1));
+        list.Add((KeyboardKey.F11, Key.F11));
+        list.Add((KeyboardKey.F12, Key.F12));
+        keys = list.ToArray();
+    }
+
+    public void Read(InputState input)
+    {
+        // Several device keys can feed one game key (the two Enter keys), so a key is held if any of them is.
+        foreach (var (_, game) in keys) input.SetKey(game, false);
+        foreach (var (device, game) in keys)
+            if (Raylib.IsKeyDown(device)) input.SetKey(game, true);
+
+        input.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.mousePosition = Raylib.GetMousePosition();
+        input.mouseDelta = Raylib.GetMouseDelta();
+        input.scrollDelta = Raylib.GetMouseWheelMove();
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using CinderCity.Platform.Rendering;
+
+namespace CinderCity.Desktop.Layout;
+
+/// <summary>Vertices of a shape: positions, normals, texture coordinates and triangles (three indices each).</summary>
+public sealed class MeshData
+{
+    public readonly List<Vector3> positions = new();
+    public readonly List<Vector3> normals = new();
+    public readonly List<Vector2> uvs = new();
+    public readonly List<ushort> indices = new();
+
+    public int VertexCount => positions.Count;
+    public int TriangleCount => indices.Count / 3;
+
+    public int Add(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        positions.Add(p);
+        normals.Add(n);
+        uvs.Add(uv);
+        return positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle wound so that its face points the way its vertices' normals do; slivers are dropped.</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+        if (face.LengthSquared() < 1e-14f) return;
+        var n = normals[a] + normals[b] + normals[c];
+        if (Vector3.Dot(face, n) < 0f) (b, c) = (c, b);
+        indices.Add((ushort)a);
+        indices.Add((ushort)b);
+        indices.Add((ushort)c);
+    }
+}
+
+/// <summary>
+/// The primitive shapes, each filling the unit box around the origin (so a renderer's <c>size</c> is the
+/// shape's extent): a cube, a sphere of diameter 1, a cylinder and a capsule standing along Y, a plane
+/// lying in XZ facing up and a quad in XY facing -Z (towards a camera looking along +Z). Pictures are
+/// never mirrored: seen from outside, u grows to the viewer's right and v = 0 is the top. Every cube
+/// face shows the whole picture. Triangles face outwards (the cross product of their edges points
+/// along the normal).
+/// </summary>
+public static class PrimitiveGeometry
+{
+    public const int Segments = 24;
+    public const int HemisphereRings = 8;
+
+    public static MeshData Build(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Cube => Cube(),
+        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Capsule => Capsule(2f),
+        PrimitiveShape.Plane => Flat(Vector3.UnitY, Vector3.UnitZ),
+        _ => Flat(-Vector3.UnitZ, Vector3.UnitY),
+    };
+
+    public static MeshData Cube()
+    {
+        var m = new MeshData();
+        Face(m, -Vector3.UnitZ, Vector3.UnitY);
+        Face(m, Vector3.UnitZ, Vector3.UnitY);
+        Face(m, Vector3.UnitX, Vector3.UnitY);
+        Face(m, -Vector3.UnitX, Vector3.UnitY);
+        Face(m, Vector3.UnitY, Vector3.UnitZ);
+        Face(m, -Vector3.UnitY, -Vector3.UnitZ);
+        return m;
+    }
+
+    /// <summary>A single-sided unit square through the origin facing <paramref name="normal"/>.</summary>
+    public static MeshData Flat(Vector3 normal, Vector3 up)
+    {
+        var m = new MeshData();
+        Face(m, normal, up, 0f);
+        return m;
+    }
+
+    /// <summary>One square face at half a unit along its normal, the picture upright for a viewer outside.</summary>
+    private static void Face(MeshData m, Vector3 n, Vector3 up, float distance = 0.5f)
+    {
+        // In a left-handed frame a viewer looking along -n with this up has cross(n, up) on the right.
+        var right = Vector3.Cross(n, up);
+        var c = n * distance;
+        int tl = m.Add(c - right * 0.5f + up * 0.5f, n, new Vector2(0, 0));
+        int tr = m.Add(c + right * 0.5f + up * 0.5f, n, new Vector2(1, 0));
+        int br = m.Add(c + right * 0.5f - up * 0.5f, n, new Vector2(1, 1));
+        int bl = m.Add(c - right * 0.5f - up * 0.5f, n, new Vector2(0, 1));
+        m.Triangle(tl, tr, br);
+        m.Triangle(tl, br, bl);
+    }
+
+    /// <summary>A point on the unit-diameter sphere: <paramref name="theta"/> from the top, <paramref name="phi"/> around from -Z towards +X.</summary>
+    private static Vector3 SpherePoint(float theta, float phi)
+        => new(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), -MathF.Sin(theta) * MathF.Cos(phi));
+
+    public static MeshData Sphere()
+    {
+        var m = new MeshData();
+        int rings = HemisphereRings * 2;
+        var rows = new List<(float y, float theta)>();
+        for (int r = 0; r <= rings; r++) rows.Add((0f, MathF.PI * r / rings));
+        Lathe(m, rows, 1f);
+        return m;
+    }
+
+    /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1).</summary>
+    public static MeshData Capsule(float height)
+    {
+        height = MathF.Max(height, 1f);
+        float half = (height - 1f) / 2f;
+        var m = new MeshData();
+        var rows = new List<(float y, float theta)>();
+        for (int r = 0; r <= HemisphereRings; r++) rows.Add((half, MathF.PI / 2f * r / HemisphereRings));
+        for (int r = 0; r <= HemisphereRings; r++) rows.Add((-half, MathF.PI / 2f + MathF.PI / 2f * r / HemisphereRings));
+        Lathe(m, rows, height);
+        return m;
+    }
+
+    /// <summary>Rings of the round shapes, each a height offset plus a sphere latitude, stitched top to bottom.</summary>
+    private static void Lathe(MeshData m, List<(float y, float theta)> rows, float height)
+    {
+        int first = m.VertexCount;
+        foreach (var (y, theta) in rows)
+        {
+            for (int s = 0; s <= Segments; s++)
+            {
+                float phi = 2f * MathF.PI * s / Segments;
+                var n = SpherePoint(theta, phi);
+                var p = n * 0.5f + new Vector3(0, y, 0);
+                float v = Math.Clamp((height / 2f - p.Y) / height, 0f, 1f);
+                m.Add(p, n, new Vector2(s / (float)Segments, v));
+            }
+        }
+        int stride = Segments + 1;
+        for (int r = 0; r < rows.Count - 1; r++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = first + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                m.Triangle(a, b, d);
+                m.Triangle(a, d, c);
+            }
+        }
+    }
+
+    public static MeshData Cylinder()
+    {
+        var m = new MeshData();
+        int stride = Segments + 1;
+        int first = m.VertexCount;
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? 0.5f : -0.5f;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float phi = 2f * MathF.PI * s / Segments;
+                var n = new Vector3(MathF.Sin(phi), 0, -MathF.Cos(phi));
+                m.Add(n * 0.5f + new Vector3(0, y, 0), n, new Vector2(s / (float)Segments, row));
+            }
+        }
+        for (int s = 0; s < Segments; s++)
+        {
+            int a = first + s, b = a + 1, c = a + stride, d = c + 1;
+            m.Triangle(a, b, d);
+            m.Triangle(a, d, c);
+        }
+        Cap(m, 0.5f, Vector3.UnitY);
+        Cap(m, -0.5f, -Vector3.UnitY);
+        return m;
+    }
+
+    private static void Cap(MeshData m, float y, Vector3 n)
+    {
+        // Seen from above, +Z is the top of the picture; from below the picture is turned over so it still reads right.
+        float flip = n.Y > 0 ? 1f : -1f;
+        int centre = m.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int firstRim = m.VertexCount;
+        for (int s = 0; s <= Segments; s++)
+        {
+            float phi = 2f * MathF.PI * s / Segments;
+            float x = MathF.Sin(phi) * 0.5f, z = -MathF.Cos(phi) * 0.5f;
+            m.Add(new Vector3(x, y, z), n, new Vector2(x + 0.5f, 0.5f - z * flip));
+        }
+        for (int s = 0; s < Segments; s++) m.Triangle(centre, firstRim + s, firstRim + s + 1);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CinderCity.Desktop.Rendering;
+
+/// <summary>
+/// The one surface shader of the 3D scene: Lambert light from the sun plus its ambient level, the
+/// material's own glow, then linear fog by distance from the camera. Lighting works in world space,
+/// so the view's handedness flip never touches it.
+/// </summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        void main()
+        {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, uv) * colDiffuse;
+            vec3 n = normalize(worldNormal);
+            float lambert = max(dot(n, -sunDirection), 0.0);
+            vec3 lit = albedo.rgb * (ambientColor + sunColor * lambert) + emission;
+            float dist = length(worldPos - viewPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+        }
+        """;
+
+    private readonly int sunDirection, sunColor, ambientColor, emission, viewPosition, fogColor, fogRange;
+
+    public LitShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        isValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        emission = Raylib.GetShaderLocation(shader, "emission");
+        viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+    }
+
+    public Shader shader { get; }
+    /// <summary>False when the driver refused the shader; the scene is then drawn with the library's unlit one.</summary>
+    public bool isValid { get; }
+
+    public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
+    {
+        Set(sunDirection, sunDir);
+        Set(sunColor, sun);
+        Set(ambientColor, ambient);
+        Set(viewPosition, eye);
+        Set(fogColor, fog);
+        Raylib.SetShaderValue(shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetEmission(Vector3 glow) => Set(emission, glow);
+
+    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(shader, location, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        if (isValid) Raylib.UnloadShader(shader);
+    }
+}

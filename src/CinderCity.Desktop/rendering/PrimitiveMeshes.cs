@@ -1,0 +1,67 @@
+using System.Numerics;
+using CinderCity.Desktop.Layout;
+using CinderCity.Platform.Rendering;
+using Raylib_cs;
+
+namespace CinderCity.Desktop.Rendering;
+
+/// <summary>
+/// The primitive shapes on the graphics card, built once. Capsules keep round ends whatever their
+/// proportions, so one is built for each height-to-width ratio in use (rounded to a twentieth).
+/// </summary>
+public sealed class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] shapes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Dictionary<int, Mesh> capsules = new();
+
+    public PrimitiveMeshes()
+    {
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+            if (shape != PrimitiveShape.Capsule) shapes[(int)shape] = Upload(PrimitiveGeometry.Build(shape));
+    }
+
+    /// <summary>The mesh for a shape and the scale that turns it into <paramref name="size"/>.</summary>
+    public Mesh Get(PrimitiveShape shape, Vector3 size, out Vector3 meshScale)
+    {
+        if (shape != PrimitiveShape.Capsule) { meshScale = size; return shapes[(int)shape]; }
+        float width = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        if (width < 1e-6f) { meshScale = size; width = 1f; }
+        int key = Math.Clamp((int)MathF.Round(MathF.Abs(size.Y) / width * 20f), 20, 400);
+        if (!capsules.TryGetValue(key, out var mesh))
+        {
+            mesh = Upload(PrimitiveGeometry.Capsule(key / 20f));
+            capsules[key] = mesh;
+        }
+        meshScale = new Vector3(size.X, size.Y / (key / 20f), size.Z);
+        return mesh;
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var t = mesh.TexCoordsAs<Vector2>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            v[i] = data.positions[i];
+            n[i] = data.normals[i];
+            t[i] = data.uvs[i];
+        }
+        for (int i = 0; i < data.indices.Count; i++) ix[i] = data.indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in shapes) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+        foreach (var m in capsules.Values) Raylib.UnloadMesh(m);
+        capsules.Clear();
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using CinderCity.Desktop.Layout;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
+using Raylib_cs;
+using Camera = CinderCity.Platform.Rendering.Camera;
+using GameColor = CinderCity.Platform.Rendering.Color;
+using Material = Raylib_cs.Material;
+
+namespace CinderCity.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene: every active mesh renderer seen by the active camera with the highest depth,
+/// lit by the scene's sun and fogged by distance. Renderers beyond the far clip or outside the view
+/// are skipped; see-through materials are drawn after the solid ones, farthest first. The frame path
+/// reuses its buffers so drawing a frame makes no garbage.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct Item
+    {
+        public MeshRenderer renderer;
+        public Matrix4x4 model;
+        public Vector3 center;
+        public float radius;
+        public float distance;
+    }
+
+    private readonly TextureCache textures;
+    private readonly PrimitiveMeshes meshes = new();
+    private readonly LitShader lit = new();
+    private Material material;
+    private Item[] items = new Item[256];
+    private int itemCount;
+    private readonly List<int> solid = new(), seeThrough = new();
+    private readonly Plane[] planes = new Plane[6];
+    private readonly Comparison<int> farthestFirst;
+
+    public SceneRenderer(TextureCache textures, DebugLog log)
+    {
+        this.textures = textures;
+        material = Raylib.LoadMaterialDefault();
+        if (lit.isValid) material.Shader = lit.shader;
+        else log.LogWarning("The lit shader did not compile; the scene is drawn without light and fog.");
+        farthestFirst = (a, b) => items[b].distance.CompareTo(items[a].distance);
+    }
+
+    /// <summary>Renderers drawn in the last frame, for the frame-rate log.</summary>
+    public int drawnLastFrame { get; private set; }
+
+    /// <summary>Clears the screen to the camera's background and draws the scene; returns the camera used (if any).</summary>
+    public Camera? Draw(World world, int width, int height)
+    {
+        Camera? camera = null;
+        DirectionalLight? sun = null;
+        itemCount = 0;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.activeInHierarchy) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshRenderer r when r.isActiveAndEnabled: Collect(r); break;
+                    case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
+                    case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
+                }
+            }
+        }
+
+        Raylib.ClearBackground(ToRaylib(camera?.background ?? GameColor.Black));
+        drawnLastFrame = 0;
+        if (camera == null || !camera.drawScene || itemCount == 0) return camera;
+
+        var eye = camera.transform.position;
+        var view = ViewMath.View(eye, camera.transform.rotation);
+        var projection = ViewMath.Perspective(camera.fieldOfView, width / (float)Math.Max(height, 1), camera.nearClip, camera.farClip);
+        ViewMath.FrustumPlanes(view * projection, planes);
+
+        solid.Clear();
+        seeThrough.Clear();
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[i];
+            it.distance = Vector3.Distance(it.center, eye);
+            if (it.distance - it.radius > camera.farClip) continue;
+            if (!ViewMath.SphereVisible(planes, it.center, it.radius)) continue;
+            if ((it.renderer.material?.color.a ?? 1f) < 0.999f) seeThrough.Add(i); else solid.Add(i);
+        }
+        seeThrough.Sort(farthestFirst);
+
+        var light = sun?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
+        light = light.LengthSquared() > 1e-8f ? Vector3.Normalize(light) : -Vector3.UnitY;
+        var sunColor = sun?.color ?? GameColor.White;
+        var ambient = sun?.ambient ?? new GameColor(0.4f, 0.4f, 0.45f);
+        lit.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
+
+        Begin3D(view, projection);
+        foreach (var i in solid) DrawItem(ref items[i]);
+        foreach (var i in seeThrough) DrawItem(ref items[i]);
+        End3D();
+        drawnLastFrame = solid.Count + seeThrough.Count;
+        return camera;
+    }
+
+    private void Collect(MeshRenderer r)
+    {
+        // The shape's own offset and size sit inside the object's pose.
+        var model = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * r.transform.localToWorldMatrix;
+        var center = model.Translation;
+        // Half the diagonal of the unit box, stretched by the longest axis of the matrix.
+        float sx = new Vector3(model.M11, model.M12, model.M13).Length();
+        float sy = new Vector3(model.M21, model.M22, model.M23).Length();
+        float sz = new Vector3(model.M31, model.M32, model.M33).Length();
+        float radius = 0.8661f * MathF.Max(sx, MathF.Max(sy, sz));
+        if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[itemCount++] = new Item { renderer = r, model = model, center = center, radius = radius };
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // The library's matrices are the transpose of System.Numerics ones.
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // The view's Z flip turns outward faces clockwise on screen, so the front faces are the ones to keep.
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void DrawItem(ref Item it)
+    {
+        var r = it.renderer;
+        var mat = r.material;
+        var mesh = meshes.Get(r.shape, r.size, out var meshScale);
+        var model = it.model;
+        if (meshScale != r.size)
+            model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(r.offset) * r.transform.localToWorldMatrix;
+
+        material.Maps[0].Color = ToRaylib(mat?.color ?? GameColor.White);
+        var tex = mat?.mainTexture;
+        material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
+        if (lit.isValid) lit.SetEmission(Rgb(mat?.emission ?? GameColor.Black));
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+    }
+
+    private static Vector3 Rgb(GameColor c) => new(c.r, c.g, c.b);
+
+    public static Raylib_cs.Color ToRaylib(GameColor c)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(c.a));
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        lit.Dispose();
+        // The default material's map array was allocated by the library; the shader is freed above.
+        Raylib.MemFree(material.Maps);
+    }
+}
