@@ -45,45 +45,45 @@ public static class MainMenuScene
         shade.raycastTarget = false;
         shade.Rect().Place(new Vector2(0f, 0.5f), new Vector2(560, 2000), new Vector2(0, 0), new Vector2(0f, 0.5f));
 
-        var logo = UIBuilder.Picture(main.transform, "menuLogo", art.logo, new Vector2(0f, 0f), new Vector2(300, 150), new Vector2(120, 40));
+        var logo = UIBuilder.Picture(main.transform, "menuLogo", art.logo, new Vector2(0f, 0f), new Vector2(280, 140), new Vector2(128, 74));
         logo.raycastTarget = false;
         var title = UIBuilder.Label(main.transform, "menuTitle", "CINDER CITY", 66, Amber, TextAnchor.MiddleLeft);
         title.shadow = true;
-        title.Rect().Place(new Vector2(0f, 0f), new Vector2(520, 80), new Vector2(64, 186));
+        title.Rect().Place(new Vector2(0f, 0f), new Vector2(520, 80), new Vector2(64, 212));
         var tagline = UIBuilder.Label(main.transform, "menuTagline", "Ten jobs. One city. No way out.", 22, Muted, TextAnchor.MiddleLeft);
-        tagline.Rect().Place(new Vector2(0f, 0f), new Vector2(520, 34), new Vector2(68, 260));
+        tagline.Rect().Place(new Vector2(0f, 0f), new Vector2(520, 34), new Vector2(68, 284));
 
         var col = new Vector2(0f, 0f);
-        var newGame = Primary(main.transform, "newGameFunc", "New Game", col, new Vector2(360, 62), new Vector2(64, 318));
+        var newGame = Primary(main.transform, "newGameFunc", "New Game", col, new Vector2(360, 62), new Vector2(64, 336));
         newGame.onClick.Add(menu.newGameFunc);
-        var cont = Secondary(main.transform, "continueButton", "Continue", col, new Vector2(360, 62), new Vector2(64, 394), 28);
+        var cont = Secondary(main.transform, "continueButton", "Continue", col, new Vector2(360, 62), new Vector2(64, 410), 28);
         cont.interactable = false;
         cont.onClick.Add(menu.contineFunc);
-        var wardrobeButton = Secondary(main.transform, "wardrobeButton", "Wardrobe", col, new Vector2(174, 56), new Vector2(64, 470));
-        var freeCash = Secondary(main.transform, "freeCashButton", "Free Cash", col, new Vector2(174, 56), new Vector2(250, 470));
+        var wardrobeButton = Secondary(main.transform, "wardrobeButton", "Wardrobe", col, new Vector2(174, 56), new Vector2(64, 484));
+        var freeCash = Secondary(main.transform, "freeCashButton", "Free Cash", col, new Vector2(174, 56), new Vector2(250, 484));
 
         var cashPill = UIBuilder.Panel(main.transform, "menuCashPill", Color.Hex(0x0B0E13, 0.8f));
         cashPill.cornerRadius = 22f;
         cashPill.raycastTarget = false;
-        cashPill.Rect().Place(new Vector2(1f, 0f), new Vector2(190, 44), new Vector2(-24, 74));
+        cashPill.Rect().Place(new Vector2(1f, 0f), new Vector2(190, 44), new Vector2(-24, 12));
         UIBuilder.Picture(cashPill.transform, "menuCashIcon", art.iconCash, new Vector2(0f, 0.5f), new Vector2(34, 34), new Vector2(8, 0)).raycastTarget = false;
         var menuCash = UIBuilder.Label(cashPill.transform, "menuCash", "0", 26, Amber, TextAnchor.MiddleRight);
         menuCash.Rect().Stretch(48, 0, 16, 0);
         menuCash.gameObject.AddComponent<SavedIntText>().Bind("Cash", menuCash);
 
         // Top-right: sound switch and the links.
-        var soundOn = Icon(main.transform, "SoundOnTick", art.iconSoundOn, new Vector2(1f, 0f), 56, new Vector2(-24, 12));
-        var soundOff = Icon(main.transform, "SoundOffTick", art.iconSoundOff, new Vector2(1f, 0f), 56, new Vector2(-24, 12), Color.Hex(0x5D2A2A));
+        var soundOn = Icon(main.transform, "SoundOnTick", art.iconSoundOn, new Vector2(1f, 0f), 56, new Vector2(-88, 72));
+        var soundOff = Icon(main.transform, "SoundOffTick", art.iconSoundOff, new Vector2(1f, 0f), 56, new Vector2(-88, 72), Color.Hex(0x5D2A2A));
         soundOn.onClick.Add(menu.muteSound);
         soundOn.onClick.Add(() => { soundOn.gameObject.SetActive(false); soundOff.gameObject.SetActive(true); });
         soundOff.onClick.Add(menu.unMuteSound);
         soundOff.onClick.Add(() => { soundOff.gameObject.SetActive(false); soundOn.gameObject.SetActive(true); });
         soundOff.gameObject.SetActive(false);
-        Icon(main.transform, "rateUS", art.iconStar, new Vector2(1f, 0f), 56, new Vector2(-88, 12)).onClick.Add(menu.rateUS);
-        Icon(main.transform, "moreApps", art.iconPlay, new Vector2(1f, 0f), 56, new Vector2(-152, 12)).onClick.Add(menu.moreApps);
-        var privacy = Secondary(main.transform, "privacyPolicy", "Privacy", new Vector2(1f, 0f), new Vector2(120, 56), new Vector2(-216, 12), 20);
+        Icon(main.transform, "rateUS", art.iconStar, new Vector2(1f, 0f), 56, new Vector2(-152, 72)).onClick.Add(menu.rateUS);
+        Icon(main.transform, "moreApps", art.iconPlay, new Vector2(1f, 0f), 56, new Vector2(-216, 72)).onClick.Add(menu.moreApps);
+        var privacy = Secondary(main.transform, "privacyPolicy", "Privacy", new Vector2(1f, 0f), new Vector2(120, 56), new Vector2(-280, 72), 20);
         privacy.onClick.Add(menu.privacyPolicy);
-        Icon(main.transform, "exitFunc", art.iconClose, new Vector2(1f, 1f), 56, new Vector2(-24, -148), Color.Hex(0x5D2A2A)).onClick.Add(menu.exitFunc);
+        Icon(main.transform, "exitFunc", art.iconClose, new Vector2(1f, 0f), 56, new Vector2(-24, 72), Color.Hex(0x5D2A2A)).onClick.Add(menu.exitFunc);
 
         var strip = CrossPromoStrip.Build(main.transform, links, art);
 

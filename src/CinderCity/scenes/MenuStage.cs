@@ -12,6 +12,8 @@ namespace CinderCity.Scenes;
 public static class MenuStage
 {
     public static readonly Vector3 Turntable = new(0.9f, 0f, 0f);
+    /// <summary>Where the wardrobe's model stands, left of the shop panel.</summary>
+    public static readonly Vector3 WardrobeSpot = new(-0.8f, 0f, 0f);
 
     public static void Build(World world)
     {
@@ -33,18 +35,8 @@ public static class MenuStage
         sun.ambient = new Color(0.32f, 0.3f, 0.36f);
 
         Box(world, "stageFloor", new Vector3(0, -0.05f, 3f), new Vector3(30, 0.1f, 20), Color.Hex(0x1A1F27));
-        var table = world.Create("turntable");
-        table.transform.position = Turntable + new Vector3(0, 0.04f, 0);
-        var r = table.AddComponent<MeshRenderer>();
-        r.shape = PrimitiveShape.Cylinder;
-        r.size = new Vector3(1.6f, 0.08f, 1.6f);
-        r.material = new Material("turntable", Color.Hex(0x2B3440));
-        var ring = world.Create("turntableGlow");
-        ring.transform.position = Turntable + new Vector3(0, 0.02f, 0);
-        var rr = ring.AddComponent<MeshRenderer>();
-        rr.shape = PrimitiveShape.Cylinder;
-        rr.size = new Vector3(1.75f, 0.04f, 1.75f);
-        rr.material = new Material("turntableGlow", Color.Hex(0xFF8F00)) { emission = Color.Hex(0xB35A00) };
+        TurntableAt(world, "turntable", Turntable);
+        TurntableAt(world, "wardrobeTurntable", WardrobeSpot);
 
         Box(world, "backWall", new Vector3(0, 3f, 6f), new Vector3(30, 6f, 0.2f), Color.Hex(0x161B22));
         for (int i = 0; i < 5; i++)
@@ -62,6 +54,22 @@ public static class MenuStage
             float h = 2.5f + (i * 37 % 5);
             Box(world, "skylineBlock" + i, new Vector3(-9f + i * 3.6f, h / 2f, 12f + (i % 2) * 3f), new Vector3(2.8f, h, 2.8f), Color.Hex(0x10141A));
         }
+    }
+
+    private static void TurntableAt(World world, string name, Vector3 spot)
+    {
+        var table = world.Create(name);
+        table.transform.position = spot + new Vector3(0, 0.04f, 0);
+        var r = table.AddComponent<MeshRenderer>();
+        r.shape = PrimitiveShape.Cylinder;
+        r.size = new Vector3(1.6f, 0.08f, 1.6f);
+        r.material = new Material(name, Color.Hex(0x2B3440));
+        var ring = world.Create(name + "Glow");
+        ring.transform.position = spot + new Vector3(0, 0.02f, 0);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.shape = PrimitiveShape.Cylinder;
+        rr.size = new Vector3(1.75f, 0.04f, 1.75f);
+        rr.material = new Material(name + "Glow", Color.Hex(0xFF8F00)) { emission = Color.Hex(0xB35A00) };
     }
 
     private static void Box(World world, string name, Vector3 pos, Vector3 size, Color colour)

@@ -87,7 +87,7 @@ public static class ShopPanels
         var back = Secondary(side.transform, "characterBack", "Back", new Vector2(0.5f, 1f), new Vector2(180, 54), new Vector2(0, -28));
         back.EscapeTo(panel).onClick.Add(() => { panel.SetActive(false); modeSelection.SetActive(true); });
 
-        var (cashPill, cashText) = CashPill(panel.transform, "characterCash", art, new Vector2(-36, 24));
+        var (cashPill, cashText) = CashPill(panel.transform, "characterCash", art, new Vector2(-36, 76));
         var plus = Icon(cashPill.transform, "characterFreeCash", art.iconVideo, new Vector2(0f, 0.5f), 44, new Vector2(-50, 0), Ember);
 
         var (reward, rBox) = Dialogue(canvas, "characterRewardPanel", "Need more cash?",
@@ -112,11 +112,11 @@ public static class ShopPanels
         var panel = UIBuilder.Node(canvas, "playerCustomization");
         var mat = new Material("playerClothes", Color.White);
         var preview = world.Create("wardrobePreview", panel.transform);
-        MenuFigures.Build(world, preview.transform, 0, mat, MenuStage.Turntable + new Vector3(-1.6f, 0, 0), spin: 22f);
+        MenuFigures.Build(world, preview.transform, 0, mat, MenuStage.WardrobeSpot, spin: 22f);
 
         var side = UIBuilder.Panel(panel.transform, "wardrobeSidePanel", Panel);
         side.cornerRadius = 18f;
-        side.Rect().Place(new Vector2(1f, 0.5f), new Vector2(560, 640), new Vector2(-30, 6), new Vector2(1f, 0.5f));
+        side.Rect().Place(new Vector2(1f, 0.5f), new Vector2(560, 560), new Vector2(-30, 46), new Vector2(1f, 0.5f));
         var heading = UIBuilder.Label(side.transform, "wardrobeTitle", "WARDROBE", 36, Amber, TextAnchor.MiddleLeft);
         heading.Rect().Place(new Vector2(0f, 0f), new Vector2(300, 50), new Vector2(28, 22));
 
@@ -147,7 +147,7 @@ public static class ShopPanels
         var back = Secondary(panel.transform, "backButton", "Back", new Vector2(0f, 1f), new Vector2(180, 56), new Vector2(36, -30));
         back.EscapeTo(panel).onClick.Add(shop.backButton);
 
-        var (cashPill, cashText) = CashPill(panel.transform, "Cash", art, new Vector2(-600, 24));
+        var (cashPill, cashText) = CashPill(panel.transform, "Cash", art, new Vector2(-36, 76));
         var plus = Icon(cashPill.transform, "wardrobeFreeCash", art.iconVideo, new Vector2(0f, 0.5f), 44, new Vector2(-50, 0), Ember);
 
         var (reward, rBox) = Dialogue(canvas, "rewardPanel", "Need more cash?",
