@@ -36,10 +36,13 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private bool timedShotTaken;
     private int timedShotResult = Program.ExitOk;
     private string? pendingShot;
+    private string? scratch;
+    private bool libraryShotPending;
 
     // Frame-rate measurement.
     private bool statsLogged;
     private double statsStart = -1, statsWork;
+    private long statsBytes;
     private int statsFrames;
 
     public DesktopHost(GameOptions options) => this.options = options;
@@ -53,7 +56,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, Title);
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("CinderCity: the window could not be opened (no usable OpenGL display); run with --headless to play without a window.");
@@ -83,6 +86,41 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             return code != Program.ExitOk ? code : timedShotResult;
         }
         return Loop();
+    }
+
+    /// <summary>
+    /// The graphics library has its own F12 screenshot built in, written into the working directory it
+    /// sees when the window opens. It is shown a scratch folder in the data folder instead, so those
+    /// copies never litter the folder the game was started from, and they are removed after each F12.
+    /// </summary>
+    private void OpenWindow()
+    {
+        var cwd = Environment.CurrentDirectory;
+        try
+        {
+            scratch = Path.Combine(options.ResolvedDataDir, "scratch");
+            Directory.CreateDirectory(scratch);
+            Environment.CurrentDirectory = scratch;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            scratch = null;
+        }
+        try { Raylib.InitWindow(Width, Height, Title); }
+        finally { Environment.CurrentDirectory = cwd; }
+    }
+
+    private void ClearScratch()
+    {
+        libraryShotPending = false;
+        if (scratch == null) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(scratch, "screenshot*.png")) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private int Loop()
@@ -125,7 +163,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12) && world.dataDir != null)
+        {
             pendingShot = ScreenshotNames.Next(world.dataDir, DateTime.Now, File.Exists);
+            libraryShotPending = true;
+        }
     }
 
     /// <summary>Draws the current state of the game and shows it, saving it to <paramref name="shotPath"/> first if given.</summary>
@@ -137,6 +178,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         ui!.Draw(world);
         bool saved = shotPath == null || Capture(shotPath);
         Raylib.EndDrawing();
+        if (libraryShotPending) ClearScratch();
         return saved;
     }
 
@@ -179,16 +221,17 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         if (statsLogged) return;
         double now = world.Time.unscaledTime;
         if (now < statsWarmup) return;
-        if (statsStart < 0) { statsStart = clock.Elapsed.TotalSeconds; return; }
+        if (statsStart < 0) { statsStart = clock.Elapsed.TotalSeconds; statsBytes = GC.GetAllocatedBytesForCurrentThread(); return; }
         statsFrames++;
         statsWork += work;
         double span = clock.Elapsed.TotalSeconds - statsStart;
         if (span < statsWindow) return;
         statsLogged = true;
         double fps = statsFrames / span, ms = statsWork / statsFrames * 1000.0;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - statsBytes) / statsFrames;
         world.Log.Log($"Frame rate in \"{world.Scenes.activeSceneName}\": {fps:0.0} fps over {span:0.0} s; "
             + $"{ms:0.00} ms of work a frame (about {1000.0 / Math.Max(ms, 0.01):0} fps uncapped), {scene!.drawnLastFrame} shapes drawn, "
-            + $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+            + $"{bytes} bytes allocated a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 
     // The scripted-input contract -----------------------------------------------------------------
@@ -223,5 +266,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         audio?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
+        ClearScratch();
+        try { if (scratch != null && !Directory.EnumerateFileSystemEntries(scratch).Any()) Directory.Delete(scratch); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -9,10 +9,11 @@ namespace CinderCity.Desktop;
 /// </summary>
 public static unsafe class DisplayProbe
 {
-    /// <summary>True when an X display with the GLX extension answers; otherwise a short reason.</summary>
-    public static bool HasUsableDisplay(out string reason)
+    /// <summary>True when the display named by DISPLAY answers and has the GLX extension; otherwise a short reason.</summary>
+    public static bool HasUsableDisplay(out string reason) => HasUsableDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out reason);
+
+    public static bool HasUsableDisplay(string? display, out string reason)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display)) { reason = "DISPLAY is not set"; return false; }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) { reason = "the X11 client library (libX11.so.6) is not installed"; return false; }
         try
@@ -28,7 +29,9 @@ public static unsafe class DisplayProbe
             var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)queryPtr;
             var close = (delegate* unmanaged<IntPtr, int>)closePtr;
 
-            IntPtr handle = open(null);
+            IntPtr handle;
+            var nameBytes = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+            fixed (byte* d = nameBytes) handle = open(d);
             if (handle == IntPtr.Zero) { reason = $"the X display \"{display}\" cannot be opened"; return false; }
             int opcode, firstEvent, firstError, hasGlx;
             var name = "GLX\0"u8;

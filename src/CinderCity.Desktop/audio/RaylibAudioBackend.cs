@@ -1,3 +1,4 @@
+using CinderCity.Desktop.Layout;
 using CinderCity.Platform.Audio;
 using CinderCity.Platform.Engine;
 using Raylib_cs;
@@ -46,9 +47,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public DebugLog? log { get; set; }
 
     public bool isReady { get; }
-
-    /// <summary>The game's pan (-1 left .. 1 right) as the library's (1 left, 0.5 centre, 0 right).</summary>
-    public static float ToLibraryPan(float pan) => 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f;
 
     public void Start(AudioVoice voice)
     {
@@ -114,7 +112,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         // Each setter takes the mixer's lock, so only pass on what changed.
         if (v.volume != p.volume) { p.volume = v.volume; Raylib.SetSoundVolume(p.sound, Math.Clamp(v.volume, 0f, 1f)); }
-        if (v.pan != p.pan) { p.pan = v.pan; Raylib.SetSoundPan(p.sound, ToLibraryPan(v.pan)); }
+        if (v.pan != p.pan) { p.pan = v.pan; Raylib.SetSoundPan(p.sound, SoundPan.ToLibrary(v.pan)); }
         float pitch = v.pitch > 0.01f ? v.pitch : 0.01f;
         if (pitch != p.pitch) { p.pitch = pitch; Raylib.SetSoundPitch(p.sound, pitch); }
     }

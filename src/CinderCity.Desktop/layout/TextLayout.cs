@@ -61,14 +61,6 @@ public sealed class TextLayout
         return lines;
     }
 
-    /// <summary>The width of a slice of text.</summary>
-    public static float Measure(string text, int start, int length, Func<char, float> advance)
-    {
-        float w = 0f;
-        for (int i = start; i < start + length; i++) w += advance(text[i]);
-        return w;
-    }
-
     private void BreakParagraph(string text, int start, int end, float maxWidth, Func<char, float> advance)
     {
         if (start >= end) { raw.Add((start, 0, 0f)); return; }

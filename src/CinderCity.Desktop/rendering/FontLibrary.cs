@@ -27,22 +27,25 @@ public sealed unsafe class FontFace
             indexOf.TryAdd(g.Value, i);
         }
         fallback = indexOf.TryGetValue('?', out var q) ? q : 0;
+        drawSize = pixelSize;
         advance = Advance;
     }
 
     public Font font { get; }
     public int pixelSize { get; }
+    /// <summary>The size the next text is drawn at; widths follow it when it differs from the atlas size.</summary>
+    public float drawSize { get; set; }
     public bool isDefault { get; }
     /// <summary><see cref="Advance"/> as a delegate made once, for the layout.</summary>
     public Func<char, float> advance { get; }
 
     public bool Has(char c) => indexOf.ContainsKey(c);
 
-    /// <summary>How far the pen moves after drawing <paramref name="c"/> at this face's size.</summary>
+    /// <summary>How far the pen moves after drawing <paramref name="c"/> at <see cref="drawSize"/>.</summary>
     public float Advance(char c)
     {
-        if (advances.Length == 0) return pixelSize * 0.5f;
-        return advances[indexOf.TryGetValue(c, out var i) ? i : fallback];
+        if (advances.Length == 0) return drawSize * 0.5f;
+        return advances[indexOf.TryGetValue(c, out var i) ? i : fallback] * (drawSize / pixelSize);
     }
 }
 

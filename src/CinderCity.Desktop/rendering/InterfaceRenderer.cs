@@ -192,6 +192,7 @@ public sealed class InterfaceRenderer
         var tint = TintOf(text);
         if (tint.a <= 0.002f) return;
         var face = fonts.Get(text.fontSize * scale, text.fontSize >= boldFromSize, out float size);
+        face.drawSize = size;
         var lines = layout.Build(text.text, size, r, text.alignment, text.wrap, face.advance);
         if (text.shadow)
         {

@@ -157,8 +157,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tex = mat?.mainTexture;
         material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
         if (lit.isValid) lit.SetEmission(Rgb(mat?.emission ?? GameColor.Black));
+        // A mirroring scale turns the winding over as well; keep the other side for that one draw.
+        bool mirrored = Determinant3(model) < 0f;
+        if (mirrored) Rlgl.SetCullFace(1);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(0);
     }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
     private static Vector3 Rgb(GameColor c) => new(c.r, c.g, c.b);
 

@@ -24,8 +24,6 @@ public sealed unsafe class TextureCache : IDisposable
         Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    public int Count => entries.Count;
-
     public GpuTexture Get(GameTexture texture)
     {
         if (entries.TryGetValue(texture.id, out var e))

@@ -62,6 +62,9 @@ public static class RenderTestScene
         Shape(world, "Lamp", PrimitiveShape.Sphere, new Vector3(4.4f, 2.6f, 10f), new Vector3(0.8f, 0.8f, 0.8f),
             new Material("Glow", Color.Hex(0x553311)) { emission = Color.Hex(0xFFA726) });
         Shape(world, "Glass", PrimitiveShape.Cube, new Vector3(-2.6f, 0.75f, 2.2f), new Vector3(0.9f, 1.5f, 0.9f), new Material("Glass", new Color(0.6f, 0.9f, 1f, 0.45f)));
+        // Mirrored on purpose: a negative scale must still show its outside (the picture reads backwards).
+        Shape(world, "MirroredCube", PrimitiveShape.Cube, new Vector3(-9f, 0.7f, 11f), new Vector3(-1.4f, 1.4f, 1.4f),
+            new Material("MirroredLetter", Color.White) { mainTexture = Letter() });
         Shape(world, "Sign", PrimitiveShape.Quad, new Vector3(0f, 2.8f, 12f), new Vector3(3f, 1.5f, 1f), new Material("Sign", Color.White) { mainTexture = Letter() });
 
         // Pillars marching into the distance show the fog thickening.
