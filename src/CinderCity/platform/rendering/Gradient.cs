@@ -17,7 +17,30 @@ public sealed class Gradient
 
     public Gradient(Color from, Color to) : this((0f, from), (1f, to)) { }
 
+    private const int TableSize = 1024;
+    private Color[]? table;
+
+    /// <summary>
+    /// The colour at <paramref name="t"/> (clamped to the end stops). Read from a table of 1024 steps,
+    /// far finer than 8-bit colour can show, because pictures evaluate ramps for every pixel.
+    /// </summary>
     public Color Evaluate(float t)
+    {
+        var lut = table ??= BuildTable();
+        if (!(t > 0f)) return lut[0];
+        if (t >= 1f) return lut[TableSize - 1];
+        return lut[(int)(t * (TableSize - 1) + 0.5f)];
+    }
+
+    private Color[] BuildTable()
+    {
+        var lut = new Color[TableSize];
+        for (int i = 0; i < TableSize; i++) lut[i] = Exact(i / (float)(TableSize - 1));
+        return lut;
+    }
+
+    /// <summary>The colour at <paramref name="t"/> computed from the stops, without the table.</summary>
+    public Color Exact(float t)
     {
         if (float.IsNaN(t)) t = 0f;
         if (t <= positions[0]) return colors[0];

@@ -56,6 +56,7 @@ public sealed class Painter
     public void Clear() => Fill(Color.Clear);
 
     /// <summary>Sets every pixel of the clip area to the brush's colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Brush brush)
     {
         for (int y = clipY0; y < clipY1; y++)
@@ -73,6 +74,7 @@ public sealed class Painter
     // Shapes -----------------------------------------------------------------------------------------
 
     /// <summary>Fills any distance-field shape within a bounding box (the box is grown by the feather).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shape<T>(in T field, float minX, float minY, float maxX, float maxY, Brush brush, float feather = 1f) where T : struct, IShapeField
     {
         feather = Math.Max(feather, 0.5f);
@@ -80,29 +82,72 @@ public sealed class Painter
         int x0 = Math.Max(clipX0, (int)MathF.Floor(minX - pad)), y0 = Math.Max(clipY0, (int)MathF.Floor(minY - pad));
         int x1 = Math.Min(clipX1, (int)MathF.Ceiling(maxX + pad)), y1 = Math.Min(clipY1, (int)MathF.Ceiling(maxY + pad));
         if (x0 >= x1 || y0 >= y1) return;
-        float invFeather = 1f / feather;
-        bool soft = feather > 1.5f;
-        bool solid = brush.isSolid;
-        Color flat = solid ? brush.At(0, 0) : default;
-        bool opaqueFast = solid && flat.a >= 0.999f && blendMode == BlendMode.Normal;
-        uint flatPacked = Pack(flat);
+        var job = new ShapeJob(feather, brush, blendMode);
+        // Distances change by at most one pixel per pixel, so one sample at a block's centre proves
+        // the whole block inside or outside unless the edge passes near it. Big shapes then cost
+        // little more than their outline. The margin covers distance estimates that are not exact.
+        const int Block = 8;
+        float reach = Block * 0.7072f * 1.3f + feather * 0.5f + 0.5f;
+        for (int by = y0; by < y1; by += Block)
+        {
+            int bye = Math.Min(by + Block, y1);
+            for (int bx = x0; bx < x1; bx += Block)
+            {
+                int bxe = Math.Min(bx + Block, x1);
+                float d = field.Distance(bx + Block * 0.5f, by + Block * 0.5f);
+                if (d > reach) continue;
+                if (d < -reach) { FillBlock(bx, by, bxe, bye, in job); continue; }
+                for (int y = by; y < bye; y++)
+                {
+                    float fy = y + 0.5f;
+                    int row = y * width;
+                    for (int x = bx; x < bxe; x++)
+                    {
+                        float fx = x + 0.5f;
+                        float t = 0.5f - field.Distance(fx, fy) * job.invFeather;
+                        if (t <= 0f) continue;
+                        if (t >= 1f)
+                        {
+                            if (job.opaqueFast) { px[row + x] = job.flatPacked; continue; }
+                            t = 1f;
+                        }
+                        else if (job.soft) t = t * t * (3f - 2f * t);
+                        BlendAt(row + x, job.solid ? job.flat : brush.At(fx, fy), t);
+                    }
+                }
+            }
+        }
+    }
+
+    private readonly struct ShapeJob
+    {
+        public readonly float invFeather;
+        public readonly bool soft, solid, opaqueFast;
+        public readonly Color flat;
+        public readonly uint flatPacked;
+        public readonly Brush brush;
+
+        public ShapeJob(float feather, Brush brush, BlendMode mode)
+        {
+            invFeather = 1f / feather;
+            soft = feather > 1.5f;
+            solid = brush.isSolid;
+            flat = solid ? brush.At(0, 0) : default;
+            opaqueFast = solid && flat.a >= 0.999f && mode == BlendMode.Normal;
+            flatPacked = Pack(flat);
+            this.brush = brush;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillBlock(int x0, int y0, int x1, int y1, in ShapeJob job)
+    {
         for (int y = y0; y < y1; y++)
         {
-            float fy = y + 0.5f;
             int row = y * width;
+            if (job.opaqueFast) { px.AsSpan(row + x0, x1 - x0).Fill(job.flatPacked); continue; }
             for (int x = x0; x < x1; x++)
-            {
-                float fx = x + 0.5f;
-                float t = 0.5f - field.Distance(fx, fy) * invFeather;
-                if (t <= 0f) continue;
-                if (t >= 1f)
-                {
-                    if (opaqueFast) { px[row + x] = flatPacked; continue; }
-                    t = 1f;
-                }
-                else if (soft) t = t * t * (3f - 2f * t);
-                BlendAt(row + x, solid ? flat : brush.At(fx, fy), t);
-            }
+                BlendAt(row + x, job.solid ? job.flat : job.brush.At(x + 0.5f, y + 0.5f), 1f);
         }
     }
 
@@ -154,11 +199,41 @@ public sealed class Painter
         Shape(new ShapeFields.Polyline(points, thickness, closed), min.X - t, min.Y - t, max.X + t, max.Y + t, brush, feather);
     }
 
+    /// <summary>
+    /// Fills a polygon. Sharp edges use exact area coverage, which stays cheap however many corners
+    /// the polygon has; a wider feather goes through the distance field to blur the edge.
+    /// </summary>
     public void Polygon(Vector2[] points, Brush brush, float feather = 1f)
     {
         if (points.Length < 3) return;
+        foreach (var v in points) if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return;
         var (min, max) = Bounds(points);
-        Shape(new ShapeFields.Polygon(points), min.X, min.Y, max.X, max.Y, brush, feather);
+        if (feather > 1.01f)
+        {
+            Shape(new ShapeFields.Polygon(points), min.X, min.Y, max.X, max.Y, brush, feather);
+            return;
+        }
+        int x0 = Math.Max(clipX0, (int)MathF.Floor(min.X)), x1 = Math.Min(clipX1, (int)MathF.Ceiling(max.X) + 1);
+        int y0 = Math.Max(clipY0, (int)MathF.Floor(min.Y)), y1 = Math.Min(clipY1, (int)MathF.Ceiling(max.Y) + 1);
+        if (x0 >= x1 || y0 >= y1) return;
+        rasterizer ??= new CoverageRasterizer();
+        rasterizer.Rasterize(points, x0, y0, x1, y1);
+        var sink = new PolygonSink(this, brush);
+        rasterizer.Emit(ref sink);
+    }
+
+    private CoverageRasterizer? rasterizer;
+
+    private readonly struct PolygonSink(Painter painter, Brush brush) : ICoverageSink
+    {
+        private readonly ShapeJob job = new(1f, brush, painter.blendMode);
+
+        public void Pixel(int x, int y, float coverage)
+        {
+            int i = y * painter.width + x;
+            if (coverage >= 0.999f && job.opaqueFast) { painter.px[i] = job.flatPacked; return; }
+            painter.BlendAt(i, job.solid ? job.flat : brush.At(x + 0.5f, y + 0.5f), coverage);
+        }
     }
 
     /// <summary>A polygon with its corners rounded by <paramref name="radius"/> (it grows by that much).</summary>
@@ -183,22 +258,30 @@ public sealed class Painter
     // Light and texture --------------------------------------------------------------------------------
 
     /// <summary>A round glow fading from <paramref name="color"/> at the centre to nothing at the radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Glow(float cx, float cy, float radius, Color color, float falloff = 2f)
     {
         int x0 = Math.Max(clipX0, (int)(cx - radius)), x1 = Math.Min(clipX1, (int)MathF.Ceiling(cx + radius));
         int y0 = Math.Max(clipY0, (int)(cy - radius)), y1 = Math.Min(clipY1, (int)MathF.Ceiling(cy + radius));
         float inv = 1f / Math.Max(radius, 1e-3f);
+        // The falloff curve from a small table: a power per pixel is the slow part of a big glow.
+        Span<float> curve = stackalloc float[257];
+        for (int i = 0; i < curve.Length; i++) curve[i] = MathF.Pow(i / 256f, falloff);
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 float dx = (x + 0.5f - cx) * inv, dy = (y + 0.5f - cy) * inv;
-                float k = 1f - MathF.Sqrt(dx * dx + dy * dy);
-                if (k <= 0f) continue;
-                BlendAt(y * width + x, color, MathF.Pow(k, falloff));
+                float d2 = dx * dx + dy * dy;
+                if (d2 >= 1f) continue;
+                float k = (1f - MathF.Sqrt(d2)) * 256f;
+                int ki = (int)k;
+                float c = ki >= 256 ? curve[256] : curve[ki] + (curve[ki + 1] - curve[ki]) * (k - ki);
+                BlendAt(y * width + x, color, c);
             }
     }
 
     /// <summary>Multiplies the brightness of the clip area by smooth noise (grime, clouds, fabric), keeping alpha.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(float amount, float cellSize, int seed, int octaves = 3)
     {
         float inv = 1f / Math.Max(cellSize, 1e-3f);
@@ -211,6 +294,7 @@ public sealed class Painter
     }
 
     /// <summary>Per-pixel speckle, the cheap film grain that keeps flat areas from looking plastic.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Grain(float amount, int seed)
     {
         for (int y = clipY0; y < clipY1; y++)
@@ -219,6 +303,7 @@ public sealed class Painter
     }
 
     /// <summary>Darkens towards the corners; 0 leaves the picture alone, 1 turns the corners black.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Vignette(float strength, float start = 0.45f)
     {
         float cx = width * 0.5f, cy = height * 0.5f;
@@ -233,6 +318,7 @@ public sealed class Painter
     }
 
     /// <summary>Cuts everything outside a rounded box to transparent, with a smooth edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void MaskRoundedRect(float x, float y, float w, float h, float radius)
     {
         var box = new RoundedBox(x, y, w, h, radius);
@@ -249,6 +335,7 @@ public sealed class Painter
     }
 
     /// <summary>Draws another texture stretched into a rectangle, filtered, tinted and blended.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawTexture(Texture2D source, float x, float y, float w, float h, Color? tint = null)
     {
         var t = tint ?? Color.White;
@@ -263,6 +350,55 @@ public sealed class Painter
                 var c = SampleBilinear(source, u, v) * t;
                 BlendAt(py * width + pxl, c with { a = 1f }, c.a);
             }
+    }
+
+    /// <summary>
+    /// Blends a blurred silhouette of <paramref name="source"/> (placed at the origin, moved by dx, dy)
+    /// in one colour: the soft drop shadow or outer glow under an icon drawn on its own layer.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void DropShadow(Texture2D source, int dx, int dy, int blur, Color color)
+    {
+        int w = source.width, h = source.height;
+        var a = new float[w * h];
+        var tmp = new float[w * h];
+        for (int i = 0; i < a.Length; i++) a[i] = (source.pixels[i] >> 24) * Inv255;
+        int r = Math.Max(1, blur / 2);
+        // Two box passes each way come close to a gaussian at a fraction of the cost.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            BoxBlur(a, tmp, w, h, r, horizontal: true);
+            BoxBlur(tmp, a, w, h, r, horizontal: false);
+        }
+        int x0 = Math.Max(clipX0, dx), x1 = Math.Min(clipX1, w + dx);
+        int y0 = Math.Max(clipY0, dy), y1 = Math.Min(clipY1, h + dy);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                float k = a[(y - dy) * w + (x - dx)];
+                if (k > 0f) BlendAt(y * width + x, color, Math.Min(k, 1f));
+            }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BoxBlur(float[] src, float[] dst, int w, int h, int r, bool horizontal)
+    {
+        int lines = horizontal ? h : w, length = horizontal ? w : h;
+        int step = horizontal ? 1 : w;
+        float inv = 1f / (2 * r + 1);
+        for (int line = 0; line < lines; line++)
+        {
+            int start = horizontal ? line * w : line;
+            float sum = 0f;
+            for (int i = -r; i <= r; i++) sum += i >= 0 && i < length ? src[start + i * step] : 0f;
+            for (int i = 0; i < length; i++)
+            {
+                dst[start + i * step] = sum * inv;
+                int add = i + r + 1, drop = i - r;
+                if (add < length) sum += src[start + add * step];
+                if (drop >= 0) sum -= src[start + drop * step];
+            }
+        }
     }
 
     // Pixels ----------------------------------------------------------------------------------------------
@@ -311,6 +447,7 @@ public sealed class Painter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Scale(int i, float k)
     {
         uint p = px[i];
@@ -318,6 +455,7 @@ public sealed class Painter
         px[i] = (p & 0xFF000000u) | r | (g << 8) | (b << 16);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint ScaleByte(uint v, float k) => (uint)Math.Clamp((int)(v * k + 0.5f), 0, 255);
 
     private static Color SampleBilinear(Texture2D s, float u, float v)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CinderCity.Platform.Rendering;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace CinderCity.Platform.Rendering;
 public static class ValueNoise
 {
     /// <summary>A repeatable 0..1 value for a lattice point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hash(int x, int y, int seed)
     {
         unchecked
@@ -20,6 +23,7 @@ public static class ValueNoise
     }
 
     /// <summary>Noise in 0..1 with one lattice cell per unit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Sample(float x, float y, int seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
@@ -32,6 +36,7 @@ public static class ValueNoise
     }
 
     /// <summary>Octaves of <see cref="Sample"/> at doubling frequency and halving weight, kept in 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int octaves, int seed)
     {
         float sum = 0f, weight = 1f, total = 0f, freq = 1f;
@@ -46,20 +51,25 @@ public static class ValueNoise
     }
 
     /// <summary>Noise that wraps every <paramref name="period"/> cells, for textures that tile.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SampleTiled(float x, float y, int period, int seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
         float sx = fx * fx * (3f - 2f * fx), sy = fy * fy * (3f - 2f * fy);
-        int Wrap(int v) => ((v % period) + period) % period;
-        int xa = Wrap(x0), xb = Wrap(x0 + 1), ya = Wrap(y0), yb = Wrap(y0 + 1);
+        if (period <= 0) period = 1;
+        int xa = Wrap(x0, period), xb = Wrap(x0 + 1, period), ya = Wrap(y0, period), yb = Wrap(y0 + 1, period);
         float a = Hash(xa, ya, seed), b = Hash(xb, ya, seed);
         float c = Hash(xa, yb, seed), d = Hash(xb, yb, seed);
         float top = a + (b - a) * sx, bottom = c + (d - c) * sx;
         return top + (bottom - top) * sy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Wrap(int v, int period) { v %= period; return v < 0 ? v + period : v; }
+
     /// <summary>Tiling octaves: the period doubles with the frequency so every octave still wraps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float FractalTiled(float x, float y, int period, int octaves, int seed)
     {
         float sum = 0f, weight = 1f, total = 0f, freq = 1f;
