@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Rendering;
@@ -15,7 +16,7 @@ public static class CrossPromoStrip
 {
     private const float TileWidth = 150f, TileGap = 12f, ViewWidth = 760f;
 
-    public static SceneObject Build(Transform parent, CrossPromotionsLinks links, MenuArt art)
+    public static SceneObject Build(Transform parent, CrossPromotionsLinks links, GameArt art)
     {
         var panel = UIBuilder.Panel(parent, "crossPromoPanel", Color.Hex(0x0B0E13, 0.82f));
         panel.cornerRadius = 14f;

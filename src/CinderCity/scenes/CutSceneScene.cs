@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Gameplay;
 using CinderCity.Platform.Animation;
@@ -27,7 +28,7 @@ public static class CutSceneScene
 
     public static void Build(World world)
     {
-        var art = MenuArt.Get();
+        var art = GameArt.Instance;
 
         // The rooftop for the last frame.
         var cam = world.Create("Main Camera");

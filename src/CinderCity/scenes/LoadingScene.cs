@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Frontend;
 using CinderCity.Platform.Engine;
@@ -15,7 +16,7 @@ public static class LoadingScene
 
     public static void Build(World world)
     {
-        var art = MenuArt.Get();
+        var art = GameArt.Instance;
         StartupScenes.UiOnlyCamera(world);
         var canvas = UIBuilder.Canvas(world, "Canvas").transform;
         UIBuilder.Panel(canvas, "loadingBackground", Color.White, art.menuBackground).raycastTarget = false;

@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Frontend;
 using CinderCity.Gameplay;
@@ -21,7 +22,7 @@ public static class MainMenuScene
 
     public static void Build(World world)
     {
-        var art = MenuArt.Get();
+        var art = GameArt.Instance;
         MenuStage.Build(world);
 
         var canvas = UIBuilder.Canvas(world, "Canvas").transform;
@@ -30,13 +31,13 @@ public static class MainMenuScene
         var links = managerObj.AddComponent<CrossPromotionsLinks>();
 
         var music = world.Create("menuMusic").AddComponent<AudioSource>();
-        music.clip = MenuSounds.Get().menuMusic;
+        music.clip = GameSounds.Instance.menuMusic;
         music.loop = true;
         music.volume = 0.55f;
         music.outputGroup = "Music";
         music.playOnAwake = true;
         var cashSound = world.Create("cashCollectSound").AddComponent<AudioSource>();
-        cashSound.clip = MenuSounds.Get().cashChime;
+        cashSound.clip = GameSounds.Instance.cashChime;
 
         // Main panel ------------------------------------------------------------------------------
         var main = UIBuilder.Node(canvas, "MainMenu");

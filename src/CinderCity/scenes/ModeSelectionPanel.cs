@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Frontend;
 using CinderCity.Platform.Engine;
@@ -17,7 +18,7 @@ public static class ModeSelectionPanel
         public SceneObject freeModeUnlockPanel = null!, streetModeUnlockPanel = null!;
     }
 
-    public static (SceneObject panel, Unlocks locks) Build(Transform canvas, MainmenuManager menu, MenuArt art)
+    public static (SceneObject panel, Unlocks locks) Build(Transform canvas, MainmenuManager menu, GameArt art)
     {
         var panel = UIBuilder.Panel(canvas, "modeSelection", Color.Hex(0x05070A, 0.86f));
         var heading = UIBuilder.Label(panel.transform, "modeSelectionTitle", "CHOOSE YOUR GAME", 46, Ink);
@@ -27,10 +28,10 @@ public static class ModeSelectionPanel
         var u = new Unlocks();
         var story = Tile(panel.transform, "storyMode", "Story Mode", "Ten missions through the city's underworld.", art.modeStory, -400);
         story.onClick.Add(menu.storyMode);
-        u.freeModeButton = Tile(panel.transform, "freeModeButton", "Free Roam", "The whole city, every gun and a car.", art.modeFree, 0);
+        u.freeModeButton = Tile(panel.transform, "freeModeButton", "Free Roam", "The whole city, every gun and a car.", art.modeFreeRoam, 0);
         u.freeModeButton.onClick.Add(menu.freeMode);
         u.freeModeButton.interactable = false;
-        u.streetModeButton = Tile(panel.transform, "streetModeButton", "Street Fighting", "Five levels of bare-knuckle brawls.", art.modeStreet, 400);
+        u.streetModeButton = Tile(panel.transform, "streetModeButton", "Street Fighting", "Five levels of bare-knuckle brawls.", art.modeStreetFighting, 400);
         u.streetModeButton.onClick.Add(menu.streetFightingMode);
         u.streetModeButton.interactable = false;
 
@@ -62,7 +63,7 @@ public static class ModeSelectionPanel
     }
 
     /// <summary>The lock over a locked tile; tapping it opens the unlock offer.</summary>
-    private static SceneObject Lock(Transform parent, string name, float x, MenuArt art)
+    private static SceneObject Lock(Transform parent, string name, float x, GameArt art)
     {
         var b = UIBuilder.Button(parent, name, "", Color.Hex(0x05070A, 0.66f), Ink);
         b.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(360, 400), new Vector2(x, 10));

@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Rendering;
@@ -11,7 +12,7 @@ public static class PlaceholderModeScene
 {
     public static Action<World> Builder(string heading) => world =>
     {
-        var art = MenuArt.Get();
+        var art = GameArt.Instance;
         StartupScenes.UiOnlyCamera(world);
         var canvas = UIBuilder.Canvas(world, "Canvas").transform;
         UIBuilder.Panel(canvas, "placeholderBackground", Color.White, art.menuBackground).raycastTarget = false;

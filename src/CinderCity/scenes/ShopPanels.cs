@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Frontend;
 using CinderCity.Gameplay;
@@ -22,9 +23,9 @@ public static class ShopPanels
     };
 
     /// <summary>Wardrobe prices by item; the first item is always owned.</summary>
-    public static readonly int[] ShirtPrices = { 0, 300, 500, 800, 1000, 1500, 2000, 2500 };
+    public static readonly int[] ShirtPrices = { 0, 300, 500, 800, 1000, 1200, 1500, 2000, 2500, 3000 };
 
-    public static Result Build(World world, Transform canvas, MainmenuManager menu, SceneObject mainPanel, SceneObject modeSelection, MenuArt art, AudioSource cashSound)
+    public static Result Build(World world, Transform canvas, MainmenuManager menu, SceneObject mainPanel, SceneObject modeSelection, GameArt art, AudioSource cashSound)
     {
         var customizationObj = world.Create("PlayerCustomization");
         var shop = customizationObj.AddComponent<PlayerCustomizationScript>();
@@ -33,7 +34,7 @@ public static class ShopPanels
         return new Result(selection, shop);
     }
 
-    private static SceneObject BuildCharacterSelection(World world, Transform canvas, MainmenuManager menu, SceneObject mainPanel, SceneObject modeSelection, MenuArt art, PlayerCustomizationScript shop)
+    private static SceneObject BuildCharacterSelection(World world, Transform canvas, MainmenuManager menu, SceneObject mainPanel, SceneObject modeSelection, GameArt art, PlayerCustomizationScript shop)
     {
         var panel = UIBuilder.Node(canvas, "freeModeCharacterSelection");
         var relay = panel.AddComponent<EnableDisableScript>();
@@ -107,7 +108,7 @@ public static class ShopPanels
         return panel;
     }
 
-    private static void BuildWardrobe(World world, Transform canvas, MainmenuManager menu, SceneObject mainPanel, MenuArt art, PlayerCustomizationScript shop, AudioSource cashSound)
+    private static void BuildWardrobe(World world, Transform canvas, MainmenuManager menu, SceneObject mainPanel, GameArt art, PlayerCustomizationScript shop, AudioSource cashSound)
     {
         var panel = UIBuilder.Node(canvas, "playerCustomization");
         var mat = new Material("playerClothes", Color.White);
@@ -121,19 +122,20 @@ public static class ShopPanels
         heading.Rect().Place(new Vector2(0f, 0f), new Vector2(300, 50), new Vector2(28, 22));
 
         var clothes = art.clothes;
-        var prices = ShirtPrices.Take(clothes.Count).ToList();
+        // Items beyond the price table cost 500 more than the one before.
+        var prices = Enumerable.Range(0, clothes.Count).Select(i => i < ShirtPrices.Length ? ShirtPrices[i] : ShirtPrices[^1] + 500 * (i - ShirtPrices.Length + 1)).ToList();
         for (int i = 0; i < clothes.Count; i++)
         {
             int index = i;
-            int colIdx = i % 4, rowIdx = i / 4;
+            int colIdx = i % 5, rowIdx = i / 5;
             var item = UIBuilder.Button(side.transform, $"shirtItem{i}", "", PanelLight, Ink);
-            item.Rect().Place(new Vector2(0f, 0f), new Vector2(118, 168), new Vector2(24 + colIdx * 130, 90 + rowIdx * 184), new Vector2(0f, 0f));
-            var swatch = UIBuilder.Picture(item.transform, $"shirtItem{i}Swatch", new Sprite(clothes[i].texture), new Vector2(0.5f, 0f), new Vector2(102, 102), new Vector2(0, 8));
+            item.Rect().Place(new Vector2(0f, 0f), new Vector2(98, 176), new Vector2(22 + colIdx * 104, 88 + rowIdx * 190), new Vector2(0f, 0f));
+            var swatch = UIBuilder.Picture(item.transform, $"shirtItem{i}Swatch", new Sprite(clothes[i].texture), new Vector2(0.5f, 0f), new Vector2(86, 86), new Vector2(0, 8));
             swatch.raycastTarget = false;
             swatch.cornerRadius = 8f;
-            var label = UIBuilder.Label(item.transform, $"shirtItem{i}Name", clothes[i].name, 16, Ink);
-            label.Rect().Place(new Vector2(0.5f, 0f), new Vector2(114, 24), new Vector2(0, 112));
-            var price = Tag(item.transform, $"shirtPrice{i}", $"{prices[i]}$", new Vector2(0.5f, 1f), new Vector2(96, 26), new Vector2(0, -4), 18);
+            var label = UIBuilder.Label(item.transform, $"shirtItem{i}Name", clothes[i].name, 15, Ink);
+            label.Rect().Place(new Vector2(0.5f, 0f), new Vector2(94, 44), new Vector2(0, 96));
+            var price = Tag(item.transform, $"shirtPrice{i}", $"{prices[i]}$", new Vector2(0.5f, 1f), new Vector2(86, 26), new Vector2(0, -4), 17);
             shop.shirtPricesText.Add(price.transform.parent!.gameObject);
             item.onClick.Add(() => shop.clothsAssign(index));
             item.onClick.Add(() => shop.checkIfItemBought(index));
@@ -187,7 +189,7 @@ public static class ShopPanels
         offer.SetActive(false);
     }
 
-    private static (SceneObject pill, Text text) CashPill(Transform parent, string textName, MenuArt art, Vector2 offset)
+    private static (SceneObject pill, Text text) CashPill(Transform parent, string textName, GameArt art, Vector2 offset)
     {
         var pill = UIBuilder.Panel(parent, textName + "Pill", Color.Hex(0x0B0E13, 0.85f));
         pill.cornerRadius = 24f;

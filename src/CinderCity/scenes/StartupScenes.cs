@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using System.Numerics;
 using CinderCity.Frontend;
 using CinderCity.Gameplay;
@@ -19,7 +20,7 @@ public static class StartupScenes
 
     public static void BuildLogo(World world)
     {
-        var art = MenuArt.Get();
+        var art = GameArt.Instance;
         UiOnlyCamera(world);
         var canvas = UIBuilder.Canvas(world, "Canvas").transform;
         UIBuilder.Panel(canvas, "logoBackground", Night).raycastTarget = false;
@@ -55,7 +56,7 @@ public static class StartupScenes
 
     public static void BuildSplash(World world)
     {
-        var art = MenuArt.Get();
+        var art = GameArt.Instance;
         UiOnlyCamera(world);
         var canvas = UIBuilder.Canvas(world, "Canvas").transform;
         UIBuilder.Panel(canvas, "splashBackground", Color.White, art.splashBackground).raycastTarget = false;

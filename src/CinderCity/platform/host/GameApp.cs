@@ -39,6 +39,7 @@ public sealed class GameApp
     public bool Start()
     {
         GameScenes.RegisterAll(world);
+        CinderCity.Core.GameSounds.Instance.Install(world.Audio);
         var first = options.scene ?? FirstScene;
         if (!world.Scenes.IsRegistered(first))
         {
