@@ -16,6 +16,15 @@ public static class CrossPromoStrip
 {
     private const float TileWidth = 150f, TileGap = 12f, ViewWidth = 760f;
 
+    /// <summary>The tiles in link order: tile 1 is this game's own page (the art keeps it last), then our other games.</summary>
+    public static List<(string title, Sprite sprite)> ByLink(GameArt art)
+    {
+        var tiles = art.promoTiles;
+        var ordered = new List<(string, Sprite)> { tiles[^1] };
+        for (int i = 0; i < tiles.Count - 1; i++) ordered.Add(tiles[i]);
+        return ordered;
+    }
+
     public static SceneObject Build(Transform parent, CrossPromotionsLinks links, GameArt art)
     {
         var panel = UIBuilder.Panel(parent, "crossPromoPanel", Color.Hex(0x0B0E13, 0.82f));
@@ -40,9 +49,10 @@ public static class CrossPromoStrip
         content.Rect().Place(new Vector2(0f, 0f), new Vector2(ViewWidth + overflow, 122), Vector2.Zero, new Vector2(0f, 0f));
 
         Action[] opens = { links.promotedGameLink1, links.promotedGameLink2, links.promotedGameLink3, links.promotedGameLink4, links.promotedGameLink5, links.promotedGameLink6 };
+        var tiles = ByLink(art);
         for (int i = 0; i < 6; i++)
         {
-            var (title, sprite) = art.promoTiles[i];
+            var (title, sprite) = tiles[i];
             var tile = UIBuilder.Button(content.transform, $"promoTile{i + 1}", "", Color.White, Ink, 16, sprite);
             tile.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 92), new Vector2(lead + TileGap + i * (TileWidth + TileGap), 0), new Vector2(0f, 0f));
             tile.onClick.Add(opens[i]);

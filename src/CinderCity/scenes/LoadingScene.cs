@@ -37,7 +37,7 @@ public static class LoadingScene
         for (int i = 0; i < 2; i++)
         {
             // Tile 1 is this game's own store page, tile 2 the first of our other games.
-            var (t, sprite) = art.promoTiles[i];
+            var (t, sprite) = CrossPromoStrip.ByLink(art)[i];
             if (i == 0) t = "Rate us";
             var tile = UIBuilder.Button(canvas, $"loadingPromo{i + 1}", "", Color.White, Ink, 16, sprite);
             tile.Rect().Place(new Vector2(0f, 0.5f), new Vector2(150, 110), new Vector2(40 + i * 170, -40), new Vector2(0f, 0.5f));

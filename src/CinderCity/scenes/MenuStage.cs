@@ -35,8 +35,6 @@ public static class MenuStage
         sun.ambient = new Color(0.32f, 0.3f, 0.36f);
 
         Box(world, "stageFloor", new Vector3(0, -0.05f, 3f), new Vector3(30, 0.1f, 20), Color.Hex(0x1A1F27));
-        TurntableAt(world, "turntable", Turntable);
-        TurntableAt(world, "wardrobeTurntable", WardrobeSpot);
 
         Box(world, "backWall", new Vector3(0, 3f, 6f), new Vector3(30, 6f, 0.2f), Color.Hex(0x161B22));
         for (int i = 0; i < 5; i++)
@@ -56,15 +54,16 @@ public static class MenuStage
         }
     }
 
-    private static void TurntableAt(World world, string name, Vector3 spot)
+    /// <summary>A lit turntable under a preview model; built under the panel it belongs to so it shows only with it.</summary>
+    public static void TurntableAt(World world, string name, Vector3 spot, Transform parent)
     {
-        var table = world.Create(name);
+        var table = world.Create(name, parent);
         table.transform.position = spot + new Vector3(0, 0.04f, 0);
         var r = table.AddComponent<MeshRenderer>();
         r.shape = PrimitiveShape.Cylinder;
         r.size = new Vector3(1.6f, 0.08f, 1.6f);
         r.material = new Material(name, Color.Hex(0x2B3440));
-        var ring = world.Create(name + "Glow");
+        var ring = world.Create(name + "Glow", parent);
         ring.transform.position = spot + new Vector3(0, 0.02f, 0);
         var rr = ring.AddComponent<MeshRenderer>();
         rr.shape = PrimitiveShape.Cylinder;

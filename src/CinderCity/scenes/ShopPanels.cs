@@ -48,6 +48,7 @@ public static class ShopPanels
         heading.Rect().Place(new Vector2(0.5f, 0f), new Vector2(400, 50), new Vector2(0, 26));
 
         var script = panel.AddComponent<CharacterSelectionScript>();
+        MenuStage.TurntableAt(world, "turntable", MenuStage.Turntable, panel.transform);
         var clothes = art.clothes;
         for (int i = 0; i < 3; i++)
         {
@@ -63,7 +64,7 @@ public static class ShopPanels
             var name = UIBuilder.Label(root.transform, $"player{i}Name", Characters[i].name, 44, Ink, TextAnchor.MiddleLeft);
             name.Rect().Place(new Vector2(0f, 0.5f), new Vector2(220, 60), new Vector2(236, -110));
             var blurb = UIBuilder.Label(root.transform, $"player{i}Blurb", Characters[i].blurb, 22, Muted, TextAnchor.UpperLeft);
-            blurb.Rect().Place(new Vector2(0f, 0.5f), new Vector2(380, 110), new Vector2(66, 10));
+            blurb.Rect().Place(new Vector2(0f, 0.5f), new Vector2(380, 110), new Vector2(66, 62));
             script.players.Add(root);
             if (i > 0) root.SetActive(false);
         }
@@ -113,6 +114,7 @@ public static class ShopPanels
         var panel = UIBuilder.Node(canvas, "playerCustomization");
         var mat = new Material("playerClothes", Color.White);
         var preview = world.Create("wardrobePreview", panel.transform);
+        MenuStage.TurntableAt(world, "wardrobeTurntable", MenuStage.WardrobeSpot, preview.transform);
         MenuFigures.Build(world, preview.transform, 0, mat, MenuStage.WardrobeSpot, spin: 22f);
 
         var side = UIBuilder.Panel(panel.transform, "wardrobeSidePanel", Panel);
