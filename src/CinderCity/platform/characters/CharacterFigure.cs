@@ -109,8 +109,9 @@ public sealed class CharacterFigure : Behaviour
 
         var neckT = Part("Neck", torsoT, new(0, 0.5f, 0), PrimitiveShape.Cylinder, skinMaterial, new(0, 0.04f, 0), new(0.1f * thick, 0.1f, 0.1f * thick));
         var headT = Part("Head", neckT, new(0, 0.08f, 0), PrimitiveShape.Sphere, skinMaterial, new(0, 0.12f, 0), new(0.21f, 0.25f, 0.23f));
-        Part("LeftEye", headT, new(-0.045f, 0.13f, 0.105f), PrimitiveShape.Sphere, eyeMaterial, Vector3.Zero, new(0.035f, 0.035f, 0.02f));
-        Part("RightEye", headT, new(0.045f, 0.13f, 0.105f), PrimitiveShape.Sphere, eyeMaterial, Vector3.Zero, new(0.035f, 0.035f, 0.02f));
+        // Eyes stand just proud of the head's surface so they never flicker into it.
+        Part("LeftEye", headT, new(-0.045f, 0.13f, 0.11f), PrimitiveShape.Sphere, eyeMaterial, Vector3.Zero, new(0.035f, 0.035f, 0.025f));
+        Part("RightEye", headT, new(0.045f, 0.13f, 0.11f), PrimitiveShape.Sphere, eyeMaterial, Vector3.Zero, new(0.035f, 0.035f, 0.025f));
         Part("Nose", headT, new(0, 0.1f, 0.115f), PrimitiveShape.Cube, skinMaterial, Vector3.Zero, new(0.03f, 0.05f, 0.03f));
         Hair(headT, s);
     }
@@ -142,8 +143,9 @@ public sealed class CharacterFigure : Behaviour
             }
             case HairStyle.Cap:
                 Part("Hair", headT, Vector3.Zero, PrimitiveShape.Sphere, hairMaterial, new(0, 0.14f, -0.015f), new(0.218f, 0.18f, 0.238f));
-                Part("Cap", headT, Vector3.Zero, PrimitiveShape.Sphere, capMaterial, new(0, 0.19f, 0), new(0.23f, 0.14f, 0.245f));
-                Part("CapBrim", headT, Vector3.Zero, PrimitiveShape.Cube, capMaterial, new(0, 0.18f, 0.14f), new(0.2f, 0.02f, 0.12f));
+                // The cap sits above the eyes; its peak sticks out forward over them.
+                Part("Cap", headT, Vector3.Zero, PrimitiveShape.Sphere, capMaterial, new(0, 0.21f, 0), new(0.23f, 0.12f, 0.245f));
+                Part("CapBrim", headT, Vector3.Zero, PrimitiveShape.Cube, capMaterial, new(0, 0.19f, 0.14f), new(0.2f, 0.02f, 0.12f));
                 break;
             case HairStyle.Bald:
                 break;

@@ -363,13 +363,7 @@ public sealed class Painter
         var a = new float[w * h];
         var tmp = new float[w * h];
         for (int i = 0; i < a.Length; i++) a[i] = (source.pixels[i] >> 24) * Inv255;
-        int r = Math.Max(1, blur / 2);
-        // Two box passes each way come close to a gaussian at a fraction of the cost.
-        for (int pass = 0; pass < 2; pass++)
-        {
-            BoxBlur(a, tmp, w, h, r, horizontal: true);
-            BoxBlur(tmp, a, w, h, r, horizontal: false);
-        }
+        AlphaBlur.Soften(a, tmp, w, h, Math.Max(1, blur / 2));
         int x0 = Math.Max(clipX0, dx), x1 = Math.Min(clipX1, w + dx);
         int y0 = Math.Max(clipY0, dy), y1 = Math.Min(clipY1, h + dy);
         for (int y = y0; y < y1; y++)
@@ -378,27 +372,6 @@ public sealed class Painter
                 float k = a[(y - dy) * w + (x - dx)];
                 if (k > 0f) BlendAt(y * width + x, color, Math.Min(k, 1f));
             }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BoxBlur(float[] src, float[] dst, int w, int h, int r, bool horizontal)
-    {
-        int lines = horizontal ? h : w, length = horizontal ? w : h;
-        int step = horizontal ? 1 : w;
-        float inv = 1f / (2 * r + 1);
-        for (int line = 0; line < lines; line++)
-        {
-            int start = horizontal ? line * w : line;
-            float sum = 0f;
-            for (int i = -r; i <= r; i++) sum += i >= 0 && i < length ? src[start + i * step] : 0f;
-            for (int i = 0; i < length; i++)
-            {
-                dst[start + i * step] = sum * inv;
-                int add = i + r + 1, drop = i - r;
-                if (add < length) sum += src[start + add * step];
-                if (drop >= 0) sum -= src[start + drop * step];
-            }
-        }
     }
 
     // Pixels ----------------------------------------------------------------------------------------------
