@@ -49,10 +49,10 @@ public static class CrossPromoStrip
         content.Rect().Place(new Vector2(0f, 0f), new Vector2(ViewWidth + overflow, 122), Vector2.Zero, new Vector2(0f, 0f));
 
         Action[] opens = { links.promotedGameLink1, links.promotedGameLink2, links.promotedGameLink3, links.promotedGameLink4, links.promotedGameLink5, links.promotedGameLink6 };
-        var tiles = ByLink(art);
+        var ordered = ByLink(art);
         for (int i = 0; i < 6; i++)
         {
-            var (title, sprite) = tiles[i];
+            var (title, sprite) = ordered[i];
             var tile = UIBuilder.Button(content.transform, $"promoTile{i + 1}", "", Color.White, Ink, 16, sprite);
             tile.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 92), new Vector2(lead + TileGap + i * (TileWidth + TileGap), 0), new Vector2(0f, 0f));
             tile.onClick.Add(opens[i]);
