@@ -22,8 +22,8 @@ public static partial class HumanoidClips
         {
             var g = Guard();
             c.Key(0f, g);
-            c.Key(0.35f, g).Set(Torso, 4f, 28f).Set(Head, 4f, -20f).Set(LeftUpperArm, -90f, 10f, 0f).Set(LeftLowerArm, 0f);
-            c.Key(0.55f, g).Set(Torso, 4f, 26f).Set(Head, 4f, -18f).Set(LeftUpperArm, -88f, 10f, 0f).Set(LeftLowerArm, -4f);
+            c.Key(0.35f, g).Set(Torso, 4f, 28f).Set(Head, 4f, -20f).Set(LeftUpperArm, -90f, -22f, 0f).Set(LeftLowerArm, 0f);
+            c.Key(0.55f, g).Set(Torso, 4f, 26f).Set(Head, 4f, -18f).Set(LeftUpperArm, -88f, -20f, 0f).Set(LeftLowerArm, -4f);
             c.Key(1f, g);
         });
         // Cross with the rear (right) hand, driven from the back foot.
@@ -32,9 +32,9 @@ public static partial class HumanoidClips
             var g = Guard();
             c.Key(0f, g);
             c.Key(0.38f, g).Set(Torso, 8f, -32f).Set(Head, 4f, 20f).Hips(0f, -0.05f, 0.04f)
-                .Set(RightUpperArm, -90f, -12f, 0f).Set(RightLowerArm, 0f).Set(RightFoot, 20f).Set(RightUpperLeg, 16f);
+                .Set(RightUpperArm, -90f, 22f, 0f).Set(RightLowerArm, 0f).Set(RightFoot, 20f).Set(RightUpperLeg, 16f);
             c.Key(0.58f, g).Set(Torso, 8f, -30f).Set(Head, 4f, 18f).Hips(0f, -0.05f, 0.04f)
-                .Set(RightUpperArm, -88f, -12f, 0f).Set(RightLowerArm, -4f).Set(RightFoot, 18f).Set(RightUpperLeg, 16f);
+                .Set(RightUpperArm, -88f, 20f, 0f).Set(RightLowerArm, -4f).Set(RightFoot, 18f).Set(RightUpperLeg, 16f);
             c.Key(1f, g);
         });
         // The finisher: dip, then a rising right uppercut with the whole body behind it.
@@ -45,9 +45,9 @@ public static partial class HumanoidClips
             c.Key(0.25f, g).Set(Torso, 14f, 22f).Hips(0f, -0.1f, 0f).Both(LeftLowerLeg, 30f)
                 .Set(RightUpperArm, -20f, 0f, 10f).Set(RightLowerArm, -95f);
             c.Key(0.5f, g).Set(Torso, -10f, -38f).Set(Head, -10f, 20f).Hips(0f, 0f, 0.05f).Set(RightFoot, 25f)
-                .Set(RightUpperArm, -150f, -10f, 0f).Set(RightLowerArm, -10f);
+                .Set(RightUpperArm, -150f, 25f, 0f).Set(RightLowerArm, -10f);
             c.Key(0.68f, g).Set(Torso, -8f, -34f).Set(Head, -8f, 18f).Hips(0f, 0f, 0.05f).Set(RightFoot, 20f)
-                .Set(RightUpperArm, -145f, -10f, 0f).Set(RightLowerArm, -14f);
+                .Set(RightUpperArm, -145f, 23f, 0f).Set(RightLowerArm, -14f);
             c.Key(1f, g);
         });
         // Front kick with the right leg: chamber, snap out straight, pull back.
