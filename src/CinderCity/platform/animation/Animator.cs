@@ -48,6 +48,7 @@ public sealed class Animator : Behaviour
     private readonly HumanPose sampled = new(), blendFrom = new(), output = new();
     private readonly HumanRig rig = new();
     private bool rigBound;
+    private int boundChildCount;
     private bool everEnabled;
     private readonly Goal[] goals = { new() { rotation = Quaternion.Identity }, new() { rotation = Quaternion.Identity }, new() { rotation = Quaternion.Identity }, new() { rotation = Quaternion.Identity } };
     private Vector3 lookPosition;
@@ -185,9 +186,11 @@ public sealed class Animator : Behaviour
             lastNt = nt;
             nt += scaled * state.speed / state.length;
             int before = current;
-            if (state.events.Count > 0) FireEvents(state, justEntered ? lastNt - 1e-6f : lastNt, nt);
+            float from = justEntered ? lastNt - 1e-6f : lastNt;
             justEntered = false;
-            if (current == before) EvaluateTransitions();
+            if (state.events.Count > 0) FireEvents(state, from, nt);
+            // An event that played or restarted a state has decided this frame.
+            if (current == before && !justEntered) EvaluateTransitions();
             blendTime += MathF.Abs(scaled);
         }
         Pose();
@@ -314,9 +317,13 @@ public sealed class Animator : Behaviour
 
     private void EnsureRig()
     {
-        if (rigBound || isDestroyed) return;
-        rig.Bind(transform, avatarRef);
+        if (isDestroyed) return;
+        // A figure built after its animator (or a model added under it) is picked up on the next frame.
+        if (rigBound && transform.childCount == boundChildCount) return;
+        boundChildCount = transform.childCount;
         rigBound = true;
+        if (!rig.Bind(transform, avatarRef))
+            Warn("model:" + avatarRef!.modelRoot, $"{gameObject.name}: avatar \"{avatarRef.name}\" names model \"{avatarRef.modelRoot}\", which is not under it; posing the joints found anywhere under it.");
     }
 
     /// <summary>Pins hands and feet and turns the head after the frame's pose; see the class notes.</summary>

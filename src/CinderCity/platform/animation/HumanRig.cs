@@ -25,11 +25,17 @@ internal sealed class HumanRig
 
     public Transform? this[HumanJoint j] => Alive(joints[(int)j]);
 
-    public void Bind(Transform owner, Avatar? avatar)
+    /// <summary>Finds the joints; false when the avatar names a model that is not there (the whole object is searched then).</summary>
+    public bool Bind(Transform owner, Avatar? avatar)
     {
         var searchRoot = owner;
+        bool modelFound = true;
         if (avatar != null && !string.IsNullOrEmpty(avatar.modelRoot))
-            searchRoot = FindPreferActive(owner, avatar.modelRoot) ?? owner;
+        {
+            var model = FindPreferActive(owner, avatar.modelRoot);
+            modelFound = model != null;
+            searchRoot = model ?? owner;
+        }
         boundCount = 0;
         for (int i = 0; i < HumanPose.JointCount; i++)
         {
@@ -46,6 +52,7 @@ internal sealed class HumanRig
             if (i == (int)HumanJoint.Hips) restHipsPosition = rest.pos;
         }
         hipsScale = avatar != null && avatar.hipsOffsetScale > 0f ? avatar.hipsOffsetScale : MeasureHipsScale(owner);
+        return modelFound;
     }
 
     public void Apply(HumanPose pose)

@@ -11,7 +11,7 @@ public static partial class HumanoidClips
         var k = new PoseKey(0f);
         k.Hips(0f, -0.04f, 0f).Set(Torso, 6f, 10f).Set(Head, 4f, -8f)
          .Set(LeftUpperArm, -55f, 12f, -10f).Set(RightUpperArm, -45f, -10f, 14f).Both(LeftLowerArm, -115f)
-         .Set(LeftUpperLeg, -12f).Set(RightUpperLeg, 10f).Both(LeftLowerLeg, 16f).Set(LeftFoot, 4f).Set(RightFoot, -6f);
+         .Set(LeftUpperLeg, -14f).Set(RightUpperLeg, 12f).Set(LeftLowerLeg, 18f).Set(RightLowerLeg, 8f).Set(LeftFoot, -4f).Set(RightFoot, -8f);
         return k;
     }
 
@@ -37,17 +37,17 @@ public static partial class HumanoidClips
                 .Set(RightUpperArm, -88f, 20f, 0f).Set(RightLowerArm, -4f).Set(RightFoot, 18f).Set(RightUpperLeg, 16f);
             c.Key(1f, g);
         });
-        // The finisher: dip, then a rising right uppercut with the whole body behind it.
+        // The finisher: load up on the back foot, then step in with an overhand right thrown through the target.
         Add("Punch3", 0.65f, false, c =>
         {
             var g = Guard();
             c.Key(0f, g);
-            c.Key(0.25f, g).Set(Torso, 14f, 22f).Hips(0f, -0.1f, 0f).Both(LeftLowerLeg, 30f)
-                .Set(RightUpperArm, -20f, 0f, 10f).Set(RightLowerArm, -95f);
-            c.Key(0.5f, g).Set(Torso, -10f, -38f).Set(Head, -10f, 20f).Hips(0f, 0f, 0.05f).Set(RightFoot, 25f)
-                .Set(RightUpperArm, -150f, 25f, 0f).Set(RightLowerArm, -10f);
-            c.Key(0.68f, g).Set(Torso, -8f, -34f).Set(Head, -8f, 18f).Hips(0f, 0f, 0.05f).Set(RightFoot, 20f)
-                .Set(RightUpperArm, -145f, 23f, 0f).Set(RightLowerArm, -14f);
+            c.Key(0.25f, g).Set(Torso, 2f, 30f).Hips(0f, -0.08f, -0.04f).Both(LeftLowerLeg, 26f)
+                .Set(RightUpperArm, -60f, 0f, 30f).Set(RightLowerArm, -110f);
+            c.Key(0.5f, g).Set(Torso, 16f, -40f).Set(Head, 0f, 25f).Hips(0f, -0.07f, 0.08f).Set(RightFoot, 25f).Set(RightUpperLeg, 20f)
+                .Set(RightUpperArm, -100f, 28f, 0f).Set(RightLowerArm, -2f).Set(LeftUpperArm, -40f, 10f, -20f);
+            c.Key(0.68f, g).Set(Torso, 14f, -36f).Set(Head, 0f, 22f).Hips(0f, -0.07f, 0.08f).Set(RightFoot, 20f).Set(RightUpperLeg, 18f)
+                .Set(RightUpperArm, -97f, 26f, 0f).Set(RightLowerArm, -6f).Set(LeftUpperArm, -40f, 10f, -20f);
             c.Key(1f, g);
         });
         // Front kick with the right leg: chamber, snap out straight, pull back.

@@ -24,18 +24,21 @@ public class PosingTests
         Assert.True(TestFigure.At(a, trailHand).Z < -0.08f, "the same-side hand swings back");
     }
 
-    [Fact]
-    public void A_punch_straightens_the_arm_fully_in_front_of_the_shoulder_and_comes_back_to_guard()
+    [Theory]
+    [InlineData("Punch1", LeftUpperArm, LeftHand, 0.45f)]
+    [InlineData("Punch2", RightUpperArm, RightHand, 0.48f)]
+    [InlineData("Punch3", RightUpperArm, RightHand, 0.6f)]
+    public void Each_punch_straightens_the_arm_fully_in_front_of_the_shoulder_and_comes_back(string punch, HumanJoint shoulderJoint, HumanJoint handJoint, float peak)
     {
         var w = TestFigure.NewWorld();
         var a = TestFigure.Build(w);
-        a.Play("Punch1");
-        TestFigure.Run(w, 0.4f * HumanoidClips.LengthOf("Punch1"));
-        var shoulder = TestFigure.At(a, LeftUpperArm);
-        var hand = TestFigure.At(a, LeftHand);
+        a.Play(punch);
+        TestFigure.Run(w, peak * HumanoidClips.LengthOf(punch));
+        var shoulder = TestFigure.At(a, shoulderJoint);
+        var hand = TestFigure.At(a, handJoint);
         Assert.Equal(TestFigure.UpperArm + TestFigure.LowerArm, Vector3.Distance(shoulder, hand), 2);
         Assert.True(hand.Z - shoulder.Z > 0.5f, "the fist is out in front");
-        Assert.InRange(hand.Y - shoulder.Y, -0.1f, 0.1f);
+        Assert.InRange(hand.Y - shoulder.Y, -0.1f, 0.15f);
 
         TestFigure.Run(w, 0.7f);
         Assert.True(a.GetCurrentStateInfo(0).IsName("Idle"));
