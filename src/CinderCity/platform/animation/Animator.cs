@@ -121,6 +121,8 @@ public sealed class Animator : Behaviour
         return new AnimatorStateInfo(s.name, nt, s.length, s.loop, s.speed);
     }
 
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) => GetCurrentStateInfo(layer);
+
     public bool IsInTransition(int layer) => layer == 0 && blendTime < blendDuration;
 
     /// <summary>Finds the joints again and starts over from the entry state with default parameters.</summary>

@@ -36,6 +36,12 @@ public static class HumanoidController
     private static readonly string[] Locomotion = { "Idle", "Walk", "Run", "Sprint" };
     private static readonly string[] Strikes = { "Punch1", "Punch2", "Punch3", "Kick" };
 
+    private static readonly Lazy<AnimatorController> shared = new(() => Create());
+
+    /// <summary>One controller with the default settings for every figure that needs nothing else; it is
+    /// compiled once and shared, so never edit it (make your own with <see cref="Create"/>).</summary>
+    public static AnimatorController Shared => shared.Value;
+
     public static AnimatorController Create(Settings? settings = null)
     {
         var s = settings ?? new Settings();

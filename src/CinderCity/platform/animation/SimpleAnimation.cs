@@ -99,6 +99,9 @@ public sealed class SimpleAnimation : Behaviour
         return true;
     }
 
+    /// <summary>Plays the default <see cref="clip"/>.</summary>
+    public bool Play() => Play(clip);
+
     /// <summary>Stops where it is; the object keeps its current pose.</summary>
     public void Stop() => isPlaying = false;
 
