@@ -67,11 +67,14 @@ public static class ModeSelectionPanel
     {
         var b = UIBuilder.Button(parent, name, "", Color.Hex(0x05070A, 0.66f), Ink);
         b.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(360, 400), new Vector2(x, 10));
-        var icon = UIBuilder.Picture(b.transform, name + "Icon", art.iconLock, new Vector2(0.5f, 0.5f), new Vector2(96, 96), new Vector2(0, -50));
+        var icon = UIBuilder.Picture(b.transform, name + "Icon", art.iconLock, new Vector2(0.5f, 0f), new Vector2(88, 88), new Vector2(0, 68));
         icon.raycastTarget = false;
-        var t = UIBuilder.Label(b.transform, name + "Text", "LOCKED\nTap to unlock", 26, Ink);
-        t.shadow = true;
-        t.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(320, 90), new Vector2(0, 40));
+        // The strip covers the tile's "PLAY" while the mode is locked.
+        var strip = UIBuilder.Panel(b.transform, name + "Strip", Ember);
+        strip.raycastTarget = false;
+        strip.cornerRadius = 10f;
+        strip.Rect().Place(new Vector2(0.5f, 1f), new Vector2(336, 52), new Vector2(0, -10));
+        var t = UIBuilder.Label(strip.transform, name + "Text", "LOCKED  -  TAP TO UNLOCK", 22, Dark);
         return b.gameObject;
     }
 
