@@ -54,6 +54,8 @@ public sealed class World
     private long creationCounter;
     private bool needsCompaction;
     private float fixedAccumulator;
+    /// <summary>Counts transform changes; see <see cref="Transform.changeStamp"/>.</summary>
+    internal long transformClock;
     private readonly bool rethrow;
 
     public World(WorldOptions? options = null)

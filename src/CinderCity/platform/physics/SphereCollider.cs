@@ -1,0 +1,20 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace CinderCity.Platform.Physics;
+
+/// <summary>A ball around <see cref="Collider.center"/>; a stretched object uses its largest scale axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+    private float builtRadius;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return new SphereShape(Positive(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+    }
+
+    internal override bool SizeChanged() => radius != builtRadius;
+    internal override void RememberSize() => builtRadius = radius;
+}
