@@ -9,9 +9,20 @@ namespace CinderCity.Platform.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    private float capsuleRadius = 0.5f, capsuleHeight = 2f;
     private float builtRadius, builtHeight;
+
+    public float radius
+    {
+        get => capsuleRadius;
+        set { if (capsuleRadius == value) return; capsuleRadius = value; MarkChanged(); }
+    }
+
+    public float height
+    {
+        get => capsuleHeight;
+        set { if (capsuleHeight == value) return; capsuleHeight = value; MarkChanged(); }
+    }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

@@ -20,17 +20,19 @@ public sealed class PhysicsSystem : IEngineSystem
     private readonly PhysicsSettings settings;
     internal readonly JWorld jitter;
     private readonly List<PhysicsBody> bodies = new();
-    private readonly List<Collider> colliders = new();
-    private readonly List<Collider> scratchColliders = new();
-    private readonly List<ContactRecord> contacts = new();
-    private readonly TriggerTracker triggers;
+    private readonly ColliderSet registered = new(ColliderSet.Registered);
+    private readonly ColliderSet statics = new(ColliderSet.Static);
+    internal readonly ColliderSet triggerColliders = new(ColliderSet.Trigger);
+    private readonly List<Collider> pendingPlacement = new();
+    private readonly List<Collider> changedColliders = new();
+    private readonly List<Collider> toPlace = new();
     private readonly CallbackSender sender;
+    private readonly ContactRecorder contacts;
+    private readonly TriggerTracker triggers;
     internal readonly PhysicsQueryRunner queries;
     private long lastSync = -1;
-    private bool placementPending;
     private int nextPairId = 1;
     private float stepDt = 0.02f;
-
     private Vector3 appliedGravity = new(float.NaN);
     private int appliedIterations = -1;
     private float appliedSleep = float.NaN;
@@ -46,6 +48,7 @@ public sealed class PhysicsSystem : IEngineSystem
             BroadPhaseFilter = new LayerFilter(settings),
         };
         sender = new CallbackSender(world);
+        contacts = new ContactRecorder(sender);
         triggers = new TriggerTracker(this, sender);
         queries = new PhysicsQueryRunner(this);
     }
@@ -61,10 +64,8 @@ public sealed class PhysicsSystem : IEngineSystem
     }
 
     internal PhysicsSettings Settings => settings;
-    internal Engine.World EngineWorld => world;
-    internal IReadOnlyList<Collider> Colliders => colliders;
     public int bodyCount => bodies.Count;
-    public int colliderCount => colliders.Count;
+    public int colliderCount => registered.Count;
 
     // Registration ------------------------------------------------------------------------------
 
@@ -74,10 +75,8 @@ public sealed class PhysicsSystem : IEngineSystem
         if (c.registered || c.isDestroyed) return;
         c.registered = true;
         if (c.pairId == 0) c.pairId = nextPairId++;
-        c.listIndex = colliders.Count;
-        colliders.Add(c);
-        c.needsPlacement = true;
-        placementPending = true;
+        registered.Add(c);
+        QueuePlacement(c);
     }
 
     internal void Unregister(Collider c)
@@ -86,15 +85,16 @@ public sealed class PhysicsSystem : IEngineSystem
         Detach(c);
         c.registered = false;
         c.needsPlacement = false;
-        RemoveAt(colliders, c.listIndex);
-        c.listIndex = -1;
+        registered.Remove(c);
     }
 
-    private void RemoveAt(List<Collider> list, int index)
+    internal void NoteChanged(Collider c) => changedColliders.Add(c);
+
+    private void QueuePlacement(Collider c)
     {
-        int last = list.Count - 1;
-        if (index != last) { list[index] = list[last]; list[index].listIndex = index; }
-        list.RemoveAt(last);
+        if (c.needsPlacement) return;
+        c.needsPlacement = true;
+        pendingPlacement.Add(c);
     }
 
     internal void Register(PhysicsBody b)
@@ -105,27 +105,28 @@ public sealed class PhysicsSystem : IEngineSystem
         {
             var jb = jitter.CreateRigidBody();
             jb.Tag = b;
-            jb.BeginCollide += arbiter => OnBeginCollide(jb, arbiter);
+            jb.BeginCollide += arbiter => contacts.OnBeginCollide(jb, arbiter);
             b.jbody = jb;
         }
         b.inSimulation = true;
         b.jbody.Position = b.transform.position;
         b.jbody.Orientation = b.transform.rotation;
         b.appliedMass = b.appliedDrag = b.appliedAngularDrag = b.appliedSleep = float.NaN;
-        ApplyBodySettings(b, force: true);
+        BodyMotion.ApplySettings(b, settings, stepDt, force: true);
         if (!b.isKinematic)
         {
             b.jbody.Velocity = b.StoredVelocity;
             if (!b.freezeRotation) b.jbody.AngularVelocity = b.StoredAngularVelocity;
         }
+        b.jbody.SetActivationState(true);
         b.listIndex = bodies.Count;
         bodies.Add(b);
         // Colliders below this body that were static (or on a body higher up) now belong to it.
-        scratchColliders.Clear();
-        b.gameObject.GetComponentsInChildren(scratchColliders);
-        foreach (var c in scratchColliders)
-            if (c.registered) { c.needsPlacement = true; placementPending = true; }
-        scratchColliders.Clear();
+        toPlace.Clear();
+        b.gameObject.GetComponentsInChildren(toPlace);
+        foreach (var c in toPlace)
+            if (c.registered) QueuePlacement(c);
+        toPlace.Clear();
     }
 
     internal void Unregister(PhysicsBody b, bool destroyed)
@@ -137,7 +138,7 @@ public sealed class PhysicsSystem : IEngineSystem
             {
                 var c = b.colliders[i];
                 Detach(c);
-                if (c.registered) { c.needsPlacement = true; placementPending = true; }
+                if (c.registered) QueuePlacement(c);
             }
             b.colliders.Clear();
             b.ClearStoredVelocities();
@@ -159,8 +160,8 @@ public sealed class PhysicsSystem : IEngineSystem
     public void OnSceneUnloaded()
     {
         // Destruction already took the old scene's bodies out; this only sweeps what slipped through.
-        for (int i = colliders.Count - 1; i >= 0; i--)
-            if (colliders[i].isDestroyed) Unregister(colliders[i]);
+        for (int i = registered.Count - 1; i >= 0; i--)
+            if (registered[i].isDestroyed) Unregister(registered[i]);
         for (int i = bodies.Count - 1; i >= 0; i--)
             if (bodies[i].isDestroyed) Unregister(bodies[i], true);
     }
@@ -184,6 +185,8 @@ public sealed class PhysicsSystem : IEngineSystem
             jitter.Remove(c.staticBody);
             c.staticBody = null;
         }
+        statics.Remove(c);
+        triggerColliders.Remove(c);
         c.shape = null;
     }
 
@@ -208,10 +211,8 @@ public sealed class PhysicsSystem : IEngineSystem
         c.RememberSize();
         c.cachedCenter = c.center;
         c.cachedScale = scale;
-        c.cachedTrigger = c.isTrigger;
-        c.cachedLayer = c.gameObject.layer;
         LocalPose(c, owner, scale, out var translation, out var rotation);
-        var shape = new ColliderShape(c, inner, translation, rotation) { layer = c.cachedLayer, isTrigger = c.cachedTrigger };
+        var shape = new ColliderShape(c, inner, translation, rotation) { layer = c.gameObject.layer, isTrigger = c.isTrigger };
         c.shape = shape;
         if (owner != null)
         {
@@ -228,7 +229,9 @@ public sealed class PhysicsSystem : IEngineSystem
             sb.Position = t.position;
             sb.Orientation = t.rotation;
             c.staticBody = sb;
+            statics.Add(c);
         }
+        if (shape.isTrigger) triggerColliders.Add(c);
     }
 
     /// <summary>The collider's pose in its body's frame (for static colliders, the object's own frame).</summary>
@@ -262,62 +265,76 @@ public sealed class PhysicsSystem : IEngineSystem
     /// <summary>Brings objects moved by code into the simulation now, for queries made between steps.</summary>
     public void SyncTransforms()
     {
-        if (placementPending || world.transformClock != lastSync) Sync(forStep: false);
+        if (pendingPlacement.Count > 0 || changedColliders.Count > 0 || world.transformClock != lastSync) Sync(forStep: false);
     }
 
     private void Sync(bool forStep)
     {
         bool moved = world.transformClock != lastSync;
+        for (int i = 0; i < pendingPlacement.Count; i++)
+        {
+            var c = pendingPlacement[i];
+            if (c.registered && c.needsPlacement) Place(c);
+        }
+        pendingPlacement.Clear();
+        for (int i = 0; i < changedColliders.Count; i++)
+        {
+            var c = changedColliders[i];
+            c.changed = false;
+            if (!c.registered || c.shape == null) continue;
+            if (c.center != c.cachedCenter || c.SizeChanged()) { Place(c); continue; }
+            if (c.isTrigger == c.shape.isTrigger) continue;
+            c.shape.isTrigger = c.isTrigger;
+            if (c.isTrigger) triggerColliders.Add(c); else triggerColliders.Remove(c);
+            if (c.owner != null) c.owner.massDirty = true;
+        }
+        changedColliders.Clear();
+
+        toPlace.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (forStep) ApplyBodySettings(b, force: false);
-            if (moved && ChainStamp(b.transform, null) > lastSync) BodyMovedByCode(b, forStep);
+            if (forStep) BodyMotion.ApplySettings(b, settings, stepDt, force: false);
+            bool bodyMoved = moved && ChainStamp(b.transform, null) > lastSync;
+            if (bodyMoved) BodyMovedByCode(b, forStep);
+            for (int k = 0; k < b.colliders.Count; k++)
+            {
+                var c = b.colliders[k];
+                var shape = c.shape!;
+                int layer = c.gameObject.layer;
+                if (layer != shape.layer) shape.layer = layer;
+                if (!moved) continue;
+                bool selfMoved = ChainStamp(c.transform, b.transform) > lastSync;
+                if (!bodyMoved && !selfMoved) continue;
+                if (FindOwner(c) != b || c.transform.lossyScale != c.cachedScale) { toPlace.Add(c); continue; }
+                if (!selfMoved) continue;
+                LocalPose(c, b, c.cachedScale, out var tr, out var rot);
+                shape.Translation = tr;
+                shape.Transformation = rot;
+                b.massDirty = true;
+            }
         }
-        for (int i = 0; i < colliders.Count; i++)
+        if (moved)
         {
-            var c = colliders[i];
-            if (c.needsPlacement) { Place(c); continue; }
-            var shape = c.shape!;
-            if (c.isTrigger != c.cachedTrigger)
+            for (int i = 0; i < statics.Count; i++)
             {
-                c.cachedTrigger = shape.isTrigger = c.isTrigger;
-                if (c.owner != null) c.owner.massDirty = true;
-            }
-            int layer = c.gameObject.layer;
-            if (layer != c.cachedLayer) c.cachedLayer = shape.layer = layer;
-            if (c.center != c.cachedCenter || c.SizeChanged()) { Place(c); continue; }
-            if (!moved) continue;
-            if (c.owner == null)
-            {
-                if (ChainStamp(c.transform, null) <= lastSync) continue;
-                if (FindOwner(c) != null || c.transform.lossyScale != c.cachedScale) { Place(c); continue; }
-                c.staticBody!.Position = c.transform.position;
-                c.staticBody.Orientation = c.transform.rotation;
-            }
-            else
-            {
-                var owner = c.owner;
-                bool ownerMoved = ChainStamp(owner.transform, null) > lastSync;
-                bool selfMoved = ChainStamp(c.transform, owner.transform) > lastSync;
-                if (!ownerMoved && !selfMoved) continue;
-                if (FindOwner(c) != owner || c.transform.lossyScale != c.cachedScale) { Place(c); continue; }
-                if (selfMoved)
-                {
-                    LocalPose(c, owner, c.cachedScale, out var tr, out var rot);
-                    shape.Translation = tr;
-                    shape.Transformation = rot;
-                    owner.massDirty = true;
-                }
+                var c = statics[i];
+                var t = c.transform;
+                if (ChainStamp(t, null) <= lastSync) continue;
+                c.shape!.layer = c.gameObject.layer;
+                if (FindOwner(c) != null || t.lossyScale != c.cachedScale) { toPlace.Add(c); continue; }
+                c.staticBody!.Position = t.position;
+                c.staticBody.Orientation = t.rotation;
             }
         }
-        placementPending = false;
+        for (int i = 0; i < toPlace.Count; i++) if (toPlace[i].registered) Place(toPlace[i]);
+        toPlace.Clear();
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].massDirty) RecomputeMass(bodies[i]);
+            if (bodies[i].massDirty) BodyMotion.RecomputeMass(bodies[i]);
         lastSync = world.transformClock;
     }
 
-    private void BodyMovedByCode(PhysicsBody b, bool forStep)
+    private static void BodyMovedByCode(PhysicsBody b, bool forStep)
     {
         var jb = b.jbody!;
         var t = b.transform;
@@ -342,66 +359,6 @@ public sealed class PhysicsSystem : IEngineSystem
         }
     }
 
-    private void ApplyBodySettings(PhysicsBody b, bool force)
-    {
-        var jb = b.jbody!;
-        if (force || b.isKinematic != b.appliedKinematic)
-        {
-            b.appliedKinematic = b.isKinematic;
-            jb.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            force = true; // motion type changes reset what the engine keeps per body
-        }
-        if (force || b.useGravity != b.appliedGravity)
-        {
-            b.appliedGravity = b.useGravity;
-            jb.AffectedByGravity = b.useGravity;
-        }
-        if (force || b.freezeRotation != b.appliedFreeze)
-        {
-            b.appliedFreeze = b.freezeRotation;
-            jb.AllowedMotion = b.freezeRotation && !b.isKinematic ? MotionAxes.Linear : MotionAxes.All;
-        }
-        if (b.mass != b.appliedMass) { b.appliedMass = b.mass; b.massDirty = true; }
-        if (force || b.drag != b.appliedDrag || b.angularDrag != b.appliedAngularDrag)
-        {
-            b.appliedDrag = b.drag;
-            b.appliedAngularDrag = b.angularDrag;
-            jb.Damping = (DampingPerStep(b.drag), DampingPerStep(b.angularDrag));
-        }
-        if (settings.sleepThreshold != b.appliedSleep)
-        {
-            b.appliedSleep = settings.sleepThreshold;
-            // The threshold is an energy per unit of mass; the engine wants speeds.
-            float speed = MathF.Sqrt(2f * MathF.Max(settings.sleepThreshold, 0f));
-            jb.DeactivationThreshold = (speed, speed);
-        }
-    }
-
-    private float DampingPerStep(float dragPerSecond)
-    {
-        if (!(dragPerSecond > 0f)) return 0f;
-        return Math.Clamp(1f - 1f / (1f + dragPerSecond * stepDt), 0f, 1f);
-    }
-
-    private static void RecomputeMass(PhysicsBody b)
-    {
-        b.massDirty = false;
-        var jb = b.jbody!;
-        float mass = MathF.Max(b.mass, 1e-4f);
-        // Triggers carry no weight: the inertia comes from the solid shapes only.
-        var inertia = JSymmetricMatrix.Zero;
-        float unitMass = 0f;
-        foreach (var c in b.colliders)
-        {
-            if (c.shape == null || c.shape.isTrigger) continue;
-            c.shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
-            inertia += shapeInertia;
-            unitMass += shapeMass;
-        }
-        if (unitMass > 1e-9f) jb.SetMassInertia(inertia * (mass / unitMass), mass);
-        else jb.SetMassInertia(mass);
-    }
-
     // The step -----------------------------------------------------------------------------------
 
     public void OnPhysicsStep(float dt)
@@ -409,12 +366,12 @@ public sealed class PhysicsSystem : IEngineSystem
         if (!(dt > 0f)) return;
         ApplyWorldSettings(dt);
         Sync(forStep: true);
-        BeforeStep(dt);
+        for (int i = 0; i < bodies.Count; i++) BodyMotion.BeforeStep(bodies[i], dt);
         contacts.Clear();
         jitter.Step(dt, settings.multithreaded);
-        AfterStep();
+        for (int i = 0; i < bodies.Count; i++) BodyMotion.AfterStep(bodies[i]);
         lastSync = world.transformClock;
-        DispatchContacts();
+        contacts.Dispatch();
         triggers.Update();
     }
 
@@ -444,176 +401,5 @@ public sealed class PhysicsSystem : IEngineSystem
             appliedSleep = settings.sleepThreshold;
             jitter.AllowDeactivation = settings.sleepThreshold > 0f;
         }
-    }
-
-    private void BeforeStep(float dt)
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            var jb = b.jbody!;
-            if (b.isKinematic) DriveKinematic(b, jb, dt);
-            else
-            {
-                if (b.hasMoveTarget) jb.Position = b.movePosition;
-                if (b.hasRotateTarget) jb.Orientation = b.moveRotation;
-                var dv = b.pendingVelocityChange + b.pendingAcceleration * dt;
-                if (dv != Vector3.Zero)
-                {
-                    jb.Velocity = (Vector3)jb.Velocity + dv;
-                    jb.SetActivationState(true);
-                }
-            }
-            b.pendingVelocityChange = b.pendingAcceleration = Vector3.Zero;
-            b.wasActive = jb.IsActive;
-        }
-    }
-
-    private static void DriveKinematic(PhysicsBody b, RigidBody jb, float dt)
-    {
-        bool drive = b.kinematicDriven || b.hasMoveTarget || b.hasRotateTarget;
-        if (!drive)
-        {
-            if (jb.Velocity != JVector.Zero) jb.Velocity = JVector.Zero;
-            if (jb.AngularVelocity != JVector.Zero) jb.AngularVelocity = JVector.Zero;
-            return;
-        }
-        var t = b.transform;
-        b.movePosition = b.hasMoveTarget ? b.movePosition : t.position;
-        b.moveRotation = b.hasRotateTarget ? b.moveRotation : t.rotation;
-        Vector3 fromPos = b.driveFromSaved ? b.driveFromPosition : jb.Position;
-        Quaternion fromRot = b.driveFromSaved ? b.driveFromOrientation : jb.Orientation;
-        if (b.driveFromSaved)
-        {
-            jb.Position = fromPos;
-            jb.Orientation = fromRot;
-        }
-        var delta = b.movePosition - fromPos;
-        if (delta.Length() > b.kinematicTeleportDistance)
-        {
-            jb.Position = b.movePosition;
-            jb.Orientation = b.moveRotation;
-            jb.Velocity = JVector.Zero;
-            jb.AngularVelocity = JVector.Zero;
-        }
-        else
-        {
-            jb.Velocity = delta / dt;
-            jb.AngularVelocity = TurnRate(fromRot, b.moveRotation, dt);
-        }
-        b.kinematicDriven = true;
-        b.driveFromSaved = false;
-    }
-
-    /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
-    internal static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
-    {
-        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
-        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
-        float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
-        if (s < 1e-6f) return Vector3.Zero;
-        float angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
-        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
-    }
-
-    private void AfterStep()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            var jb = b.jbody!;
-            var t = b.transform;
-            if (b.isKinematic)
-            {
-                if (b.kinematicDriven)
-                {
-                    // Land exactly where the object is, without disturbing contacts over a rounding error.
-                    if (Vector3.DistanceSquared(jb.Position, b.movePosition) > 1e-8f) jb.Position = b.movePosition;
-                    if (MathF.Abs(Quaternion.Dot(jb.Orientation, b.moveRotation)) < 0.9999999f) jb.Orientation = b.moveRotation;
-                    if (b.hasMoveTarget || b.hasRotateTarget) t.SetPositionAndRotation(b.movePosition, b.moveRotation);
-                }
-                b.kinematicDriven = false;
-            }
-            else if (jb.IsActive || b.wasActive)
-            {
-                t.SetPositionAndRotation(jb.Position, jb.Orientation);
-            }
-            b.hasMoveTarget = b.hasRotateTarget = false;
-            b.sleepRequested = false;
-        }
-    }
-
-    // Collision callbacks ---------------------------------------------------------------------------
-
-    private readonly struct ContactRecord
-    {
-        public readonly Collider a, b;
-        public readonly Vector3 point, normalTowardA, velocityA, velocityB;
-
-        public ContactRecord(Collider a, Collider b, Vector3 point, Vector3 normalTowardA, Vector3 velocityA, Vector3 velocityB)
-        {
-            this.a = a; this.b = b; this.point = point; this.normalTowardA = normalTowardA; this.velocityA = velocityA; this.velocityB = velocityB;
-        }
-    }
-
-    private void OnBeginCollide(RigidBody self, Arbiter arbiter)
-    {
-        var b1 = arbiter.Body1;
-        var b2 = arbiter.Body2;
-        // Both bodies hear about a pair; a pair of two scripted bodies is recorded once.
-        if (b1.Tag is PhysicsBody && b2.Tag is PhysicsBody && self != b1) return;
-        ref var data = ref arbiter.Handle.Data;
-        var s1 = FindShape(b1, data.Key.Key1, data.Key.Key2);
-        var s2 = FindShape(b2, data.Key.Key1, data.Key.Key2);
-        if (s1 == null || s2 == null) return;
-        JVector p1 = b1.Position, p2 = b2.Position;
-        JVector point = (p1 + p2) * 0.5f, normal = JVector.UnitY;
-        uint used = data.UsageMask & 0xFu;
-        if (used != 0)
-        {
-            ref var contact = ref data.Contact0;
-            if ((used & 1u) == 0) contact = ref (used & 2u) != 0 ? ref data.Contact1 : ref (used & 4u) != 0 ? ref data.Contact2 : ref data.Contact3;
-            point = p1 + contact.RelativePosition1;
-            // The engine's normal points at the second body (its impulse pushes that one along it).
-            normal = -contact.Normal;
-        }
-        var v1 = (Vector3)b1.Velocity + Vector3.Cross(b1.AngularVelocity, point - p1);
-        var v2 = (Vector3)b2.Velocity + Vector3.Cross(b2.AngularVelocity, point - p2);
-        contacts.Add(new ContactRecord(s1.collider, s2.collider, point, normal, v1, v2));
-    }
-
-    private static ColliderShape? FindShape(RigidBody body, ulong key1, ulong key2)
-    {
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i] is ColliderShape cs && (cs.ShapeId == key1 || cs.ShapeId == key2)) return cs;
-        return null;
-    }
-
-    private void DispatchContacts()
-    {
-        for (int i = 0; i < contacts.Count; i++)
-        {
-            var r = contacts[i];
-            SendCollision(r.a, r.b, r.point, r.normalTowardA, r.velocityB - r.velocityA);
-            SendCollision(r.b, r.a, r.point, -r.normalTowardA, r.velocityA - r.velocityB);
-        }
-        contacts.Clear();
-    }
-
-    private void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        if (self.isDestroyed) return;
-        var collision = new Collision
-        {
-            collider = other,
-            gameObject = other.gameObject,
-            relativeVelocity = relativeVelocity,
-            contactPoint = point,
-            contactNormal = normal,
-        };
-        var holder = self.owner?.gameObject;
-        sender.SendCollision(self.gameObject, collision);
-        if (holder != null && holder != self.gameObject) sender.SendCollision(holder, collision);
     }
 }

@@ -6,8 +6,14 @@ namespace CinderCity.Platform.Physics;
 /// <summary>A ball around <see cref="Collider.center"/>; a stretched object uses its largest scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    private float sphereRadius = 0.5f;
     private float builtRadius;
+
+    public float radius
+    {
+        get => sphereRadius;
+        set { if (sphereRadius == value) return; sphereRadius = value; MarkChanged(); }
+    }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

@@ -58,7 +58,7 @@ internal sealed class TriggerTracker
         currentKeys.Clear();
         var settings = system.Settings;
         var tree = system.jitter.DynamicTree;
-        var list = system.Colliders;
+        var list = system.triggerColliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
