@@ -19,7 +19,20 @@ public sealed class Transform
 
     /// <summary>World clock value of this transform's last own change (pose, scale or parent); physics uses it to spot objects moved by code.</summary>
     internal long changeStamp;
-    private void Touch() => changeStamp = ++gameObject.world.transformClock;
+    /// <summary>Set by physics on transforms that carry static scenery or lie above it: their changes are listed for it.</summary>
+    internal bool physicsWatched;
+    internal bool physicsQueued;
+
+    private void Touch()
+    {
+        var w = gameObject.world;
+        changeStamp = ++w.transformClock;
+        if (physicsWatched && !physicsQueued)
+        {
+            physicsQueued = true;
+            w.watchedTransformsMoved.Add(this);
+        }
+    }
 
     public SceneObject gameObject { get; }
     public string name => gameObject.name;

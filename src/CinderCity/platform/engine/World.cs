@@ -56,6 +56,8 @@ public sealed class World
     private float fixedAccumulator;
     /// <summary>Counts transform changes; see <see cref="Transform.changeStamp"/>.</summary>
     internal long transformClock;
+    /// <summary>Watched transforms changed since physics last looked; see <see cref="Transform.physicsWatched"/>.</summary>
+    internal readonly List<Transform> watchedTransformsMoved = new();
     private readonly bool rethrow;
 
     public World(WorldOptions? options = null)

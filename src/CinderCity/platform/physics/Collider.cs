@@ -35,8 +35,9 @@ public abstract class Collider : Behaviour
     internal bool registered;
     internal bool needsPlacement;
     internal bool changed;
-    internal readonly int[] slots = { -1, -1, -1 };
+    internal readonly int[] slots = { -1, -1 };
     internal int pairId;
+    internal int syncMark;
     internal Vector3 cachedCenter;
     internal Vector3 cachedScale;
 

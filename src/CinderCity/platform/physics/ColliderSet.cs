@@ -6,7 +6,7 @@ namespace CinderCity.Platform.Physics;
 /// </summary>
 internal sealed class ColliderSet
 {
-    public const int Registered = 0, Static = 1, Trigger = 2, KindCount = 3;
+    public const int Registered = 0, Trigger = 1;
 
     private readonly List<Collider> items = new();
     private readonly int kind;

@@ -21,11 +21,12 @@ public sealed class PhysicsSystem : IEngineSystem
     internal readonly JWorld jitter;
     private readonly List<PhysicsBody> bodies = new();
     private readonly ColliderSet registered = new(ColliderSet.Registered);
-    private readonly ColliderSet statics = new(ColliderSet.Static);
     internal readonly ColliderSet triggerColliders = new(ColliderSet.Trigger);
     private readonly List<Collider> pendingPlacement = new();
     private readonly List<Collider> changedColliders = new();
     private readonly List<Collider> toPlace = new();
+    private readonly List<Collider> subtree = new();
+    private int syncMark;
     private readonly CallbackSender sender;
     private readonly ContactRecorder contacts;
     private readonly TriggerTracker triggers;
@@ -185,7 +186,6 @@ public sealed class PhysicsSystem : IEngineSystem
             jitter.Remove(c.staticBody);
             c.staticBody = null;
         }
-        statics.Remove(c);
         triggerColliders.Remove(c);
         c.shape = null;
     }
@@ -229,7 +229,7 @@ public sealed class PhysicsSystem : IEngineSystem
             sb.Position = t.position;
             sb.Orientation = t.rotation;
             c.staticBody = sb;
-            statics.Add(c);
+            Watch(t);
         }
         if (shape.isTrigger) triggerColliders.Add(c);
     }
@@ -250,6 +250,12 @@ public sealed class PhysicsSystem : IEngineSystem
         var worldCenter = t.position + Vector3.Transform(offset, t.rotation);
         translation = Vector3.Transform(worldCenter - bt.position, inv);
         rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(inv * t.rotation));
+    }
+
+    /// <summary>Asks the engine to list changes of this transform and of everything above it (static scenery moves rarely).</summary>
+    private static void Watch(Transform t)
+    {
+        for (Transform? x = t; x != null; x = x.parent) x.physicsWatched = true;
     }
 
     private static long ChainStamp(Transform t, Transform? stopAt)
@@ -314,18 +320,31 @@ public sealed class PhysicsSystem : IEngineSystem
                 b.massDirty = true;
             }
         }
-        if (moved)
+        var movedScenery = world.watchedTransformsMoved;
+        if (movedScenery.Count > 0)
         {
-            for (int i = 0; i < statics.Count; i++)
+            syncMark++;
+            for (int i = 0; i < movedScenery.Count; i++)
             {
-                var c = statics[i];
-                var t = c.transform;
-                if (ChainStamp(t, null) <= lastSync) continue;
-                c.shape!.layer = c.gameObject.layer;
-                if (FindOwner(c) != null || t.lossyScale != c.cachedScale) { toPlace.Add(c); continue; }
-                c.staticBody!.Position = t.position;
-                c.staticBody.Orientation = t.rotation;
+                var movedTransform = movedScenery[i];
+                movedTransform.physicsQueued = false;
+                Watch(movedTransform); // it may hang under a new parent now
+                subtree.Clear();
+                movedTransform.gameObject.GetComponentsInChildren(subtree);
+                for (int k = 0; k < subtree.Count; k++)
+                {
+                    var c = subtree[k];
+                    if (!c.registered || c.owner != null || c.shape == null || c.syncMark == syncMark) continue;
+                    c.syncMark = syncMark;
+                    var t = c.transform;
+                    c.shape.layer = c.gameObject.layer;
+                    if (FindOwner(c) != null || t.lossyScale != c.cachedScale) { toPlace.Add(c); continue; }
+                    c.staticBody!.Position = t.position;
+                    c.staticBody.Orientation = t.rotation;
+                }
             }
+            movedScenery.Clear();
+            subtree.Clear();
         }
         for (int i = 0; i < toPlace.Count; i++) if (toPlace[i].registered) Place(toPlace[i]);
         toPlace.Clear();
@@ -345,18 +364,17 @@ public sealed class PhysicsSystem : IEngineSystem
             return;
         }
         // A kinematic body travels to where its object went during the coming step, so it pushes what is in the way.
+        b.kinematicDriven = true;
+        if (forStep) return;
+        // A query needs it there now; the step will still make the journey from where it was.
         if (!b.driveFromSaved)
         {
             b.driveFromSaved = true;
             b.driveFromPosition = jb.Position;
             b.driveFromOrientation = jb.Orientation;
         }
-        b.kinematicDriven = true;
-        if (!forStep)
-        {
-            jb.Position = t.position;
-            jb.Orientation = t.rotation;
-        }
+        jb.Position = t.position;
+        jb.Orientation = t.rotation;
     }
 
     // The step -----------------------------------------------------------------------------------
