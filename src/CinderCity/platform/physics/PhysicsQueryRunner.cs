@@ -12,7 +12,7 @@ namespace CinderCity.Platform.Physics;
 internal sealed class PhysicsQueryRunner
 {
     private readonly PhysicsSystem system;
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    internal readonly List<IDynamicTreeProxy> candidates = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;

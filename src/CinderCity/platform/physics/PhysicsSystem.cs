@@ -176,18 +176,36 @@ public sealed class PhysicsSystem : IEngineSystem
         if (c.owner != null)
         {
             var b = c.owner;
-            if (b.jbody != null && shape.RigidBody == b.jbody) b.jbody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (b.jbody != null && shape.RigidBody == b.jbody)
+            {
+                b.jbody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                if (b.inSimulation) b.jbody.SetActivationState(true);
+            }
             b.colliders.Remove(c);
             b.massDirty = true;
             c.owner = null;
         }
         if (c.staticBody != null)
         {
+            WakeAround(shape);
             jitter.Remove(c.staticBody);
             c.staticBody = null;
         }
         triggerColliders.Remove(c);
         c.shape = null;
+    }
+
+    /// <summary>Wakes the bodies resting on a piece of scenery that is about to go, so they do not hang in the air.</summary>
+    private void WakeAround(ColliderShape shape)
+    {
+        var near = queries.candidates;
+        near.Clear();
+        var sink = new ProxySink(near);
+        var box = shape.WorldBoundingBox;
+        jitter.DynamicTree.Query(ref sink, in box);
+        foreach (var p in near)
+            if (p is ColliderShape { RigidBody: { Tag: PhysicsBody { inSimulation: true } } body }) body.SetActivationState(true);
+        near.Clear();
     }
 
     private static PhysicsBody? FindOwner(Collider c)
@@ -288,11 +306,8 @@ public sealed class PhysicsSystem : IEngineSystem
             var c = changedColliders[i];
             c.changed = false;
             if (!c.registered || c.shape == null) continue;
-            if (c.center != c.cachedCenter || c.SizeChanged()) { Place(c); continue; }
-            if (c.isTrigger == c.shape.isTrigger) continue;
-            c.shape.isTrigger = c.isTrigger;
-            if (c.isTrigger) triggerColliders.Add(c); else triggerColliders.Remove(c);
-            if (c.owner != null) c.owner.massDirty = true;
+            // A fresh shape also drops the contacts the old one had: a floor turned trigger must let go.
+            if (c.center != c.cachedCenter || c.SizeChanged() || c.isTrigger != c.shape.isTrigger) Place(c);
         }
         changedColliders.Clear();
 
@@ -307,8 +322,7 @@ public sealed class PhysicsSystem : IEngineSystem
             {
                 var c = b.colliders[k];
                 var shape = c.shape!;
-                int layer = c.gameObject.layer;
-                if (layer != shape.layer) shape.layer = layer;
+                if (c.gameObject.layer != shape.layer) { toPlace.Add(c); continue; }
                 if (!moved) continue;
                 bool selfMoved = ChainStamp(c.transform, b.transform) > lastSync;
                 if (!bodyMoved && !selfMoved) continue;
@@ -337,8 +351,7 @@ public sealed class PhysicsSystem : IEngineSystem
                     if (!c.registered || c.owner != null || c.shape == null || c.syncMark == syncMark) continue;
                     c.syncMark = syncMark;
                     var t = c.transform;
-                    c.shape.layer = c.gameObject.layer;
-                    if (FindOwner(c) != null || t.lossyScale != c.cachedScale) { toPlace.Add(c); continue; }
+                    if (FindOwner(c) != null || t.lossyScale != c.cachedScale || c.gameObject.layer != c.shape.layer) { toPlace.Add(c); continue; }
                     c.staticBody!.Position = t.position;
                     c.staticBody.Orientation = t.rotation;
                 }

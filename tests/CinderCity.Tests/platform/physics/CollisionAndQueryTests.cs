@@ -136,6 +136,39 @@ public class CollisionAndQueryTests
     }
 
     [Fact]
+    public void Scenery_moved_with_its_parent_is_met_where_it_is_now()
+    {
+        var f = new PhysicsFixture();
+        var rack = f.world.Create("Rack");
+        var shelf = f.world.Create("Shelf", rack.transform);
+        shelf.transform.localPosition = new Vector3(0f, 0f, 2f);
+        shelf.AddComponent<BoxCollider>();
+        f.Steps(1);
+        rack.transform.position = new Vector3(10f, 0f, 0f);
+        Assert.False(PhysicsQuery.Raycast(f.world, new Vector3(0f, 0f, -5f), Vector3.UnitZ, out _));
+        Assert.True(PhysicsQuery.Raycast(f.world, new Vector3(10f, 0f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Equal(6.5f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void A_floor_switched_to_a_trigger_lets_the_box_through_until_it_is_solid_again()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor().GetComponent<BoxCollider>()!;
+        var crate = f.Box("Crate", new Vector3(0f, 0.5f, 0f));
+        f.Steps(120);
+        Assert.True(crate.IsSleeping());
+        floor.isTrigger = true;
+        f.Steps(10);
+        Assert.True(crate.transform.position.Y < 0.3f, "the crate sinks into a trigger");
+        floor.isTrigger = false;
+        floor.size = new Vector3(40f, 6f, 40f); // grows up to y = 2.5 around the crate
+        crate.transform.position = new Vector3(0f, 4f, 0f);
+        f.Steps(100);
+        Assert.InRange(crate.transform.position.Y, 2.97f, 3.01f);
+    }
+
+    [Fact]
     public void A_sphere_cast_stops_where_the_ball_first_touches()
     {
         var f = new PhysicsFixture();
