@@ -173,13 +173,6 @@ public sealed class PhysicsBody : Behaviour
     protected internal override void OnDisable() => system?.Unregister(this, false);
     protected internal override void OnDestroy() => system?.Unregister(this, true);
 
-    internal void KeepVelocities()
-    {
-        if (jbody == null) return;
-        storedVelocity = jbody.Velocity;
-        storedAngularVelocity = jbody.AngularVelocity;
-    }
-
     internal void ClearStoredVelocities() => storedVelocity = storedAngularVelocity = Vector3.Zero;
     internal Vector3 StoredVelocity => storedVelocity;
     internal Vector3 StoredAngularVelocity => storedAngularVelocity;
