@@ -17,6 +17,23 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => gameObject = owner;
 
+    /// <summary>World clock value of this transform's last own change (pose, scale or parent); physics uses it to spot objects moved by code.</summary>
+    internal long changeStamp;
+    /// <summary>Set by physics on transforms that carry static scenery or lie above it: their changes are listed for it.</summary>
+    internal bool physicsWatched;
+    internal bool physicsQueued;
+
+    private void Touch()
+    {
+        var w = gameObject.world;
+        changeStamp = ++w.transformClock;
+        if (physicsWatched && !physicsQueued)
+        {
+            physicsQueued = true;
+            w.watchedTransformsMoved.Add(this);
+        }
+    }
+
     public SceneObject gameObject { get; }
     public string name => gameObject.name;
     public Transform? parent => parentTransform;
@@ -25,20 +42,20 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform root { get { var t = this; while (t.parentTransform != null) t = t.parentTransform; return t; } }
 
-    public Vector3 localPosition { get => localPos; set => localPos = value; }
-    public Quaternion localRotation { get => localRot; set => localRot = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => localScl; set => localScl = value; }
+    public Vector3 localPosition { get => localPos; set { localPos = value; Touch(); } }
+    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 localScale { get => localScl; set { localScl = value; Touch(); } }
 
     public Vector3 localEulerAngles
     {
         get => MathEx.ToEuler(localRot);
-        set => localRot = MathEx.FromEuler(value);
+        set { localRot = MathEx.FromEuler(value); Touch(); }
     }
 
     public Quaternion rotation
     {
         get => parentTransform == null ? localRot : Quaternion.Normalize(parentTransform.rotation * localRot);
-        set => localRot = parentTransform == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * value);
+        set { localRot = parentTransform == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parentTransform.rotation) * value); Touch(); }
     }
 
     public Vector3 eulerAngles { get => MathEx.ToEuler(rotation); set => rotation = MathEx.FromEuler(value); }
@@ -46,7 +63,7 @@ public sealed class Transform
     public Vector3 position
     {
         get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
-        set => localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value);
+        set { localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value); Touch(); }
     }
 
     /// <summary>The scale from this object to the world, ignoring rotation skew.</summary>
@@ -108,6 +125,7 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScl = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
+        Touch();
         gameObject.world.RefreshActivation(gameObject);
     }
 
@@ -116,6 +134,7 @@ public sealed class Transform
     {
         parentTransform = newParent;
         newParent.children.Add(this);
+        Touch();
     }
 
     internal void DetachFromParentForDestroy()

@@ -54,6 +54,10 @@ public sealed class World
     private long creationCounter;
     private bool needsCompaction;
     private float fixedAccumulator;
+    /// <summary>Counts transform changes; see <see cref="Transform.changeStamp"/>.</summary>
+    internal long transformClock;
+    /// <summary>Watched transforms changed since physics last looked; see <see cref="Transform.physicsWatched"/>.</summary>
+    internal readonly List<Transform> watchedTransformsMoved = new();
     private readonly bool rethrow;
     private const int MaxPhysicsStepsPerFrame = 250;
 

@@ -1,0 +1,20 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+
+namespace CinderCity.Platform.Physics;
+
+/// <summary>What a behaviour learns when its object collides with another.</summary>
+public sealed class Collision
+{
+    /// <summary>The other collider.</summary>
+    public Collider? collider;
+    /// <summary>The other collider's object.</summary>
+    public SceneObject? gameObject;
+    /// <summary>The other side's velocity seen from this side, at the moment of impact.</summary>
+    public Vector3 relativeVelocity;
+    public Vector3 contactPoint;
+    public Vector3 contactNormal;
+
+    public Transform? transform => gameObject?.transform;
+    public PhysicsBody? body => collider?.attachedBody;
+}

@@ -1,0 +1,105 @@
+using CinderCity.Platform.Engine;
+using Jitter2.Collision;
+
+namespace CinderCity.Platform.Physics;
+
+/// <summary>
+/// Finds, after every step, what each enabled trigger overlaps (static, kinematic, dynamic and sleeping
+/// colliders alike) and turns the difference with the previous step into enter, stay and exit callbacks
+/// for both sides. A pair needs at least one side on a body, as two pieces of scenery never meet. A
+/// collider that is gone (destroyed, disabled, deactivated) no longer overlaps anything, so its partners
+/// get their exit at the next step.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private struct Pair
+    {
+        public Collider a, b;
+        public SceneObject? aHolder, bHolder;
+        public ulong key;
+    }
+
+    private readonly PhysicsSystem system;
+    private readonly CallbackSender sender;
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private List<Pair> previous = new(), current = new();
+    private HashSet<ulong> previousKeys = new(), currentKeys = new();
+
+    public TriggerTracker(PhysicsSystem system, CallbackSender sender)
+    {
+        this.system = system;
+        this.sender = sender;
+    }
+
+    public int overlapCount => previous.Count;
+
+    public void Update()
+    {
+        Collect();
+        for (int i = 0; i < previous.Count; i++)
+        {
+            var p = previous[i];
+            if (!currentKeys.Contains(p.key)) Send(p, TriggerPhase.Exit);
+        }
+        for (int i = 0; i < current.Count; i++)
+        {
+            var p = current[i];
+            Send(p, previousKeys.Contains(p.key) ? TriggerPhase.Stay : TriggerPhase.Enter);
+        }
+        (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        current.Clear();
+        currentKeys.Clear();
+    }
+
+    private void Collect()
+    {
+        current.Clear();
+        currentKeys.Clear();
+        var settings = system.Settings;
+        var tree = system.jitter.DynamicTree;
+        var list = system.triggerColliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var shape = c.shape;
+            if (shape == null || !shape.isTrigger) continue;
+            var body = shape.RigidBody;
+            var box = shape.WorldBoundingBox;
+            candidates.Clear();
+            var sink = new ProxySink(candidates);
+            tree.Query(ref sink, in box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape other || other == shape) continue;
+                var d = other.collider;
+                var otherBody = other.RigidBody;
+                if (otherBody == body || !d.registered) continue;
+                if (c.owner == null && d.owner == null) continue;
+                if (!settings.LayersCollide(shape.layer, other.layer)) continue;
+                ulong key = c.pairId < d.pairId ? ((ulong)(uint)c.pairId << 32) | (uint)d.pairId : ((ulong)(uint)d.pairId << 32) | (uint)c.pairId;
+                if (currentKeys.Contains(key)) continue; // two triggers find each other twice
+                var pa = body.Position; var qa = body.Orientation;
+                var pb = otherBody.Position; var qb = otherBody.Orientation;
+                if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) continue;
+                currentKeys.Add(key);
+                current.Add(new Pair { a = c, b = d, aHolder = Holder(c), bHolder = Holder(d), key = key });
+            }
+        }
+        candidates.Clear();
+    }
+
+    private static SceneObject? Holder(Collider c)
+    {
+        var h = c.owner?.gameObject;
+        return h == c.gameObject ? null : h;
+    }
+
+    private void Send(in Pair p, TriggerPhase phase)
+    {
+        sender.SendTrigger(p.a.gameObject, phase, p.b);
+        if (p.aHolder != null) sender.SendTrigger(p.aHolder, phase, p.b);
+        sender.SendTrigger(p.b.gameObject, phase, p.a);
+        if (p.bHolder != null) sender.SendTrigger(p.bHolder, phase, p.a);
+    }
+}

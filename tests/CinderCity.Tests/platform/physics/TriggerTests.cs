@@ -1,0 +1,142 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
+
+namespace CinderCity.Tests.Platform.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A static trigger volume 2 m wide at the origin and a kinematic 1 m box that code slides along X.</summary>
+    private sealed class Zone
+    {
+        public readonly PhysicsFixture f = new();
+        public readonly SceneObject zone;
+        public readonly ContactLog zoneLog;
+        public readonly PhysicsBody mover;
+        public readonly ContactLog moverLog;
+
+        public Zone(float moverX = -3f)
+        {
+            zone = f.world.Create("Zone");
+            var box = zone.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f);
+            box.isTrigger = true;
+            zoneLog = zone.AddComponent<ContactLog>();
+            mover = f.Box("Mover", new Vector3(moverX, 0f, 0f), kinematic: true);
+            moverLog = mover.gameObject.AddComponent<ContactLog>();
+        }
+
+        /// <summary>Moves the box by dx every step for n steps.</summary>
+        public void Slide(float dx, int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                mover.transform.position += new Vector3(dx, 0f, 0f);
+                f.Steps(1);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_through_a_static_trigger_gives_enter_a_stay_every_step_and_exit_on_both_sides()
+    {
+        var z = new Zone();
+        z.Slide(0.1f, 60); // from x = -3 to x = 3: touches the zone while |x| < 1.5
+        var expected = new List<string> { "enter Mover" };
+        int stays = z.zoneLog.Count("stay Mover");
+        expected.AddRange(Enumerable.Repeat("stay Mover", stays));
+        expected.Add("exit Mover");
+        Assert.Equal(expected, z.zoneLog.events);
+        Assert.InRange(stays, 28, 30); // one per step while overlapping (about 3 m at 0.1 m a step)
+        Assert.Equal(z.zoneLog.events.Select(e => e.Replace("Mover", "Zone")), z.moverLog.events);
+    }
+
+    public enum Leaving { Deactivated, Destroyed, ColliderDisabled }
+
+    [Theory]
+    [InlineData(Leaving.Deactivated)]
+    [InlineData(Leaving.Destroyed)]
+    [InlineData(Leaving.ColliderDisabled)]
+    public void A_collider_that_goes_away_inside_a_trigger_gives_the_trigger_an_exit(Leaving how)
+    {
+        var z = new Zone(moverX: 0f);
+        z.f.Steps(3);
+        Assert.Equal(new[] { "enter Mover", "stay Mover", "stay Mover" }, z.zoneLog.events);
+        switch (how)
+        {
+            case Leaving.Deactivated: z.mover.gameObject.SetActive(false); break;
+            case Leaving.Destroyed: z.f.world.DestroyImmediate(z.mover.gameObject); break;
+            case Leaving.ColliderDisabled: z.mover.GetComponent<BoxCollider>()!.enabled = false; break;
+        }
+        z.f.Steps(3);
+        Assert.Equal(new[] { "enter Mover", "stay Mover", "stay Mover", "exit Mover" }, z.zoneLog.events);
+    }
+
+    [Fact]
+    public void A_trigger_that_is_deactivated_gives_the_bodies_inside_an_exit_and_a_fresh_enter_when_back()
+    {
+        var z = new Zone(moverX: 0f);
+        z.f.Steps(2);
+        z.zone.SetActive(false);
+        z.f.Steps(2);
+        z.zone.SetActive(true);
+        z.f.Steps(1);
+        Assert.Equal(new[] { "enter Zone", "stay Zone", "exit Zone", "enter Zone" }, z.moverLog.events);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_keeps_staying_without_a_false_exit()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var zone = f.world.Create("Zone");
+        var trigger = zone.AddComponent<SphereCollider>();
+        trigger.radius = 3f;
+        trigger.isTrigger = true;
+        var log = zone.AddComponent<ContactLog>();
+        var crate = f.Box("Crate", new Vector3(0f, 1f, 0f));
+        f.Steps(200);
+        Assert.True(crate.IsSleeping());
+        int before = log.Count("stay Crate");
+        f.Steps(10);
+        Assert.Equal(before + 10, log.Count("stay Crate"));
+        Assert.Equal(0, log.Count("exit Crate"));
+        Assert.Equal(0, log.Count("stay Floor")); // two pieces of scenery never meet
+    }
+
+    [Fact]
+    public void A_trigger_on_a_child_of_a_body_calls_the_child_and_the_object_holding_the_body()
+    {
+        var f = new PhysicsFixture();
+        f.world.Physics.gravity = Vector3.Zero;
+        var car = f.Box("Car", new Vector3(0f, 0f, 0f), kinematic: true);
+        var carLog = car.gameObject.AddComponent<ContactLog>();
+        var sensor = f.world.Create("Sensor", car.transform);
+        sensor.transform.localPosition = new Vector3(0f, 0f, 3f);
+        var sphere = sensor.AddComponent<SphereCollider>();
+        sphere.radius = 1f;
+        sphere.isTrigger = true;
+        var sensorLog = sensor.AddComponent<ContactLog>();
+        var walker = f.Ball("Walker", new Vector3(0f, 0f, 3.5f));
+        var walkerLog = walker.gameObject.AddComponent<ContactLog>();
+        f.Steps(1);
+        Assert.Equal(new[] { "enter Walker" }, sensorLog.events);
+        Assert.Equal(new[] { "enter Walker" }, carLog.events);
+        Assert.Equal(new[] { "enter Sensor" }, walkerLog.events);
+        Assert.Same(car, sphere.attachedBody);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_stay_silent_in_triggers()
+    {
+        var z = new Zone(moverX: 0f);
+        z.zone.layer = 4;
+        z.mover.gameObject.layer = 6;
+        z.f.world.Physics.IgnoreLayerCollision(4, 6);
+        z.f.Steps(3);
+        Assert.Empty(z.zoneLog.events);
+        z.f.world.Physics.IgnoreLayerCollision(4, 6, false);
+        z.f.Steps(1);
+        Assert.Equal(new[] { "enter Mover" }, z.zoneLog.events);
+    }
+}
