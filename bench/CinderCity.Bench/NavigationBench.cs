@@ -17,7 +17,7 @@ public class NavigationBench
     private readonly List<Vector3> path = new();
     private World world = null!;
 
-    [Params(1f, 1.5f, 2f)]
+    [Params(1f, 2f)]
     public float heuristicWeight;
 
     [GlobalSetup]

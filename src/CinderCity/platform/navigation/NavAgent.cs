@@ -107,7 +107,7 @@ public sealed class NavAgent : Behaviour
     }
 
     /// <summary>True when the agent stands on walkable ground (always, without a grid).</summary>
-    public bool isOnNavGrid => NavigationSystem.Of(world).IsWalkable(transform.position);
+    public bool isOnNavGrid => System.IsWalkable(transform.position);
 
     /// <summary>
     /// Plans a path to <paramref name="point"/>. False when the agent is disabled or no path can start
@@ -241,10 +241,19 @@ public sealed class NavAgent : Behaviour
         bool onLastLeg = next >= corners.Count - 1;
         var p = transform.position;
         var legStart = onLastLeg ? p : corners[^2];
-        byte before = grid.SegmentCost(legStart, end, radius);
+        // The new leg must keep the body clear of blocked cells and cost no more per metre than the old one.
+        byte before = grid.SegmentCost(legStart, end, 0f);
         byte after = grid.SegmentCost(legStart, point, radius);
         if (after == 0 || before == 0 || after > before) return false;
-        if (!onLastLeg)
+        if (onLastLeg)
+        {
+            // Passed corners are dropped so that every leg the path shows is one that runs clear.
+            corners.Clear();
+            corners.Add(p);
+            corners.Add(point);
+            next = 1;
+        }
+        else
         {
             float drift = FlatDistance(new Vector2(plannedEnd.X, plannedEnd.Z), point);
             if (drift > MathF.Max(replanDistance, 0.2f * remainingDistance)) return false;
