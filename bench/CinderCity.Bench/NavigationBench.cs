@@ -31,18 +31,25 @@ public class NavigationBench
         var nav = NavigationSystem.Of(world);
         nav.grid = CityGrid();
         nav.grid.heuristicWeight = heuristicWeight;
-        var random = new Random(7);
         for (int i = 0; i < 100; i++)
         {
             var o = world.Create("Walker " + i);
-            // Start on the sidewalk rings round the blocks, heading for another block.
-            o.transform.position = new Vector3(11f + 50f * random.Next(12), 0f, 11f + 50f * random.Next(12) + random.Next(38));
+            // On the sidewalk rings round the blocks, in a few crowded neighbourhoods.
+            o.transform.position = SidewalkPoint(i % 4, i % 4);
             var agent = o.AddComponent<NavAgent>();
             agent.radius = 0.4f;
-            agent.SetDestination(new Vector3(11f + 50f * random.Next(12) + random.Next(38), 0f, 11f + 50f * random.Next(12)));
+            walkers.Add(agent);
         }
         world.Tick(1f / 60f);
     }
+
+    private readonly List<NavAgent> walkers = new();
+    private readonly Random random = new(7);
+
+    private Vector3 SidewalkPoint(int blockX, int blockZ)
+        => random.Next(2) == 0
+            ? new Vector3(11f + 50f * blockX + random.Next(40), 0f, 11f + 50f * blockZ)
+            : new Vector3(11f + 50f * blockX, 0f, 11f + 50f * blockZ + random.Next(40));
 
     /// <summary>Corner to corner across the whole city.</summary>
     [Benchmark]
@@ -56,9 +63,17 @@ public class NavigationBench
     [Benchmark]
     public int IntoABuilding() => (int)grid.FindPath(new Vector3(5f, 0f, 5f), new Vector3(331f, 0f, 331f), path, 0.4f) + path.Count;
 
-    /// <summary>One frame of 100 agents walking, steering round each other.</summary>
+    /// <summary>
+    /// One frame of 100 agents walking about four neighbouring blocks, steering round each other;
+    /// each one that arrives is sent to another sidewalk at once, so the crowd never settles.
+    /// </summary>
     [Benchmark]
-    public void CrowdFrame() => world.Tick(1f / 60f);
+    public void CrowdFrame()
+    {
+        world.Tick(1f / 60f);
+        foreach (var w in walkers)
+            if (w.remainingDistance < 0.5f) w.SetDestination(SidewalkPoint(random.Next(4), random.Next(4)));
+    }
 
     /// <summary>12 x 12 blocks of 38 m buildings, 2 m sidewalks (cost 1) and 8 m roads (cost 3).</summary>
     public static NavGrid CityGrid()
