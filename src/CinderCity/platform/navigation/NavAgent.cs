@@ -89,7 +89,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Always false: paths are planned the moment a destination is set.</summary>
     public bool pathPending => false;
     public NavPathStatus pathStatus => status;
-    /// <summary>The path's points: where the agent stood when it planned, the corners, the end.</summary>
+    /// <summary>The path's points: where the leg being walked began (where the agent stood when it planned), the corners, the end.</summary>
     public IReadOnlyList<Vector3> path => corners;
     /// <summary>The corner the agent is walking toward.</summary>
     public Vector3 steeringTarget => hasPath ? corners[next] : transform.position;
