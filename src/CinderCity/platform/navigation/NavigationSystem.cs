@@ -1,0 +1,186 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+
+namespace CinderCity.Platform.Navigation;
+
+/// <summary>
+/// Path finding for one world: the walkable grid of the scene now loaded, and every enabled agent and
+/// obstacle, bucketed by place so that an agent only looks at its neighbours. Made on first use. A
+/// scene that has walkers builds its grid and sets <see cref="grid"/>; the grid goes with the scene.
+/// Without a grid the ground counts as open everywhere and paths are straight lines.
+/// <para>Once a frame, before any behaviour runs, carving obstacles bring their cells up to date and
+/// the neighbour buckets are rebuilt.</para>
+/// </summary>
+public sealed class NavigationSystem : IEngineSystem
+{
+    private readonly List<NavAgent> agentList = new();
+    private readonly List<NavObstacle> obstacleList = new();
+    private readonly NavSpatialHash<NavAgent> agentCells;
+    private readonly NavSpatialHash<NavObstacle> obstacleCells;
+    private NavGrid? currentGrid;
+    private float widestAgent = 0.5f;
+    // Scratch lists for neighbour queries; the world runs on one thread.
+    internal readonly List<NavAgent> nearAgents = new();
+    internal readonly List<NavObstacle> nearObstacles = new();
+
+    /// <summary>Size of the neighbour buckets in metres.</summary>
+    public const float BucketSize = 4f;
+    /// <summary>Farthest an agent looks for others to steer around, whatever its speed.</summary>
+    public float maxAvoidanceRange = 12f;
+    /// <summary>Ground height under a point; when set, agents follow it instead of keeping their own height.</summary>
+    public Func<Vector3, float>? groundHeight;
+
+    private NavigationSystem()
+    {
+        agentCells = new NavSpatialHash<NavAgent>(BucketSize);
+        obstacleCells = new NavSpatialHash<NavObstacle>(BucketSize);
+    }
+
+    /// <summary>The world's navigation, made and hooked into its frame on first use.</summary>
+    public static NavigationSystem Of(World world)
+    {
+        var existing = world.GetSystem<NavigationSystem>();
+        if (existing != null) return existing;
+        var made = new NavigationSystem();
+        world.AddSystem(made);
+        return made;
+    }
+
+    /// <summary>The walkable grid; setting a new one moves every carving obstacle onto it.</summary>
+    public NavGrid? grid
+    {
+        get => currentGrid;
+        set
+        {
+            if (currentGrid == value) return;
+            currentGrid = value;
+            SyncCarving();
+        }
+    }
+
+    public IReadOnlyList<NavAgent> agents => agentList;
+    public IReadOnlyList<NavObstacle> obstacles => obstacleList;
+
+    // Queries that work with or without a grid ------------------------------------------------
+
+    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> result, float clearance = 0f)
+    {
+        SyncCarving();
+        if (currentGrid != null) return currentGrid.FindPath(from, to, result, clearance);
+        result.Clear();
+        result.Add(from);
+        result.Add(to);
+        return NavPathStatus.Complete;
+    }
+
+    public bool IsWalkable(Vector3 p) => currentGrid == null || currentGrid.IsWalkable(p);
+
+    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 nearest)
+    {
+        if (currentGrid != null) return currentGrid.SamplePosition(p, maxDistance, out nearest);
+        nearest = p;
+        return true;
+    }
+
+    /// <summary>True when the line is blocked; see <see cref="NavGrid.Raycast(Vector3, Vector3, out Vector3)"/>.</summary>
+    public bool Raycast(Vector3 from, Vector3 to, out Vector3 hit)
+    {
+        if (currentGrid != null) return currentGrid.Raycast(from, to, out hit);
+        hit = to;
+        return false;
+    }
+
+    // Membership --------------------------------------------------------------------------------
+
+    internal void Register(NavAgent agent)
+    {
+        if (agentList.Contains(agent)) return;
+        agentList.Add(agent);
+        agentCells.Insert(agent, agent.flatPosition.X, agent.flatPosition.Y, 0f);
+        if (agent.radius > widestAgent) widestAgent = agent.radius;
+    }
+
+    internal void Unregister(NavAgent agent)
+    {
+        if (agentList.Remove(agent)) agentCells.Remove(agent);
+    }
+
+    internal void Register(NavObstacle obstacle)
+    {
+        if (obstacleList.Contains(obstacle)) return;
+        obstacleList.Add(obstacle);
+        obstacle.RefreshFootprint();
+        obstacleCells.Insert(obstacle, obstacle.footCentre.X, obstacle.footCentre.Y, obstacle.bound);
+    }
+
+    internal void Unregister(NavObstacle obstacle)
+    {
+        if (obstacleList.Remove(obstacle)) obstacleCells.Remove(obstacle);
+    }
+
+    // The frame ---------------------------------------------------------------------------------
+
+    void IEngineSystem.OnFrameStart()
+    {
+        SyncCarving();
+        agentCells.Clear();
+        widestAgent = 0.5f;
+        foreach (var a in agentList)
+        {
+            a.RefreshFlatPosition();
+            agentCells.Insert(a, a.flatPosition.X, a.flatPosition.Y, 0f);
+            if (a.radius > widestAgent) widestAgent = a.radius;
+        }
+        obstacleCells.Clear();
+        foreach (var o in obstacleList)
+        {
+            o.RefreshFootprint();
+            obstacleCells.Insert(o, o.footCentre.X, o.footCentre.Y, o.bound);
+        }
+    }
+
+    void IEngineSystem.OnSceneUnloaded() => grid = null;
+
+    /// <summary>Brings every carving obstacle's cells up to date with its flags and pose.</summary>
+    public void SyncCarving()
+    {
+        for (int i = 0; i < obstacleList.Count; i++) obstacleList[i].SyncCarve(currentGrid);
+    }
+
+    /// <summary>
+    /// Fills <see cref="nearAgents"/> and <see cref="nearObstacles"/> with what could matter to
+    /// <paramref name="self"/> within <paramref name="range"/>: enabled, not itself, and not an obstacle
+    /// carried by its own object or its own parents or children.
+    /// </summary>
+    internal void GatherNeighbours(NavAgent self, Vector2 pos, float range)
+    {
+        nearAgents.Clear();
+        nearObstacles.Clear();
+        range = MathF.Min(range, maxAvoidanceRange);
+        // Buckets hold where agents stood at the start of the frame; a frame's walk is well under a metre.
+        agentCells.Query(pos.X, pos.Y, range + widestAgent + 1f, nearAgents, unique: false);
+        for (int i = nearAgents.Count - 1; i >= 0; i--)
+        {
+            var a = nearAgents[i];
+            if (a == self || !a.registered || Vector2.DistanceSquared(a.flatPosition, pos) > Square(range + a.radius + 1f))
+                nearAgents.RemoveAt(i);
+        }
+        obstacleCells.Query(pos.X, pos.Y, range, nearObstacles, unique: true);
+        for (int i = nearObstacles.Count - 1; i >= 0; i--)
+        {
+            var o = nearObstacles[i];
+            if (!o.isActiveAndEnabled || Related(self.transform, o.transform)
+                || Vector2.Distance(o.footCentre, pos) > range + o.bound)
+                nearObstacles.RemoveAt(i);
+        }
+    }
+
+    private static float Square(float v) => v * v;
+
+    private static bool Related(Transform a, Transform b)
+    {
+        for (var t = a; t != null; t = t.parent) if (t == b) return true;
+        for (var t = b.parent; t != null; t = t.parent) if (t == a) return true;
+        return false;
+    }
+}
