@@ -44,13 +44,13 @@ public static class CutSceneScene
         sun.direction = Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.7f));
         sun.color = Color.Hex(0xFFCC80);
         sun.ambient = new Color(0.42f, 0.33f, 0.36f);
-        Block(world, "roof", new Vector3(0, -0.25f, 3), new Vector3(8, 0.5f, 8), Color.Hex(0x37404C));
-        Block(world, "roofLedge", new Vector3(0, 0.25f, 6.8f), new Vector3(8, 0.5f, 0.3f), Color.Hex(0x2B323C));
-        Block(world, "waterTank", new Vector3(-2.6f, 1.2f, 4.5f), new Vector3(1.2f, 2.4f, 1.2f), Color.Hex(0x4E342E));
+        MenuStage.Box(world, "roof", new Vector3(0, -0.25f, 3), new Vector3(8, 0.5f, 8), Color.Hex(0x37404C));
+        MenuStage.Box(world, "roofLedge", new Vector3(0, 0.25f, 6.8f), new Vector3(8, 0.5f, 0.3f), Color.Hex(0x2B323C));
+        MenuStage.Box(world, "waterTank", new Vector3(-2.6f, 1.2f, 4.5f), new Vector3(1.2f, 2.4f, 1.2f), Color.Hex(0x4E342E));
         for (int i = 0; i < 9; i++)
         {
             float h = 6f + (i * 53 % 17);
-            Block(world, "tower" + i, new Vector3(-24f + i * 6f, h / 2f - 8f, 28f + (i % 3) * 8f), new Vector3(4.5f, h, 4.5f), Color.Hex(0x3E2C41));
+            MenuStage.Box(world, "tower" + i, new Vector3(-24f + i * 6f, h / 2f - 8f, 28f + (i % 3) * 8f), new Vector3(4.5f, h, 4.5f), Color.Hex(0x3E2C41));
         }
         var mat = new Material("heroClothes", Color.White);
         var hero = world.Create("hero");
@@ -107,14 +107,5 @@ public static class CutSceneScene
         timeline.onFinished.Add(manager.SceneLoad);
         var skip = Secondary(canvas, "skipCutScene", "Skip", new Vector2(1f, 0f), new Vector2(140, 50), new Vector2(-24, 80));
         skip.onClick.Add(manager.SceneLoad);
-    }
-
-    private static void Block(World world, string name, Vector3 pos, Vector3 size, Color colour)
-    {
-        var o = world.Create(name);
-        o.transform.position = pos;
-        var r = o.AddComponent<MeshRenderer>();
-        r.size = size;
-        r.material = new Material(name, colour);
     }
 }

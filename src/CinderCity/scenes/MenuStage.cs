@@ -71,7 +71,8 @@ public static class MenuStage
         rr.material = new Material(name + "Glow", Color.Hex(0xFF8F00)) { emission = Color.Hex(0xB35A00) };
     }
 
-    private static void Box(World world, string name, Vector3 pos, Vector3 size, Color colour)
+    /// <summary>A plain coloured box of scenery.</summary>
+    public static void Box(World world, string name, Vector3 pos, Vector3 size, Color colour)
     {
         var o = world.Create(name);
         o.transform.position = pos;
