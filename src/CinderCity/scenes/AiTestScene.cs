@@ -26,7 +26,7 @@ public static class AiTestScene
 
         var cam = world.Create("Main Camera");
         cam.tag = "MainCamera";
-        cam.transform.position = new Vector3(0f, 17f, -23f);
+        cam.transform.position = new Vector3(0f, 12f, -15f);
         cam.transform.LookAt(new Vector3(0f, 0f, 2f));
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;

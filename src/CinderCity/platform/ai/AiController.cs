@@ -50,7 +50,7 @@ public sealed partial class AiController : Behaviour
     // Fighting ---------------------------------------------------------------------------------------------
     /// <summary>Melee: reach of a punch. Shooters use the distances below.</summary>
     public float attackRange = 1.5f;
-    public float damage = 10f;
+    public float damage = 8f;
     public float knockback = 2.5f;
     /// <summary>Delay from the start of a punch to the moment it lands.</summary>
     public float hitDelay = 0.22f;
@@ -64,7 +64,7 @@ public sealed partial class AiController : Behaviour
     public int burstCount = 3;
     public float burstPause = 1.3f;
     /// <summary>Chance (0..1) that a round aimed at a standing target at shooting distance is on target.</summary>
-    public float accuracy = 0.5f;
+    public float accuracy = 0.45f;
     /// <summary>Shooters look for a prop to stand behind within this radius.</summary>
     public float coverSearchRadius = 7f;
     public LayerMask coverLayers = LayerMask.GetMask(AiLayers.Props);

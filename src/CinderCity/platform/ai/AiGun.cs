@@ -12,7 +12,7 @@ namespace CinderCity.Platform.AI;
 /// </summary>
 public sealed class AiGun : Behaviour
 {
-    public float damage = 9f;
+    public float damage = 7f;
     public float range = 60f;
     public float knockback = 0.8f;
     public float flashTime = 0.05f;
