@@ -50,8 +50,9 @@ public sealed class AmmoAddManager : Behaviour
 
     protected internal override void Start()
     {
+        // Only this world's manager counts: test worlds built one after another share the thread.
         var manager = GameManager.Instance;
-        if (manager == null) return;
+        if (manager == null || manager.world != world) return;
         itemManager = manager.itemManager ?? itemManager;
         itemSlot ??= manager.playerInventory?.weaponSlot;
     }
