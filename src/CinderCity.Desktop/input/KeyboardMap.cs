@@ -19,6 +19,9 @@ public sealed class KeyboardMap
             // The number pad types the same digits.
             list.Add((KeyboardKey.Kp0 + i, Key.Alpha0 + i));
         }
+        // The free camera tells the pad's 8 and 5 apart from the digit row.
+        list.Add((KeyboardKey.Kp8, Key.Keypad8));
+        list.Add((KeyboardKey.Kp5, Key.Keypad5));
         list.Add((KeyboardKey.Space, Key.Space));
         list.Add((KeyboardKey.Enter, Key.Enter));
         list.Add((KeyboardKey.KpEnter, Key.Enter));

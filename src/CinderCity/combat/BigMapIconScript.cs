@@ -1,0 +1,44 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+
+namespace CinderCity.Combat;
+
+/// <summary>
+/// Shows its object on the big map: while the object is active, a copy of <see cref="Icon"/> lies flat above
+/// the map plane over the object, turned to its heading. It is placed on activation and whenever the
+/// gameplay manager asks (it does not follow the owner in between).
+/// </summary>
+public sealed class BigMapIconScript : Behaviour
+{
+    public SceneObject? IconHolder;
+    public ObjectTemplate? Icon;
+    public SceneObject? mapPlane;
+
+    /// <summary>Metres above the map plane, so icons draw over the map whatever the owner's height.</summary>
+    public const float HeightAboveMap = 5f;
+    public const string MapPlaneTag = "MiniMapPlane";
+
+    protected internal override void OnEnable()
+    {
+        if (mapPlane == null || mapPlane.isDestroyed) mapPlane = world.FindWithTag(MapPlaneTag);
+        if (Icon == null) return;
+        IconHolder = world.Instantiate(Icon, Vector3.Zero, Quaternion.Identity);
+        reAdjustPosition();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IconHolder != null) Destroy(IconHolder);
+        IconHolder = null;
+    }
+
+    public void reAdjustPosition()
+    {
+        if (IconHolder == null || IconHolder.isDestroyed) return;
+        var owner = transform;
+        float yaw = owner.eulerAngles.Y;
+        float planeY = mapPlane?.transform.position.Y ?? 0f;
+        var p = owner.position;
+        IconHolder.transform.SetPositionAndRotation(new Vector3(p.X, planeY + HeightAboveMap, p.Z), MathEx.FromEuler(90f, yaw, 0f));
+    }
+}
