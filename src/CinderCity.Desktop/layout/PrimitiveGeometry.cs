@@ -45,8 +45,10 @@ public sealed class MeshData
 /// </summary>
 public static class PrimitiveGeometry
 {
-    public const int Segments = 24;
-    public const int HemisphereRings = 8;
+    // Round shapes are mostly limbs and heads a few dozen pixels tall; under a software rasteriser the
+    // vertex count is what a crowded street pays for, so keep them coarse and let smooth normals round them.
+    public const int Segments = 14;
+    public const int HemisphereRings = 4;
 
     public static MeshData Build(PrimitiveShape shape) => shape switch
     {
