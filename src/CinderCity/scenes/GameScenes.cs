@@ -16,5 +16,7 @@ public static class GameScenes
         world.Scenes.Register("CharacterSelectionBeatEmUp", PlaceholderModeScene.Builder("STREET FIGHTING"));
         // A development scene for checking the renderer by eye (--scene RenderTest).
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        // A development scene for trying the player on foot (--scene CharacterTest).
+        world.Scenes.Register(CharacterTestScene.Name, CharacterTestScene.Build);
     }
 }

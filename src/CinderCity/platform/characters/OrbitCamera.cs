@@ -17,7 +17,7 @@ public sealed class OrbitCamera : Behaviour
     public Transform? target;
     public float distance = 4f;
     public float pivotHeight = 1.6f;
-    public float aimDistance = 1.9f;
+    public float aimDistance = 2.4f;
     /// <summary>How far right of the pivot the camera sits while aiming.</summary>
     public float shoulderOffset = 0.6f;
     public float fieldOfView = 60f;

@@ -50,8 +50,9 @@ public sealed class Rocket : Behaviour
     {
         if (exploded) return;
         exploded = true;
-        CombatHits.RadiusDamage(world, at, radius, damage, knockback, shooter?.gameObject);
-        ShortLivedEffect.Spawn(world, "RocketBlast", PrimitiveShape.Sphere, at, Quaternion.Identity, new Vector3(1.2f), new Color(1f, 0.55f, 0.15f), 1f, 0.35f, radius * 1.2f);
+        // The shooter is spared its own blast: firing point-blank should cost the target, not the player.
+        CombatHits.RadiusDamage(world, at, radius, damage, knockback, shooter?.gameObject, ignore: shooter);
+        ShortLivedEffect.Spawn(world, "RocketBlast", PrimitiveShape.Sphere, at, Quaternion.Identity, new Vector3(1.2f), new Color(1f, 0.5f, 0.12f), 0.9f, 0.3f, radius * 0.8f);
         ShortLivedEffect.Spawn(world, "RocketSmoke", PrimitiveShape.Sphere, at + new Vector3(0, 0.5f, 0), Quaternion.Identity, new Vector3(1.5f), new Color(0.25f, 0.23f, 0.22f), 0f, 0.9f, radius * 0.9f);
         GameplaySounds.PlayAt(world, GameplaySounds.Instance.explosion, at, 1f, 8f);
         onRocketHit?.Raise(at);

@@ -137,6 +137,26 @@ public sealed class ShooterMeleeInput : Behaviour
             controller.faceDirection = aiming || Time.time - lastShot < faceAfterShot ? ViewForward() : null;
     }
 
+    protected internal override void LateUpdate()
+    {
+        // Whatever the arm pose, a gun being aimed or fired points where the shots go.
+        var gun = currentGun;
+        if (posedGun != null && posedGun != gun) ResetGunPose();
+        if (gun == null || !(aiming || Time.time - lastShot < faceAfterShot)) { ResetGunPose(); return; }
+        var (_, dir) = AimRay();
+        gun.transform.rotation = MathEx.LookRotation(dir, Vector3.UnitY);
+        posedGun = gun;
+    }
+
+    private Gun? posedGun;
+
+    private void ResetGunPose()
+    {
+        if (posedGun == null) return;
+        if (!posedGun.isDestroyed) posedGun.transform.localRotation = MathEx.FromEuler(90f, 0f, 0f);
+        posedGun = null;
+    }
+
     private void SetAiming(bool want)
     {
         aiming = want;
