@@ -30,6 +30,8 @@ public sealed class MeleeManager : Behaviour
     public Vector2[] hitWindows = { new(0.22f, 0.62f), new(0.25f, 0.66f), new(0.35f, 0.74f) };
     /// <summary>How far through a swing the next one may start when it was asked for.</summary>
     public float chainAt = 0.55f;
+    /// <summary>Where a punch lands best: a foe farther than this (within homing range) is stepped toward.</summary>
+    public float strikeDistance = 0.8f;
 
     public readonly DesignerEvent<CharacterHealth> onHit = new();
     public readonly DesignerEvent<int> onSwing = new();
@@ -114,6 +116,23 @@ public sealed class MeleeManager : Behaviour
 
     private Vector3? FindHomingDirection()
     {
+        var target = FindHomingTarget();
+        if (target == null) return null;
+        var dir = target.transform.position - transform.position;
+        dir.Y = 0f;
+        float d = dir.Length();
+        if (d < 1e-3f) return null;
+        dir /= d;
+        if (controller != null && d > strikeDistance)
+        {
+            const float lungeTime = 0.18f;
+            controller.Lunge(dir * MathF.Min(5f, (d - strikeDistance) / lungeTime), lungeTime);
+        }
+        return dir;
+    }
+
+    private CharacterHealth? FindHomingTarget()
+    {
         CharacterHealth? best = null;
         float bestD = float.MaxValue;
         var me = transform.position;
@@ -130,10 +149,7 @@ public sealed class MeleeManager : Behaviour
             best = h;
             bestD = d;
         }
-        if (best == null) return null;
-        var dir = best.transform.position - me;
-        dir.Y = 0f;
-        return Vector3.Normalize(dir);
+        return best;
     }
 
     protected internal override void Update()

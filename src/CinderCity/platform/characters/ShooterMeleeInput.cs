@@ -289,13 +289,22 @@ public sealed class ShooterMeleeInput : Behaviour
         return dir.LengthSquared() < 1e-6f ? transform.forward : Vector3.Normalize(dir);
     }
 
-    /// <summary>Where shots start and which way they go: the centre of the view, from level with the player.</summary>
+    /// <summary>
+    /// Where shots start and which way they go. Aiming, through the centre of the view from level with the
+    /// player; from the hip, level from the chest along the view's heading (the resting view looks down at the
+    /// street, and hip fire into the pavement is no fun).
+    /// </summary>
     internal (Vector3 origin, Vector3 direction) AimRay()
     {
         var cam = orbitCamera?.transform ?? world.FindWithTag("MainCamera")?.transform;
         if (cam == null) return (ChestPosition, transform.forward);
         var dir = cam.forward;
         var chest = ChestPosition;
+        if (!aiming)
+        {
+            var flat = new Vector3(dir.X, 0f, dir.Z);
+            return (chest, flat.LengthSquared() < 1e-6f ? transform.forward : Vector3.Normalize(flat));
+        }
         float along = MathF.Max(0f, Vector3.Dot(chest - cam.position, dir));
         return (cam.position + dir * along, dir);
     }

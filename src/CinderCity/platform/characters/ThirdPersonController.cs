@@ -52,6 +52,16 @@ public sealed class ThirdPersonController : Behaviour
 
     public CharacterHealth? health => gameObject.GetComponent<CharacterHealth>();
 
+    private Vector3 lungeVelocity;
+    private float lungeEnds = -1f;
+
+    /// <summary>Drives the body at a set velocity for a moment, whatever the stick says (a punch stepping in).</summary>
+    public void Lunge(Vector3 velocity, float seconds)
+    {
+        lungeVelocity = new Vector3(velocity.X, 0f, velocity.Z);
+        lungeEnds = Time.time + seconds;
+    }
+
     private PhysicsBody? body;
     private Vector2 touchMove;
     private bool sprintHeld, jumpQueued;
@@ -163,7 +173,7 @@ public sealed class ThirdPersonController : Behaviour
             onJump.Raise();
         }
 
-        var want = Dead ? Vector3.Zero : wantedVelocity;
+        var want = Dead ? Vector3.Zero : Time.time < lungeEnds ? lungeVelocity : wantedVelocity;
         want = SlideAlongWalls(pos, want);
         var horizontal = new Vector3(v.X, 0f, v.Z);
         float accel = isGrounded ? groundAcceleration : airAcceleration;
