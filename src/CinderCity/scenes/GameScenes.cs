@@ -18,5 +18,7 @@ public static class GameScenes
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         // A development scene for watching the gang AI fight (--scene AiTest).
         world.Scenes.Register(AiTestScene.Name, AiTestScene.Build);
+        // A development scene for trying the player on foot (--scene CharacterTest).
+        world.Scenes.Register(CharacterTestScene.Name, CharacterTestScene.Build);
     }
 }

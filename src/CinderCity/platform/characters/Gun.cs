@@ -33,4 +33,56 @@ public sealed class Gun : Behaviour
     public readonly DesignerEvent onOutOfAmmo = new();
     /// <summary>Raised with whether any round is left (clip plus reserve) whenever that changes.</summary>
     public readonly DesignerEvent<bool> onHasAmmo = new();
+
+    /// <summary>Rounds handed out with the gun when the inventory loads, beside a full clip.</summary>
+    public int startingReserve = 36;
+    /// <summary>Where the bullets (and the flash) leave the barrel; the gun's own object when unset.</summary>
+    public Transform? muzzle;
+    /// <summary>Where the rounds in reserve are kept; set by the player's builder.</summary>
+    public ItemManager? itemManager;
+
+    public bool reloading { get; private set; }
+    private float reloadEnds;
+    private bool reported, lastReported;
+    internal float nextShotTime;
+
+    /// <summary>Rounds owned beyond the clip.</summary>
+    public int reserve => itemManager?.AmmoFor(itemName) ?? 0;
+    public bool hasAnyAmmo => inClip > 0 || reserve > 0;
+
+    /// <summary>Begins a reload if the clip is not full and rounds are in reserve; true when it began (or is under way).</summary>
+    public bool StartReload()
+    {
+        if (reloading) return true;
+        if (inClip >= clipSize || reserve <= 0) return false;
+        reloading = true;
+        reloadEnds = Time.time + reloadTime;
+        return true;
+    }
+
+    /// <summary>Fills the clip at once from the reserve (a fresh gun, or the end of a reload).</summary>
+    public void FinishReload()
+    {
+        reloading = false;
+        if (itemManager != null && inClip < clipSize) inClip += itemManager.TakeAmmo(itemName, clipSize - inClip);
+        ReportAmmo();
+    }
+
+    /// <summary>Drops a reload under way (the gun was put away).</summary>
+    public void CancelReload() => reloading = false;
+
+    /// <summary>Raises <see cref="onHasAmmo"/> when whether any round is left differs from the last report.</summary>
+    public void ReportAmmo()
+    {
+        bool has = hasAnyAmmo;
+        if (reported && has == lastReported) return;
+        reported = true;
+        lastReported = has;
+        onHasAmmo.Raise(has);
+    }
+
+    protected internal override void Update()
+    {
+        if (reloading && Time.time >= reloadEnds) FinishReload();
+    }
 }

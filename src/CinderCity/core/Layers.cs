@@ -1,0 +1,24 @@
+using CinderCity.Platform.Physics;
+
+namespace CinderCity.Core;
+
+/// <summary>The physics layers the game's objects sit on; every subsystem uses these numbers.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int PlayerCar = 8;
+    public const int Player = 9;
+    public const int Enemy = 10;
+    public const int Civilian = 11;
+    public const int Road = 12;
+    public const int Building = 13;
+    public const int Ground = 14;
+    public const int Props = 15;
+    public const int Vehicle = 16;
+    public const int Trigger = 17;
+    public const int Projectile = 18;
+    public const int Police = 19;
+
+    /// <summary>What a character can stand on.</summary>
+    public static int WalkableMask => LayerMask.GetMask(Default, Road, Building, Ground, Props, Vehicle, PlayerCar);
+}
