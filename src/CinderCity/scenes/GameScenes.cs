@@ -16,5 +16,7 @@ public static class GameScenes
         world.Scenes.Register("CharacterSelectionBeatEmUp", PlaceholderModeScene.Builder("STREET FIGHTING"));
         // A development scene for checking the renderer by eye (--scene RenderTest).
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        // A development scene for looking at and timing the generated city (--scene CityTest).
+        world.Scenes.Register(CityTestScene.Name, CityTestScene.Build);
     }
 }

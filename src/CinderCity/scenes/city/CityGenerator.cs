@@ -77,13 +77,17 @@ public static class CityGenerator
         float far = c.half + 400f;
         c.StaticBox("Ground", c.root.transform, Layers.Ground, new Vector3(0f, -0.5f, 0f), new Vector3(far * 2f, 1f, far * 2f));
         var dirt = Color.Hex(0x6E7060);
-        // In tiles, so the chunks stay small enough to cull.
-        float step = c.settings.chunkSize;
-        for (float x = -c.half - 10f; x < c.half + 10f; x += step)
-            for (float z = -c.half - 10f; z < c.half + 10f; z += step)
+        // Only the rim outside the outer streets shows; inside, roads and blocks cover every spot, and
+        // drawing ground under them would only be overdraw. In tiles, so the chunks stay small enough to cull.
+        float inner = MathF.Min(c.alongZ[^1].far, c.alongX[^1].far) - 1f;
+        float outer = c.half + 10f, step = c.settings.chunkSize;
+        for (float x = -outer; x < outer - 0.01f; x += step)
+            for (float z = -outer; z < outer - 0.01f; z += step)
             {
-                c.mesh.At(new Vector3(x + step * 0.5f, 0, z + step * 0.5f));
-                c.mesh.Flat(x, z, x + step, z + step, -0.3f, 8f, CityAtlas.Asphalt, dirt);
+                float x1 = MathF.Min(x + step, outer), z1 = MathF.Min(z + step, outer);
+                if (x >= -inner && x1 <= inner && z >= -inner && z1 <= inner) continue;
+                c.mesh.At(new Vector3((x + x1) * 0.5f, 0, (z + z1) * 0.5f));
+                c.mesh.Flat(x, z, x1, z1, -0.05f, 8f, CityAtlas.Asphalt, dirt);
             }
     }
 
