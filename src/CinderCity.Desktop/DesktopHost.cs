@@ -55,6 +55,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: under software OpenGL four samples a pixel halve the frame rate of a city street.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
         if (!Raylib.IsWindowReady())

@@ -31,8 +31,8 @@ public static class CityTestScene
         float lane = avenue.position + avenue.width * 0.25f;
         fly.streetPosition = new Vector3(lane, 1.7f, -130f);
         fly.streetTarget = new Vector3(lane - 1f, 6f, 60f);
-        fly.abovePosition = new Vector3(-60f, 170f, -230f);
-        fly.aboveTarget = new Vector3(0f, 0f, 0f);
+        fly.abovePosition = new Vector3(-150f, 110f, -250f);
+        fly.aboveTarget = new Vector3(-10f, 0f, -30f);
         fly.route =
         [
             new Vector3(lane, 2f, -map.settings.size * 0.45f),

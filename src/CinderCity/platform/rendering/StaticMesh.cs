@@ -25,7 +25,7 @@ public sealed class StaticMesh : Behaviour
     /// <summary>World-space bounds, for culling.</summary>
     public Vector3 boundsMin, boundsMax;
     /// <summary>How strongly lit windows in the atlas glow.</summary>
-    public float windowGlow = 1f;
+    public float windowGlow = 0.85f;
 
     public int version { get; private set; }
     public int vertexCount => positions.Length;

@@ -93,9 +93,9 @@ public static class CityAtlas
                 int top = fy < 14 ? 20 : 0;
                 return k switch
                 {
-                    0 => Rgba(255, 214 + top / 2, 140 + top, LitGlass),
-                    1 => Rgba(250, 190 + top, 110 + top, LitGlass),
-                    _ => Rgba(220, 226, 200 + top, LitGlass),
+                    0 => Rgba(230, 176 + top / 2, 100 + top, LitGlass),
+                    1 => Rgba(220, 150 + top, 80 + top, LitGlass),
+                    _ => Rgba(180, 190, 170 + top, LitGlass),
                 };
             }
             int sky = 40 + (fy * 2) + Noise(rng, 6);
@@ -111,12 +111,15 @@ public static class CityAtlas
         Cell(t, cell, (x, y) =>
         {
             int bx = x % 64;
-            if (y < 22) return Rgba((int)(c >> 16) & 255, (int)(c >> 8) & 255, (int)c & 255, LitGlass);
+            if (y < 22) return Rgba((int)(c >> 16) & 255, (int)(c >> 8) & 255, (int)c & 255, Wall);
             if (y < 26 || bx < 4 || bx >= 60) return Grey(60, Wall);
             if (y >= 120) return Grey(90, Wall);
             bool door = variant == 1 && bx >= 24 && bx < 40 && y > 50;
             if (door) return Rgba(80, 60, 40, Wall);
-            return Rgba(255, 226 - y / 3 + Noise(rng, 6), 170 - y / 4, LitGlass);
+            // Shelves and figures inside break up the glow.
+            bool shelf = (y - 26) % 24 < 3 || (bx - 4) % 14 < 2;
+            if (shelf) return Rgba(70, 56, 44, DarkGlass);
+            return Rgba(200, 160 - y / 4 + Noise(rng, 6), 100 - y / 5, LitGlass);
         });
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
 
 namespace CinderCity.Scenes.City;
 
@@ -28,10 +29,21 @@ public sealed class CityFlyCamera : Behaviour
     protected internal override void Start() => ShowStreet();
 
     /// <summary>At eye height in a lane of the central avenue, looking along it through the centre.</summary>
-    public void ShowStreet() => Pose(streetPosition, streetTarget);
+    public void ShowStreet()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam != null) CityLighting.Dress(cam);
+        Pose(streetPosition, streetTarget);
+    }
 
     /// <summary>High over the city centre, looking down across the blocks.</summary>
-    public void ShowAbove() => Pose(abovePosition, aboveTarget);
+    public void ShowAbove()
+    {
+        // From up here the whole city is in view: push the clip and fog out for this look only.
+        var cam = GetComponent<Camera>();
+        if (cam != null) CityLighting.Dress(cam, 700f);
+        Pose(abovePosition, aboveTarget);
+    }
 
     /// <summary>Flies the route once from its start at <see cref="flySpeed"/>, then stops at its end.</summary>
     public void FlyThrough()
