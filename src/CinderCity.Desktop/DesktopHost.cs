@@ -55,7 +55,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: under software OpenGL four samples a pixel halve the frame rate of a city street.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         OpenWindow();
         if (!Raylib.IsWindowReady())
         {
@@ -230,7 +231,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         double fps = statsFrames / span, ms = statsWork / statsFrames * 1000.0;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - statsBytes) / statsFrames;
         world.Log.Log($"Frame rate in \"{world.Scenes.activeSceneName}\": {fps:0.0} fps over {span:0.0} s; "
-            + $"{ms:0.00} ms of work a frame (about {1000.0 / Math.Max(ms, 0.01):0} fps uncapped), {scene!.drawnLastFrame} shapes drawn, "
+            + $"{ms:0.00} ms of work a frame (about {1000.0 / Math.Max(ms, 0.01):0} fps uncapped), {scene!.drawnLastFrame} shapes and {scene.staticsLastFrame} scenery meshes ({scene.staticVerticesLastFrame} vertices) drawn, "
             + $"{bytes} bytes allocated a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 

@@ -29,6 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly PrimitiveMeshes meshes = new();
     private readonly LitShader lit = new();
+    private readonly StaticMeshDrawer statics;
+    private readonly List<StaticMesh> staticMeshes = new();
     private Material material;
     private Item[] items = new Item[256];
     private int itemCount;
@@ -43,10 +45,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (lit.isValid) material.Shader = lit.shader;
         else log.LogWarning("The lit shader did not compile; the scene is drawn without light and fog.");
         farthestFirst = (a, b) => items[b].distance.CompareTo(items[a].distance);
+        statics = new StaticMeshDrawer(textures, log);
     }
 
     /// <summary>Renderers drawn in the last frame, for the frame-rate log.</summary>
     public int drawnLastFrame { get; private set; }
+    /// <summary>Merged scenery meshes drawn in the last frame and their vertices.</summary>
+    public int staticsLastFrame => statics.drawnLastFrame;
+    public int staticVerticesLastFrame => statics.verticesLastFrame;
 
     /// <summary>Clears the screen to the camera's background and draws the scene; returns the camera used (if any).</summary>
     public Camera? Draw(World world, int width, int height)
@@ -54,6 +60,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Camera? camera = null;
         DirectionalLight? sun = null;
         itemCount = 0;
+        staticMeshes.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -65,6 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 switch (components[c])
                 {
                     case MeshRenderer r when r.isActiveAndEnabled: Collect(r); break;
+                    case StaticMesh m when m.isActiveAndEnabled: staticMeshes.Add(m); break;
                     case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
                     case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
                 }
@@ -73,7 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.ClearBackground(ToRaylib(camera?.background ?? GameColor.Black));
         drawnLastFrame = 0;
-        if (camera == null || !camera.drawScene || itemCount == 0) return camera;
+        if (camera == null || !camera.drawScene || itemCount + staticMeshes.Count == 0) return camera;
 
         var eye = camera.transform.position;
         var view = ViewMath.View(eye, camera.transform.rotation);
@@ -97,8 +105,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunColor = sun?.color ?? GameColor.White;
         var ambient = sun?.ambient ?? new GameColor(0.4f, 0.4f, 0.45f);
         lit.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
+        statics.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
 
         Begin3D(view, projection);
+        // Scenery first: it covers most of the screen, so later shapes behind it fail the depth test early.
+        statics.Draw(staticMeshes, planes, eye, camera.farClip);
         foreach (var i in solid) DrawItem(ref items[i]);
         foreach (var i in seeThrough) DrawItem(ref items[i]);
         End3D();
@@ -178,6 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        statics.Dispose();
         lit.Dispose();
         // The default material's map array was allocated by the library; the shader is freed above.
         Raylib.MemFree(material.Maps);

@@ -20,5 +20,7 @@ public static class GameScenes
         world.Scenes.Register(AiTestScene.Name, AiTestScene.Build);
         // A development scene for trying the player on foot (--scene CharacterTest).
         world.Scenes.Register(CharacterTestScene.Name, CharacterTestScene.Build);
+        // A development scene for looking at and timing the generated city (--scene CityTest).
+        world.Scenes.Register(CityTestScene.Name, CityTestScene.Build);
     }
 }
