@@ -129,8 +129,8 @@ public sealed class InterfaceRenderer
             }
             if (img.fillAmount < 1f && img.fillMethod != FillMethod.Radial360)
             {
-                var (part, uv) = FillShape.Bar(r, img.fillMethod, img.fillOrigin, img.fillAmount);
-                if (tex is { } t1) { DrawPicture(t1, part, uv, color); return; }
+                var (part, barUv) = FillShape.Bar(r, img.fillMethod, img.fillOrigin, img.fillAmount);
+                if (tex is { } t1) { DrawPicture(t1, part, barUv, color); return; }
                 if (radius > 0.5f)
                 {
                     // Clip the whole rounded bar to the filled part, so its ends keep their rounding.
