@@ -16,5 +16,7 @@ public static class GameScenes
         world.Scenes.Register("CharacterSelectionBeatEmUp", PlaceholderModeScene.Builder("STREET FIGHTING"));
         // A development scene for checking the renderer by eye (--scene RenderTest).
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        // The in-game HUD over a stand-in street, for checking it by eye (--scene HudTest).
+        world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
     }
 }

@@ -17,6 +17,7 @@ namespace CinderCity.UI.Hud;
 public static class HudBuilder
 {
     private static readonly Color Plate = Color.Hex(0x0B0E13, 0.72f);
+    private const float HealthWidth = 206f;
 
     /// <summary>A dark rounded plate behind a readout: enough to read over a bright street, no more.</summary>
     public static Image Backplate(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
@@ -67,12 +68,12 @@ public static class HudBuilder
     {
         var art = GameArt.Instance;
         float x = 20 + radarDiameter + 14;
-        var plate = Backplate(parent, "HealthBar", new Vector2(0f, 0f), new Vector2(300, 44), new Vector2(x, 26));
+        var plate = Backplate(parent, "HealthBar", new Vector2(0f, 0f), new Vector2(HealthWidth, 44), new Vector2(x, 26));
         UIBuilder.Picture(plate.transform, "HealthIcon", art.hudHealth, new Vector2(0f, 0.5f), new Vector2(34, 34), new Vector2(6, 0)).raycastTarget = false;
         var track = UIBuilder.Panel(plate.transform, "HealthTrack", Color.Hex(0x05070A, 0.9f));
         track.cornerRadius = 8;
         track.raycastTarget = false;
-        track.Rect().Stretch(46, 13, 62, 13);
+        track.Rect().Stretch(46, 14, 58, 14);
         var trail = UIBuilder.Panel(track.transform, "HealthTrail", Color.Hex(0xFFE0B2, 0.85f));
         var fill = UIBuilder.Panel(track.transform, "HealthFill", Color.Hex(0x66BB6A));
         foreach (var img in new[] { trail, fill })
@@ -83,8 +84,8 @@ public static class HudBuilder
             img.fillMethod = FillMethod.Horizontal;
             img.Rect().Stretch(2, 2, 2, 2);
         }
-        var value = UIBuilder.Label(plate.transform, "HealthValue", "200", 22, MenuStyle.Ink, TextAnchor.MiddleRight);
-        value.Rect().Stretch(240, 0, 10, 0);
+        var value = UIBuilder.Label(plate.transform, "HealthValue", "200", 20, MenuStyle.Ink, TextAnchor.MiddleRight);
+        value.Rect().Place(new Vector2(1f, 0.5f), new Vector2(48, 30), new Vector2(-8, 0));
         var bar = plate.gameObject.AddComponent<HealthBar>();
         bar.health = health;
         bar.fill = fill;
@@ -109,7 +110,7 @@ public static class HudBuilder
     public static Button RefillButton(Transform parent, float radarDiameter = 184f)
     {
         var art = GameArt.Instance;
-        float x = 20 + radarDiameter + 14 + 300 + 8;
+        float x = 20 + radarDiameter + 14 + HealthWidth + 8;
         var b = MenuStyle.Icon(parent, "refillButton", art.hudHealth, new Vector2(0f, 0f), 44, new Vector2(x, 26), Color.Hex(0x7A1F1F));
         var badge = UIBuilder.Picture(b.transform, "refillVideo", art.iconVideo, new Vector2(1f, 1f), new Vector2(20, 20), new Vector2(4, 4));
         badge.raycastTarget = false;
@@ -140,14 +141,14 @@ public static class HudBuilder
 
     public static ObjectivePanelParts ObjectivePanel(Transform parent, string title = "OBJECTIVE", string text = "")
     {
-        var plate = Backplate(parent, "objectivePanel", new Vector2(0.5f, 0f), new Vector2(440, 74), new Vector2(0, 20));
+        var plate = Backplate(parent, "objectivePanel", new Vector2(0.5f, 0f), new Vector2(440, 74), new Vector2(40, 20));
         var stripe = UIBuilder.Panel(plate.transform, "ObjectiveStripe", MenuStyle.Amber);
         stripe.raycastTarget = false;
         stripe.cornerRadius = 3;
         stripe.Rect().Place(new Vector2(0f, 0.5f), new Vector2(6, 54), new Vector2(10, 0));
         var t = UIBuilder.Label(plate.transform, "ObjectiveTitle", title, MenuStyle.Small, MenuStyle.Amber, TextAnchor.UpperLeft);
         t.Rect().Stretch(28, 8, 16, 44);
-        var body = UIBuilder.Label(plate.transform, "ObjectiveText", text, 22, MenuStyle.Ink, TextAnchor.UpperLeft);
+        var body = UIBuilder.Label(plate.transform, "ObjectiveText", text, 20, MenuStyle.Ink, TextAnchor.UpperLeft);
         body.Rect().Stretch(28, 32, 16, 6);
         return new ObjectivePanelParts(plate.gameObject, t, body);
     }

@@ -45,8 +45,10 @@ public static class MapScreen
         title.Rect().Place(new Vector2(0f, 0f), new Vector2(300, 50), new Vector2(40, 30));
         var hint = UIBuilder.Label(screen.transform, "BigMapHint", "M or Esc to close", MenuStyle.Small, MenuStyle.Muted, TextAnchor.MiddleLeft);
         hint.Rect().Place(new Vector2(0f, 0f), new Vector2(300, 30), new Vector2(42, 78));
-        var legend = UIBuilder.Label(screen.transform, "BigMapLegend", "N\n▲", MenuStyle.Body, MenuStyle.Ink);
-        legend.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(40, 60), new Vector2(map.mapHeight / 2f + 50, -map.mapHeight / 2f + 50));
+        var north = new Vector2(map.mapHeight / 2f + 50, -map.mapHeight / 2f + 60);
+        var legend = UIBuilder.Label(screen.transform, "BigMapNorth", "N", MenuStyle.Body, MenuStyle.Ink);
+        legend.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(40, 30), north + new Vector2(0, 26));
+        UIBuilder.Picture(screen.transform, "BigMapNorthArrow", art.hudPlayerArrow, new Vector2(0.5f, 0.5f), new Vector2(26, 26), north, MenuStyle.Ink).raycastTarget = false;
 
         var close = MenuStyle.Icon(screen.transform, "BigMapClose", art.iconClose, new Vector2(1f, 0f), 64, new Vector2(-28, 24), Color.Hex(0x6A2A22));
         close.onClick.Add(map.Close);

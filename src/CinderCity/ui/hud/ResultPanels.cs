@@ -30,14 +30,12 @@ public static class ResultPanels
         var on = MenuStyle.Icon(pauseBox, "PauseSoundOnButton", art.iconSoundOn, new Vector2(1f, 0f), 52, new Vector2(-24, 24));
         var off = MenuStyle.Icon(pauseBox, "PauseSoundOffButton", art.iconSoundOff, new Vector2(1f, 0f), 52, new Vector2(-24, 24));
         off.gameObject.SetActive(false);
-        var esc = UIBuilder.Label(pauseBox, "PauseHint", "Esc to resume", MenuStyle.Small, MenuStyle.Muted);
-        esc.Rect().Place(new Vector2(0.5f, 1f), new Vector2(300, 30), new Vector2(0, -24));
 
         var (done, doneBox) = Box(multi.transform, "taskCompletedPanel", "MISSION COMPLETE", MenuStyle.Amber, "Job done. The city remembers.");
         var reward = UIBuilder.Label(doneBox, "RewardText", "+500", MenuStyle.Heading, MenuStyle.Good);
         reward.shadow = true;
-        reward.Rect().Place(new Vector2(0.5f, 0f), new Vector2(300, 50), new Vector2(0, 232));
-        var cont = MenuStyle.Primary(doneBox, "ContinueButton", "Continue", new Vector2(0.5f, 0f), new Vector2(300, 64), new Vector2(0, 316));
+        reward.Rect().Place(new Vector2(0.5f, 0f), new Vector2(300, 50), new Vector2(0, 212));
+        var cont = MenuStyle.Primary(doneBox, "ContinueButton", "Continue", new Vector2(0.5f, 0f), new Vector2(300, 64), new Vector2(0, 290));
 
         var (failed, failedBox) = Box(multi.transform, "taskFailedPanel", "MISSION FAILED", MenuStyle.Ember, "They got the better of you this time.");
         var failedRestart = MenuStyle.Primary(failedBox, "FailedRestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(300, 60), new Vector2(0, 236));

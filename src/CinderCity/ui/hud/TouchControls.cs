@@ -39,7 +39,7 @@ public static class TouchControls
         var previous = Small(root.transform, "WeaponPrevious", art.iconArrowLeft, "Q", new Vector2(-276, -150));
         var next = Small(root.transform, "WeaponNext", art.iconArrowRight, "E", new Vector2(-186, -150));
         var map = MenuStyle.Icon(root.transform, "MapButton", art.hudMap, new Vector2(0f, 0f), 52, new Vector2(20, 214));
-        Caption(map.transform, "M");
+        Caption(map.transform, "M", below: true);
 
         return new TouchControlsParts(root, stick, lookArea, jump.button, sprint.button, sprint.face, fire.button, aim.button, previous, next, map);
     }
@@ -52,10 +52,10 @@ public static class TouchControls
         ring.Rect().Place(new Vector2(0f, 1f), new Vector2(190, 190), new Vector2(40, -40));
         var rim = UIBuilder.Panel(ring.transform, "MoveStickRim", Color.White.WithAlpha(0.8f), art.hudRadarFrame);
         rim.raycastTarget = false;
-        var knob = UIBuilder.Panel(ring.transform, "MoveStickKnob", MenuStyle.Amber.WithAlpha(0.9f));
+        var knob = UIBuilder.Panel(ring.transform, "MoveStickKnob", MenuStyle.Amber.WithAlpha(0.7f));
         knob.circular = true;
         knob.raycastTarget = false;
-        knob.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(78, 78), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        knob.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(66, 66), Vector2.Zero, new Vector2(0.5f, 0.5f));
         var stick = ring.gameObject.AddComponent<TouchStick>();
         stick.knob = knob.Rect();
         stick.travel = 60f;
@@ -85,15 +85,17 @@ public static class TouchControls
     private static Button Small(Transform parent, string name, Sprite icon, string key, Vector2 offset)
     {
         var b = MenuStyle.Icon(parent, name, icon, new Vector2(1f, 1f), 56, offset, Face);
-        Caption(b.transform, key);
+        Caption(b.transform, key, below: true);
         return b;
     }
 
     /// <summary>The key a control mirrors, in small type along its lower edge.</summary>
-    private static void Caption(Transform control, string key)
+    private static void Caption(Transform control, string key, bool below = false)
     {
         var t = UIBuilder.Label(control, control.name + "Key", key, 13, MenuStyle.Ink.WithAlpha(0.85f));
         t.shadow = true;
-        t.Rect().Place(new Vector2(0.5f, 1f), new Vector2(120, 18), new Vector2(0, -4), new Vector2(0.5f, 1f));
+        // Small square buttons have no room under their icon: their key goes just beneath them.
+        if (below) t.Rect().Place(new Vector2(0.5f, 1f), new Vector2(120, 18), new Vector2(0, 2), new Vector2(0.5f, 0f));
+        else t.Rect().Place(new Vector2(0.5f, 1f), new Vector2(120, 18), new Vector2(0, -4), new Vector2(0.5f, 1f));
     }
 }
