@@ -15,7 +15,7 @@ namespace CinderCity.UI.Hud;
 /// </summary>
 public static class ResultPanels
 {
-    private static readonly Vector2 BoxSize = new(560, 440);
+    private static readonly Vector2 BoxSize = new(560, 392);
     private const float CashRowY = 150f;   // from the box's top edge
 
     public static ResultPanelsParts Build(Transform parent)
