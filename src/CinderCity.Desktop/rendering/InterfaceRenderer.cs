@@ -111,6 +111,13 @@ public sealed class InterfaceRenderer
         Raylib_cs.Texture2D? tex = img.sprite != null ? textures.Get(img.sprite.texture) : null;
         if (tex is { } t0 && img.preserveAspect) r = FillShape.FitAspect(r, t0.Width, t0.Height);
         float radius = img.cornerRadius * scale;
+        var uv = new Vector4(img.uvRect.x, img.uvRect.y, img.uvRect.xMax, img.uvRect.yMax);
+
+        if (img.circular)
+        {
+            DrawDisc(r, tex, color, uv, img.rotation);
+            return;
+        }
 
         if (img.type == ImageType.Filled)
         {
@@ -122,8 +129,8 @@ public sealed class InterfaceRenderer
             }
             if (img.fillAmount < 1f && img.fillMethod != FillMethod.Radial360)
             {
-                var (part, uv) = FillShape.Bar(r, img.fillMethod, img.fillOrigin, img.fillAmount);
-                if (tex is { } t1) { DrawPicture(t1, part, uv, color); return; }
+                var (part, barUv) = FillShape.Bar(r, img.fillMethod, img.fillOrigin, img.fillAmount);
+                if (tex is { } t1) { DrawPicture(t1, part, barUv, color); return; }
                 if (radius > 0.5f)
                 {
                     // Clip the whole rounded bar to the filled part, so its ends keep their rounding.
@@ -137,17 +144,61 @@ public sealed class InterfaceRenderer
             }
         }
 
-        if (tex is { } t2) DrawPicture(t2, r, new Vector4(0, 0, 1, 1), color);
-        else if (radius > 0.5f) DrawRounded(r, radius, color);
+        if (tex is { } t2) DrawPicture(t2, r, uv, color, img.rotation);
+        else if (radius > 0.5f && img.rotation == 0f) DrawRounded(r, radius, color);
+        else if (img.rotation != 0f) Raylib.DrawRectanglePro(new Rectangle(r.center.X, r.center.Y, r.width, r.height), new Vector2(r.width / 2f, r.height / 2f), img.rotation, color);
         else Raylib.DrawRectangleRec(ToRec(r), color);
     }
 
     private static Rectangle ToRec(Rect r) => new(r.x, r.y, r.width, r.height);
 
-    private static void DrawPicture(Raylib_cs.Texture2D tex, Rect dst, Vector4 uv, Raylib_cs.Color color)
+    private static void DrawPicture(Raylib_cs.Texture2D tex, Rect dst, Vector4 uv, Raylib_cs.Color color, float rotation = 0f)
     {
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, (uv.Z - uv.X) * tex.Width, (uv.W - uv.Y) * tex.Height);
-        Raylib.DrawTexturePro(tex, src, ToRec(dst), Vector2.Zero, 0f, color);
+        if (rotation == 0f) { Raylib.DrawTexturePro(tex, src, ToRec(dst), Vector2.Zero, 0f, color); return; }
+        // Turned about the centre: the destination is given by its centre and the origin is half its size.
+        var half = new Vector2(dst.width / 2f, dst.height / 2f);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(dst.x + half.X, dst.y + half.Y, dst.width, dst.height), half, rotation, color);
+    }
+
+    /// <summary>
+    /// The ellipse inside <paramref name="r"/>, textured with the <paramref name="uv"/> region and turned
+    /// clockwise by <paramref name="rotation"/> degrees: a fan of thin wedges, so a round radar needs no mask.
+    /// </summary>
+    private void DrawDisc(Rect r, Raylib_cs.Texture2D? tex, Raylib_cs.Color color, Vector4 uv, float rotation)
+    {
+        const int segments = 64;
+        float a = rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var centre = r.center;
+        Vector2 At(Vector2 local) // local: -0.5..0.5 of the rectangle, before turning
+        {
+            var p = new Vector2(local.X * r.width, local.Y * r.height);
+            return centre + new Vector2(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos);
+        }
+        Vector2 Uv(Vector2 local) => new(uv.X + (local.X + 0.5f) * (uv.Z - uv.X), uv.Y + (local.Y + 0.5f) * (uv.W - uv.Y));
+
+        Rlgl.CheckRenderBatchLimit(segments * 4);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = i * MathF.Tau / segments, t1 = (i + 1) * MathF.Tau / segments;
+            var l0 = new Vector2(MathF.Cos(t0), MathF.Sin(t0)) * 0.5f;
+            var l1 = new Vector2(MathF.Cos(t1), MathF.Sin(t1)) * 0.5f;
+            DiscVertex(Uv(Vector2.Zero), At(Vector2.Zero));
+            DiscVertex(Uv(l1), At(l1));
+            DiscVertex(Uv(l0), At(l0));
+            DiscVertex(Uv(l0), At(l0));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DiscVertex(Vector2 uv, Vector2 p)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void DrawRounded(Rect r, float radius, Raylib_cs.Color color)

@@ -46,6 +46,7 @@ public sealed class GameArt
         Add("IconGear", IconArt.Gear);
         Add("IconVideo", IconArt.Video);
         Add("IconTrophy", IconArt.Trophy);
+        foreach (var (name, make) in HudPictures) Add(name, make);
         Add("ModeStory", ModeTileArt.Story);
         Add("ModeFreeRoam", ModeTileArt.FreeRoam);
         Add("ModeStreetFighting", ModeTileArt.StreetFighting);
@@ -125,6 +126,43 @@ public sealed class GameArt
     public Sprite iconGear => Get("IconGear");
     public Sprite iconVideo => Get("IconVideo");
     public Sprite iconTrophy => Get("IconTrophy");
+
+    // The in-game interface (icons 128x128, radar frame 256x256, marker 64x64) ---------------------------
+
+    private static readonly (string name, Func<Texture2D> make)[] HudPictures =
+    [
+        ("HudHealth", HudArt.HealthCross), ("HudAmmo", HudArt.Ammo), ("HudFists", HudArt.Fists),
+        ("HudHandgun", HudArt.Handgun), ("HudShotgun", HudArt.Shotgun), ("HudRifle", HudArt.Rifle), ("HudRpg", HudArt.Rpg),
+        ("HudStarOutline", HudArt.StarOutline), ("HudPause", HudArt.Pause), ("HudSprint", HudArt.Sprint),
+        ("HudJump", HudArt.Jump), ("HudPunch", HudArt.Punch), ("HudAim", HudArt.Aim), ("HudFire", HudArt.Fire),
+        ("HudMap", HudArt.Map), ("HudCarDoor", HudArt.CarDoor), ("HudRadarFrame", HudArt.RadarFrame),
+        ("HudPlayerArrow", HudArt.PlayerArrow), ("HudMarkerDot", HudArt.MarkerDot),
+    ];
+
+    public Sprite hudHealth => Get("HudHealth");
+    public Sprite hudAmmo => Get("HudAmmo");
+    public Sprite hudStarOutline => Get("HudStarOutline");
+    public Sprite hudPause => Get("HudPause");
+    public Sprite hudSprint => Get("HudSprint");
+    public Sprite hudJump => Get("HudJump");
+    public Sprite hudPunch => Get("HudPunch");
+    public Sprite hudAim => Get("HudAim");
+    public Sprite hudFire => Get("HudFire");
+    public Sprite hudMap => Get("HudMap");
+    public Sprite hudCarDoor => Get("HudCarDoor");
+    public Sprite hudRadarFrame => Get("HudRadarFrame");
+    public Sprite hudPlayerArrow => Get("HudPlayerArrow");
+    public Sprite hudMarkerDot => Get("HudMarkerDot");
+
+    /// <summary>The side-on silhouette of a weapon by its item name ("Handgun", "Shotgun", "Assault Rifle", "RPG"); bare fists for anything else.</summary>
+    public Sprite WeaponIcon(string? itemName) => Get(itemName switch
+    {
+        "Handgun" => "HudHandgun",
+        "Shotgun" => "HudShotgun",
+        "Assault Rifle" => "HudRifle",
+        "RPG" => "HudRpg",
+        _ => "HudFists",
+    });
 
     // Mode tiles (360x200) -------------------------------------------------------------------------------------
 

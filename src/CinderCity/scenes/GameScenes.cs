@@ -22,5 +22,7 @@ public static class GameScenes
         world.Scenes.Register(CharacterTestScene.Name, CharacterTestScene.Build);
         // A development scene for looking at and timing the generated city (--scene CityTest).
         world.Scenes.Register(CityTestScene.Name, CityTestScene.Build);
+        // The in-game HUD over a stand-in street, for checking it by eye (--scene HudTest).
+        world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
     }
 }

@@ -48,6 +48,12 @@ public sealed class Image : Graphic
     public bool preserveAspect;
     /// <summary>Rounded corners radius in canvas units (0 for square).</summary>
     public float cornerRadius;
+    /// <summary>The part of the sprite's picture that shows, as shares of its width and height from the top-left (a map scrolled under a radar).</summary>
+    public Rect uvRect = new(0f, 0f, 1f, 1f);
+    /// <summary>Degrees the drawing turns clockwise about the rectangle's centre (plain and circular images; fills and rounded corners stay upright).</summary>
+    public float rotation;
+    /// <summary>Draws only the ellipse inscribed in the rectangle: a round radar or a portrait medallion.</summary>
+    public bool circular;
 
     /// <summary>How much of the picture shows, kept within 0..1.</summary>
     public float fillAmount { get => fill; set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
