@@ -267,6 +267,9 @@ public sealed class ShooterMeleeInput : Behaviour
         gun.inClip--;
         gun.nextShotTime = Time.time + gun.fireInterval;
         lastShot = Time.time;
+        // Point the gun along the shot now, so the flash and tracer leave the barrel and not the hanging hand.
+        gun.transform.rotation = MathEx.LookRotation(AimRay().direction, Vector3.UnitY);
+        posedGun = gun;
         animator?.SetTrigger("Fire");
         new GunShot(this, gun).Fire();
         GameplaySounds.PlayAt(world, GameplaySounds.Instance.ShotFor(gun.itemName), MuzzleOf(gun), 0.9f, 6f);

@@ -30,6 +30,9 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>Slopes steeper than this (degrees) are walls.</summary>
     public float maxSlope = 45f;
     public float capsuleRadius = 0.35f;
+    /// <summary>Metres between footfalls at a run; footsteps play as the feet cover ground.</summary>
+    public float strideLength = 1.5f;
+    public float footstepVolume = 0.35f;
     /// <summary>Layers the feet stand on and the body slides along.</summary>
     public int groundMask = LayerMask.GetMask(Layers.Default, Layers.Road, Layers.Building, Layers.Ground, Layers.Props, Layers.Vehicle, Layers.PlayerCar);
     /// <summary>The camera whose heading "forward" means; found by the tag "MainCamera" when unset.</summary>
@@ -133,6 +136,18 @@ public sealed class ThirdPersonController : Behaviour
             animator.SetBool("Dead", Dead);
         }
         if (jumpQueued && Time.time - jumpQueuedAt > 0.2f) jumpQueued = false;
+        Footsteps();
+    }
+
+    private float strideLeft;
+
+    private void Footsteps()
+    {
+        if (!isGrounded || speed < 0.8f || strideLength <= 0f) return;
+        strideLeft -= speed * Time.deltaTime;
+        if (strideLeft > 0f) return;
+        strideLeft = strideLength * (sprinting ? 1.25f : 1f);
+        GameplaySounds.PlayAt(world, GameplaySounds.Instance.footstep, transform.position, footstepVolume, 2f);
     }
 
     private void Turn()
