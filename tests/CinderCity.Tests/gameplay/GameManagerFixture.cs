@@ -72,6 +72,9 @@ internal sealed class GameManagerFixture
         player.tag = "Player";
         var anim = player.AddComponent<Animator>();
         health = player.AddComponent<CharacterHealth>();
+        // The controller moves the player through a body, as in the real scene.
+        var body = player.AddComponent<CinderCity.Platform.Physics.PhysicsBody>();
+        body.isKinematic = true;
         var controller = player.AddComponent<ThirdPersonController>();
         melee = player.AddComponent<MeleeManager>();
         var inventory = player.AddComponent<Inventory>();
