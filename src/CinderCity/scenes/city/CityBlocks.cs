@@ -128,7 +128,7 @@ internal static class CityBlocks
         var centre = (min + max) * 0.5f;
         // Taller towards the centre of the city.
         float central = 1f - Math.Clamp(new Vector2(centre.X, centre.Z).Length() / (c.half * 0.9f), 0f, 1f);
-        int cap = (int)MathF.Round(s.minFloors + 4 + (s.maxFloors - s.minFloors - 4) * central * central);
+        int cap = (int)MathF.Round(s.minFloors + 4 + (s.maxFloors - s.minFloors - 4) * MathF.Pow(central, 1.3f));
         int floors = Math.Clamp(r.Chance(0.2f) ? r.Range(s.minFloors, cap + 1) : r.Range(Math.Max(s.minFloors, cap / 3), cap + 1), s.minFloors, s.maxFloors);
         int style = floors >= 12 && r.Chance(0.5f) ? 3 : r.Range(0, CityAtlas.FacadeStyles);
         if (style == 3 && floors < 8) style = 0;

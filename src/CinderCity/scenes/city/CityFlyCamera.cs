@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Rendering;
@@ -25,6 +26,7 @@ public sealed class CityFlyCamera : Behaviour
     private float legTime;
     private float statsTime;
     private int statsFrames;
+    private long statsStart;
 
     protected internal override void Start() => ShowStreet();
 
@@ -49,10 +51,10 @@ public sealed class CityFlyCamera : Behaviour
     public void FlyThrough()
     {
         if (route.Length < 2) return;
+        Pose(route[0], route[1]);
         flying = true;
         leg = 0;
         legTime = 0f;
-        Pose(route[0], route[1]);
     }
 
     private void Pose(Vector3 position, Vector3 target)
@@ -117,13 +119,18 @@ public sealed class CityFlyCamera : Behaviour
         return d;
     }
 
+    /// <summary>Wall-clock frames a second (a script runs game time at a fixed step, so game time would always say 60).</summary>
     private void CountFrames()
     {
+        long now = Stopwatch.GetTimestamp();
+        if (statsStart == 0) statsStart = now;
         statsFrames++;
         statsTime += Time.unscaledDeltaTime;
         if (statsTime < logEvery) return;
-        Log.Log($"City view: {statsFrames / statsTime:0.0} frames a second of game time at {transform.position.X:0},{transform.position.Y:0},{transform.position.Z:0}");
+        double seconds = (now - statsStart) / (double)Stopwatch.Frequency;
+        Log.Log($"City view: {statsFrames / Math.Max(seconds, 1e-6):0.0} frames a second at {transform.position.X:0},{transform.position.Y:0},{transform.position.Z:0}");
         statsTime = 0f;
         statsFrames = 0;
+        statsStart = now;
     }
 }
