@@ -12,7 +12,7 @@ public static class GameScenes
         world.Scenes.Register("MainMenu", MainMenuScene.Build);
         world.Scenes.Register("Loading", LoadingScene.Build);
         world.Scenes.Register("CutScene", CutSceneScene.Build);
-        world.Scenes.Register("Gameplay", PlaceholderModeScene.Builder("GAMEPLAY"));
+        world.Scenes.Register("Gameplay", Gameplay.GameplayScene.Build);
         world.Scenes.Register("CharacterSelectionBeatEmUp", PlaceholderModeScene.Builder("STREET FIGHTING"));
         // A development scene for checking the renderer by eye (--scene RenderTest).
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);

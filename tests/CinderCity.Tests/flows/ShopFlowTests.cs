@@ -44,7 +44,10 @@ public class ShopFlowTests
             click playFunc
             until-scene Loading 1
             until-scene Gameplay 5
-            expect-text chosenMode Free roam as VEGA
+            frames 2
+            expect-active Player3Model true
+            expect-active Player1Model false
+            expect-active freeModeEnemies true
             """);
     }
 

@@ -1,0 +1,398 @@
+using System.Numerics;
+using CinderCity.Combat;
+using CinderCity.Core;
+using CinderCity.Frontend;
+using CinderCity.Gameplay;
+using CinderCity.Platform.AI;
+using CinderCity.Platform.Audio;
+using CinderCity.Platform.Characters;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Minimap;
+using CinderCity.Platform.Physics;
+using CinderCity.Platform.Rendering;
+using CinderCity.Platform.UI;
+using CinderCity.Scenes.City;
+using CinderCity.Services;
+using CinderCity.UI.Hud;
+using static CinderCity.Scenes.MenuStyle;
+
+namespace CinderCity.Scenes.Gameplay;
+
+/// <summary>
+/// "Gameplay": the city, the player on foot, the HUD and panels, the ten story missions and the
+/// free-roam world, all wired into the gameplay manager, which picks what is active from the saved mode.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+    public const int CitySeed = 1337;
+
+    public static void Build(World world)
+    {
+        var city = CityGenerator.Build(world, CitySeed);
+        CityLighting.AddSun(world);
+        var start = city.freeRoamStart;
+
+        // The player, dressed in the saved clothes, and the camera that follows.
+        var clothes = new Material("playerClothes", Color.White);
+        var parts = PlayerCharacter.Build(world, null, 0, clothes, start);
+        // Every model starts hidden: the manager shows the chosen one when it wakes.
+        foreach (var model in parts.players) model.SetActive(false);
+        var dress = parts.player.AddComponent<ClothsAssign>();
+        dress.playerMat = clothes;
+        dress.playerShirts = GameArt.Instance.clothes.Select(c => c.texture).ToList();
+        var orbit = PlayerCharacter.BuildCamera(world, parts);
+        var camera = orbit.gameObject.GetComponent<Camera>()!;
+        CityLighting.Dress(camera);
+
+        var managerObj = world.Create("GameManager");
+        var gm = managerObj.AddComponent<GameManager>();
+
+        // Interface --------------------------------------------------------------------------------------
+        var hud = UIBuilder.Canvas(world, "HUD").transform;
+        var radar = HudBuilder.Radar(hud);
+        radar.map = city.miniMapTexture;
+        radar.area = new MapArea(city.min.X, city.min.Z, city.max.X, city.max.Z);
+        radar.player = parts.player.transform;
+        radar.viewCamera = camera.transform;
+        var healthBar = HudBuilder.HealthBar(hud, parts.health);
+        var cashText = HudBuilder.CashText(hud);
+        var refill = HudBuilder.RefillButton(hud);
+        var top = HudBuilder.TopBar(hud);
+        var readout = parts.player.AddComponent<PlayerWeaponReadout>();
+        readout.shooter = parts.shooterMeleeInputControl;
+        HudBuilder.WeaponPanel(hud, readout);
+        var objective = HudBuilder.ObjectivePanel(hud, "OBJECTIVE", "");
+        var timerDisplay = UIBuilder.Panel(objective.objectivePanel.transform, "missionTimer", Color.Hex(0x0B0E13, 0.85f));
+        timerDisplay.cornerRadius = 8f;
+        timerDisplay.raycastTarget = false;
+        timerDisplay.Rect().Place(new Vector2(0.5f, 1f), new Vector2(140, 40), new Vector2(0, 46));
+        var timerText = UIBuilder.Label(timerDisplay.transform, "missionTimerText", "00:00", 26, Amber);
+        timerDisplay.gameObject.SetActive(false);
+        parts.itemManager.collectText = HudBuilder.CollectText(hud);
+        var controls = TouchControls.Build(hud);
+        BindControls(controls, parts, orbit);
+        var vehicleUI = UIBuilder.Node(hud, "VehicleUI");
+        vehicleUI.SetActive(false);
+
+        var mapCanvas = UIBuilder.Canvas(world, "MapCanvas", 5).transform;
+        var mapScreen = MapScreen.Build(mapCanvas);
+        mapScreen.map.map = city.miniMapTexture;
+        mapScreen.map.area = radar.area;
+        mapScreen.map.areaSet = true;
+        mapScreen.map.player = parts.player.transform;
+        mapScreen.map.closeKey = Key.None;
+        controls.map.onClick.Add(mapScreen.map.Toggle);
+
+        var panelCanvas = UIBuilder.Canvas(world, "PanelCanvas", 10).transform;
+        var panels = ResultPanels.Build(panelCanvas);
+        ActiveMirror.SoundButtons(top, panels);
+        var adForPause = MainMenuScene.AdLoadingPanel(panelCanvas, "adLoadingPanelForPause", "Loading...");
+        adForPause.IntClosedEvent.Add(gm.lockTime);
+        adForPause.IntClosedEvent.Add(() => adForPause.gameObject.SetActive(false));
+        var adForResult = MainMenuScene.AdLoadingPanel(panelCanvas, "adLoadingPanel", "Loading...");
+        adForResult.IntClosedEvent.Add(() => adForResult.gameObject.SetActive(false));
+        BindPanels(gm, top, panels);
+
+        // Sound -----------------------------------------------------------------------------------------------
+        var cashSound = parts.player.AddComponent<AudioSource>();
+        cashSound.clip = HudSounds.Instance.pickupChime;
+
+        // The player's own scripts.
+        var playerScript = parts.player.AddComponent<PlayerScript>();
+        playerScript.anim = parts.animator;
+        playerScript.cashSound = cashSound;
+        playerScript.cashText = cashText;
+        var ik = parts.player.AddComponent<InverseKinematics>();
+        ik.animator = parts.animator;
+        parts.health.onDead.Add(gm.taskFailedFunc);
+        var offer = managerObj.AddComponent<LowHealthOffer>();
+        offer.health = parts.health;
+        offer.manager = gm;
+        offer.refillButton = refill.gameObject;
+        parts.thirdPersonControl.onSprintChanged.Add(on => { if (on) gm.changeSprintColour(); else gm.changeSprintBackToNormal(); });
+        var keys = managerObj.AddComponent<GameplayKeys>();
+        keys.manager = gm;
+        keys.mapScreen = mapScreen.screen;
+        keys.panelMulti = panels.panelMulti;
+        keys.pausePanel = panels.pausePanel;
+
+        AmmoRefill(world, gm, parts, panels, panelCanvas);
+
+        // The rocket's blast.
+        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at));
+
+        // Story and free roam ------------------------------------------------------------------------------
+        var chime = HudSounds.Instance.pickupChime;
+        var ctx = new MissionContext(world, gm, objective.text, timerText, timerDisplay.gameObject, chime);
+        var sites = MissionSites(city);
+        var missions = StoryMissions.Build(ctx, i => sites[i % sites.Count]);
+        var dialogues = MissionDialogues(world, panelCanvas, gm);
+        var freeEnemies = FreeRoamEnemies(world, city, sites);
+        var freeItems = FreeRoamItems(world, city);
+
+        var carSpot = world.Create("playerCarPosition");
+        carSpot.transform.position = NearestRoad(city, start);
+        var story = world.Create("playerCar");
+        story.SetActive(false);
+        var free = world.Create("playerCarFreeMode");
+        free.SetActive(false);
+        var startPoint = world.Create("playerPosFreeMode");
+        startPoint.transform.position = start;
+        var companion = world.Create("heroCompanion");
+        companion.SetActive(false);
+
+        var banner = world.Create("rectangleBanner").AddComponent<RectangleBanner>();
+
+        // The manager's references, in the order they are declared.
+        gm.playerPosFreeMode = startPoint;
+        gm.player = parts.player;
+        gm.heroCompanion = companion;
+        gm.gameplayUI = new List<SceneObject> { controls.gameplayUI };
+        gm.VehicleUI = new List<SceneObject> { vehicleUI };
+        gm.panelMulti = panels.panelMulti;
+        gm.pausePanel = panels.pausePanel;
+        gm.taskFailedPanel = panels.taskFailedPanel;
+        gm.taskCompletedPanel = panels.taskCompletedPanel;
+        gm.levels = missions.Select(m => m.root).ToList();
+        gm.levelDialogues = dialogues;
+        gm.itemsForFreeMode = freeItems;
+        gm.pistol = parts.pistol;
+        gm.shotGun = parts.shotGun;
+        gm.rifle = parts.rifle;
+        gm.bazooka = parts.bazooka;
+        gm.playerCar = story;
+        gm.playerCarPosition = carSpot;
+        gm.playerCarFreeMode = free;
+        gm.adLoadingPanelForPause = adForPause.gameObject;
+        gm.adLoadingPanel = adForResult.gameObject;
+        gm.refillButton = refill.gameObject;
+        gm.HealthRewardPanel = panels.HealthRewardPanel;
+        gm.objectivePanel = objective.objectivePanel;
+        gm.playerInventory = parts.inventory;
+        gm.itemManager = parts.itemManager;
+        gm.playerController = parts.thirdPersonControl;
+        gm.sprintImage = controls.sprintImage;
+        gm.cashText = cashText;
+        gm.cashTextTopBar = top.cashTextTopBar;
+        gm.cashTextPanel = panels.cashTextPanel;
+        gm.SoundOnButton = top.SoundOnButton;
+        gm.SoundOffButton = top.SoundOffButton;
+        gm.freeModeEnemies = freeEnemies;
+        gm.playerAnim = parts.animator;
+        gm.playerAvatars = parts.playerAvatars;
+        gm.players = parts.players;
+        gm.meleeManager = parts.meleeManager;
+        gm.thirdPersonControl = parts.thirdPersonControl;
+        gm.shooterMeleeInputControl = parts.shooterMeleeInputControl;
+        gm.player1AttackObjects = parts.player1AttackObjects;
+        gm.player2AttackObjects = parts.player2AttackObjects;
+        gm.player3AttackObjects = parts.player3AttackObjects;
+        gm.rectangleBanner = banner;
+
+        // Once the scene has woken: the inventory takes the guns handed out, and the controls come on.
+        var ready = managerObj.AddComponent<StartRelay>();
+        ready.onStart.Add(gm.loadInventory);
+        ready.onStart.Add(gm.thirdPersonFunc);
+        ready.onStart.Add(gm.shooterMeleeFunc);
+        ready.onStart.Add(gm.hideBannerFunc);
+        _ = healthBar;
+    }
+
+    private static void BindControls(TouchControlsParts c, PlayerCharacterParts p, OrbitCamera orbit)
+    {
+        c.moveStick.onValueChanged.Add(p.thirdPersonControl.SetMoveInput);
+        c.lookArea.onDrag.Add(orbit.AddLook);
+        c.jump.onDown.Add(p.thirdPersonControl.JumpPress);
+        c.sprint.onDown.Add(p.thirdPersonControl.SprintDown);
+        c.sprint.onUp.Add(p.thirdPersonControl.SprintUp);
+        c.fire.onDown.Add(p.shooterMeleeInputControl.AttackPress);
+        c.fire.onUp.Add(p.shooterMeleeInputControl.AttackRelease);
+        c.aim.onDown.Add(p.shooterMeleeInputControl.AimDown);
+        c.aim.onUp.Add(p.shooterMeleeInputControl.AimUp);
+        c.weaponPrevious.onClick.Add(p.shooterMeleeInputControl.PreviousWeapon);
+        c.weaponNext.onClick.Add(p.shooterMeleeInputControl.NextWeapon);
+    }
+
+    private static void BindPanels(GameManager gm, TopBarParts top, ResultPanelsParts panels)
+    {
+        top.pauseButton.onClick.Add(gm.pauseFunc);
+        top.soundOn.onClick.Add(gm.muteSound);
+        top.soundOn.onClick.Add(() => { top.SoundOnButton.SetActive(false); top.SoundOffButton.SetActive(true); });
+        top.soundOff.onClick.Add(gm.unMuteSound);
+        top.soundOff.onClick.Add(() => { top.SoundOffButton.SetActive(false); top.SoundOnButton.SetActive(true); });
+        panels.pauseMute.onClick.Add(gm.muteSound);
+        panels.pauseMute.onClick.Add(() => { top.SoundOnButton.SetActive(false); top.SoundOffButton.SetActive(true); });
+        panels.pauseUnmute.onClick.Add(gm.unMuteSound);
+        panels.pauseUnmute.onClick.Add(() => { top.SoundOffButton.SetActive(false); top.SoundOnButton.SetActive(true); });
+        panels.resume.onClick.Add(gm.resumeFunc);
+        panels.pauseRestart.onClick.Add(gm.restartFunc);
+        panels.pauseMainMenu.onClick.Add(gm.mainMenuFunc);
+        panels.failedRestart.onClick.Add(gm.restartFunc);
+        panels.failedMainMenu.onClick.Add(gm.mainMenuFunc);
+        // The next mission is already running behind the panel: continuing only closes it.
+        panels.continueButton.onClick.Add(() => { panels.taskCompletedPanel.SetActive(false); panels.panelMulti.SetActive(false); });
+        panels.watchForHealth.onClick.Add(gm.RewardHealth);
+        panels.noThanks.onClick.Add(() => panels.HealthRewardPanel.SetActive(false));
+    }
+
+    private static void AmmoRefill(World world, GameManager gm, PlayerCharacterParts parts, ResultPanelsParts panels, Transform canvas)
+    {
+        var shop = world.Create("AmmoAddManager").AddComponent<AmmoAddManager>();
+        shop.itemSlot = parts.inventory.weaponSlot;
+        shop.Pistolamount = 36;
+        shop.ShotGunAmount = 16;
+        shop.RifleAmount = 90;
+        shop.RpgAmount = 4;
+        shop.ammoPanel = panels.ammoPanel;
+        var relay = MainMenuScene.AdLoadingPanel(canvas, "ammoAdLoadingPanel", "Loading...");
+        relay.IntClosedEvent.Add(shop.ammoAddFunc);
+        relay.IntClosedEvent.Add(() => { relay.gameObject.SetActive(false); panels.ammoPanel.SetActive(false); });
+        shop.adLoadingPanel = relay.gameObject;
+        panels.ammoAccept.onClick.Add(shop.adCall);
+        panels.ammoClose.onClick.Add(() => panels.ammoPanel.SetActive(false));
+        parts.shooterMeleeInputControl.onWeaponChanged.Add(_ => shop.callItemCheck());
+        foreach (var gun in parts.Guns)
+        {
+            var check = gun.gameObject.AddComponent<AmmoCheckScript>();
+            gun.onOutOfAmmo.Add(check.EmptyAmmoFunc);
+            Action<bool> flag = gun.itemName switch
+            {
+                AmmoAddManager.Handgun => shop.hasPistolAmmoFunc,
+                AmmoAddManager.Shotgun => shop.hasShotgunAmmoFunc,
+                AmmoAddManager.AssaultRifle => shop.hasAmmoFunc,
+                _ => shop.hasRPGAmmoFunc,
+            };
+            gun.onHasAmmo.Add(flag);
+        }
+        _ = gm;
+    }
+
+    /// <summary>A rocket's blast: a timed sphere explosion at the hit that pushes bodies and shows a fireball.</summary>
+    private static void Blast(World world, Vector3 at)
+    {
+        var o = world.Create("RocketBlast");
+        o.transform.position = at;
+        var col = o.AddComponent<SphereCollider>();
+        col.radius = 0.2f;
+        col.isTrigger = true;
+        var blast = o.AddComponent<SphereExplosion>();
+        blast.explosionTime = world.Time.time;
+        blast.radius = 6f;
+        blast.power = 15f;
+        blast.explosionDuration = 0.4f;
+        o.AddComponent<Platform.Effects.FireballEffect>();
+        world.Destroy(o, 4f);
+    }
+
+    /// <summary>Street places for missions: the sidewalk spawn points, spread out from the start.</summary>
+    private static List<Vector3> MissionSites(CityMap city)
+    {
+        var start = city.freeRoamStart;
+        var points = city.spawnPoints.Where(p => Vector3.Distance(p, start) > 25f).ToList();
+        if (points.Count == 0) points = new List<Vector3> { start + new Vector3(20, 0, 20) };
+        // A fixed order by a spiral of distance, so missions lead around the city and stay the same every run.
+        points.Sort((a, b) => Vector3.Distance(a, start).CompareTo(Vector3.Distance(b, start)));
+        var sites = new List<Vector3>();
+        for (int i = 0; i < 20; i++)
+        {
+            int idx = Math.Min(points.Count - 1, (int)((i * 0.61803398875f % 1f) * points.Count * 0.6f) + i * points.Count / 60);
+            sites.Add(points[idx]);
+        }
+        return sites;
+    }
+
+    private static List<SceneObject> MissionDialogues(World world, Transform canvas, GameManager gm)
+    {
+        var list = new List<SceneObject>();
+        for (int i = 0; i < StoryMissions.Briefings.Length; i++)
+        {
+            var (title, briefing) = StoryMissions.Briefings[i];
+            var (root, box) = Dialogue(canvas, $"missionDialogue{i + 1}", $"MISSION {i + 1}: {title}", briefing, new Vector2(700, 330));
+            var relay = root.AddComponent<EnableDisableScript>();
+            relay.onEnableEvent.Add(gm.lockTime);
+            var go = Primary(box, $"missionDialogue{i + 1}Start", "Let's go", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(0, -34), 26);
+            go.onClick.Add(gm.resumeTime);
+            go.onClick.Add(() => root.SetActive(false));
+            go.EscapeTo(root);
+            root.SetActive(false);
+            list.Add(root);
+        }
+        return list;
+    }
+
+    private static SceneObject FreeRoamEnemies(World world, CityMap city, List<Vector3> sites)
+    {
+        var group = world.Create("freeModeEnemies");
+        for (int g = 0; g < 4; g++)
+        {
+            var at = sites[(g * 3 + 1) % sites.Count];
+            var gang = GangLook.gangs[g % GangLook.gangs.Count];
+            for (int i = 0; i < 3; i++)
+            {
+                var pos = at + new Vector3(MathF.Cos(i * 2.1f) * 3f, 0f, MathF.Sin(i * 2.1f) * 3f);
+                var ai = AiCharacter.Build(world, group.transform, i == 2 ? AiKind.Shooter : AiKind.Melee, gang, g * 5 + i, pos, i * 120f, $"{gang.gangName} Member");
+                var corpse = ai.gameObject.AddComponent<EnemyScript>();
+                corpse.anim = ai.gameObject.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
+                var health = ai.gameObject.GetComponent<CharacterHealth>()!;
+                health.onDead.Add(corpse.deathFunc);
+                var icon = ai.gameObject.AddComponent<MinimapIcon>();
+                icon.color = Color.Hex(0xE53935);
+                icon.size = 12f;
+                health.onDead.Add(icon.RemoveNow);
+            }
+        }
+        group.SetActive(false);
+        return group;
+    }
+
+    private static SceneObject FreeRoamItems(World world, CityMap city)
+    {
+        var group = world.Create("itemsForFreeMode");
+        var start = city.freeRoamStart;
+        int[] ammo = { 14, 17, 13, 18 };
+        int[] amounts = { 36, 16, 60, 3 };
+        var spots = city.spawnPoints.Where(p => Vector3.Distance(p, start) is > 8f and < 140f).ToList();
+        for (int i = 0; i < Math.Min(12, spots.Count); i++)
+        {
+            var spot = spots[(i * 7919) % spots.Count];
+            var o = world.Create(i % 3 == 0 ? "HealthPickup" : "AmmoPickup", group.transform);
+            o.transform.position = spot + new Vector3(0, 0.5f, 0);
+            var col = o.AddComponent<SphereCollider>();
+            col.isTrigger = true;
+            col.radius = 0.9f;
+            var model = world.Create("PickupModel", o.transform);
+            var r = model.AddComponent<MeshRenderer>();
+            model.AddComponent<Spinner>();
+            if (i % 3 == 0)
+            {
+                o.AddComponent<HealthPickup>();
+                r.size = new Vector3(0.5f, 0.4f, 0.5f);
+                r.material = new Material("HealthPickup", Color.Hex(0xE53935)) { emission = Color.Hex(0x6A1010) };
+            }
+            else
+            {
+                var p = o.AddComponent<AmmoPickup>();
+                p.ammoItemId = ammo[i % 4];
+                p.amount = amounts[i % 4];
+                r.size = new Vector3(0.55f, 0.3f, 0.35f);
+                r.material = new Material("AmmoPickup", Color.Hex(0x7CB342)) { emission = Color.Hex(0x2E4A10) };
+            }
+        }
+        group.SetActive(false);
+        return group;
+    }
+
+    private static Vector3 NearestRoad(CityMap city, Vector3 p)
+    {
+        Vector3 best = p;
+        float bestD = float.MaxValue;
+        foreach (var piece in city.roadPieces)
+        {
+            var at = piece.transform.position;
+            float d = Vector3.DistanceSquared(at, p);
+            if (d < bestD) { bestD = d; best = at; }
+        }
+        return best;
+    }
+}
