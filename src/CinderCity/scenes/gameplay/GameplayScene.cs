@@ -127,7 +127,7 @@ public static class GameplayScene
         var ctx = new MissionContext(world, gm, objective.text, timerText, timerDisplay.gameObject, chime);
         var sites = MissionSites(city);
         var missions = StoryMissions.Build(ctx, i => sites[i % sites.Count]);
-        var dialogues = MissionDialogues(world, panelCanvas, gm);
+        var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);
         var freeEnemies = FreeRoamEnemies(world, city, sites);
         var freeItems = FreeRoamItems(world, city);
 
@@ -302,17 +302,18 @@ public static class GameplayScene
         return sites;
     }
 
-    private static List<SceneObject> MissionDialogues(World world, Transform canvas, GameManager gm)
+    private static List<SceneObject> MissionDialogues(World world, Transform canvas, SceneObject backdrop)
     {
         var list = new List<SceneObject>();
         for (int i = 0; i < StoryMissions.Briefings.Length; i++)
         {
             var (title, briefing) = StoryMissions.Briefings[i];
             var (root, box) = Dialogue(canvas, $"missionDialogue{i + 1}", $"MISSION {i + 1}: {title}", briefing, new Vector2(700, 330));
-            var relay = root.AddComponent<EnableDisableScript>();
-            relay.onEnableEvent.Add(gm.lockTime);
+            var gate = root.AddComponent<BriefingGate>();
+            gate.resultBackdrop = backdrop;
+            gate.box = box.gameObject;
+            gate.scrim = root.GetComponent<Image>();
             var go = Primary(box, $"missionDialogue{i + 1}Start", "Let's go", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(0, -34), 26);
-            go.onClick.Add(gm.resumeTime);
             go.onClick.Add(() => root.SetActive(false));
             go.EscapeTo(root);
             root.SetActive(false);
