@@ -62,3 +62,55 @@ public class GameplayFlowTests
             """);
     }
 }
+
+public class GameplayCashTests
+{
+    [Fact]
+    public void Walking_into_a_cash_bundle_in_free_roam_adds_30_to_49_once()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            set-int Cash 100
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            frames 5
+            """);
+        var world = h.app.world;
+        var player = world.FindWithTag("Player")!;
+        var bundle = world.FindGameObjectsWithTag("Cash")[0];
+        bundle.transform.position = player.transform.position + new System.Numerics.Vector3(0, 0.45f, 0.5f);
+        h.Pass("frames 10");
+        int cash = world.Store.GetInt("Cash");
+        Assert.InRange(cash, 130, 149);
+        Assert.False(bundle.activeSelf);
+        h.Pass("frames 10");
+        Assert.Equal(cash, world.Store.GetInt("Cash"));
+    }
+}
+
+public class GameplayCombatFlowTests
+{
+    [Fact]
+    public void Shooting_a_gang_member_in_free_roam_until_its_health_is_gone_kills_it()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            frames 5
+            key 1 0.1
+            """);
+        var world = h.app.world;
+        var player = world.FindWithTag("Player")!;
+        var enemy = world.FindGameObjectsWithTag("Enemy")[0];
+        enemy.GetComponent<CinderCity.Platform.AI.AiController>()!.enabled = false;
+        enemy.transform.position = player.transform.position + player.transform.forward * 4f;
+        var health = enemy.GetComponent<CinderCity.Platform.Characters.CharacterHealth>()!;
+        for (int i = 0; i < 30 && !health.isDead; i++) h.Pass("key J 0.1\nframes 12");
+        Assert.True(health.isDead, $"the gang member should be dead, health {health.currentHealth}");
+    }
+}

@@ -337,6 +337,7 @@ public static class GameplayScene
                 corpse.anim = ai.gameObject.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
                 var health = ai.gameObject.GetComponent<CharacterHealth>()!;
                 health.onDead.Add(corpse.deathFunc);
+                CashPickups.DropOnDeath(world, health, HudSounds.Instance.pickupChime);
                 var icon = ai.gameObject.AddComponent<MinimapIcon>();
                 icon.color = Color.Hex(0xE53935);
                 icon.size = 12f;
@@ -380,6 +381,8 @@ public static class GameplayScene
                 r.material = new Material("AmmoPickup", Color.Hex(0x7CB342)) { emission = Color.Hex(0x2E4A10) };
             }
         }
+        for (int i = 0; i < Math.Min(8, spots.Count); i++)
+            CashPickups.Create(world, group.transform, spots[(i * 104729 + 13) % spots.Count] + new Vector3(1.2f, 0, 0), HudSounds.Instance.pickupChime);
         group.SetActive(false);
         return group;
     }

@@ -74,6 +74,7 @@ public sealed class MissionBuilder
             corpse.anim = ai.gameObject.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
             health.onDead.Add(corpse.deathFunc);
             health.onDead.Add(check.enemyCheckWithoutPos);
+            CashPickups.DropOnDeath(ctx.world, health, ctx.pickupChime);
             var icon = Icon(ai.gameObject, Color.Hex(0xE53935), 12f);
             health.onDead.Add(icon.RemoveNow);
         }
