@@ -114,3 +114,53 @@ public class GameplayCombatFlowTests
         Assert.True(health.isDead, $"the gang member should be dead, health {health.currentHealth}");
     }
 }
+
+public class StoryMissionFlowTests
+{
+    [Fact]
+    public void The_first_mission_runs_from_the_meeting_through_the_fight_to_the_timed_drop_and_pays()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Story
+            set-int CurrentLevel 0
+            ads interstitial off
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene CutScene 5
+            call CutSceneManager.loadGame
+            until-scene Gameplay 2
+            frames 2
+            click missionDialogue1Start
+            expect-active Mission1Checkpoint1 true
+            expect-active Mission1Fight2 false
+            expect-text missionTimerText 00:00
+            """);
+        var world = h.app.world;
+        var player = world.FindWithTag("Player")!;
+        void Visit(string step)
+        {
+            var at = world.Find(step)!.transform.position;
+            player.GetComponent<CinderCity.Platform.Physics.PhysicsBody>()!.MovePosition(at + new System.Numerics.Vector3(0, 0.2f, 0));
+            player.transform.position = at + new System.Numerics.Vector3(0, 0.2f, 0);
+            h.Pass("frames 6");
+        }
+        Visit("Mission1Checkpoint1");
+        h.Pass("expect-active Mission1Checkpoint1 false\nexpect-active Mission1Fight2 true");
+        var fight = world.Find("Mission1Fight2")!;
+        var gang = new List<CinderCity.Platform.Characters.CharacterHealth>();
+        fight.GetComponentsInChildren(gang);
+        Assert.Equal(4, gang.Count);
+        foreach (var g in gang) g.TakeDamage(new CinderCity.Platform.Characters.DamageInfo { amount = 1000f });
+        h.Pass("frames 2\nexpect-active Mission1Checkpoint3 true\nexpect-active missionTimer true");
+        Visit("Mission1Checkpoint3");
+        h.Pass("""
+            expect-int CurrentLevel 1
+            expect-active taskCompletedPanel true
+            expect-active Mission2 true
+            expect-active missionTimer false
+            """);
+        // The reward, plus whatever bundles the fallen gang dropped where the player passed (30 to 49 each).
+        Assert.InRange(world.Store.GetInt("Cash"), 500, 500 + 4 * 49);
+    }
+}

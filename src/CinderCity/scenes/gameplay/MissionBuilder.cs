@@ -40,9 +40,18 @@ public sealed class MissionBuilder
     public string title { get; }
 
     /// <summary>Reach a place (and, with <paramref name="seconds"/>, in time).</summary>
-    public MissionBuilder Checkpoint(Vector3 at, string objective, int seconds = 0)
+    public MissionBuilder Checkpoint(Vector3 at, string objective, int seconds = 0, int contactStyle = -1)
     {
         var step = Step("Checkpoint", at, objective, seconds);
+        if (contactStyle >= 0)
+        {
+            // Someone waits at the meeting point, looking out for the player.
+            var shirt = new Material("contactShirt", Color.Hex(0x263238));
+            var contact = CharacterFigure.Build(ctx.world, step.transform, CharacterStyle.Preset(contactStyle), shirt, "Contact");
+            contact.transform.position = at + new Vector3(1.5f, 0f, 1.5f);
+            contact.transform.rotation = MathEx.FromEuler(0f, 225f, 0f);
+            contact.gameObject.AddComponent<FigureIdle>();
+        }
         var volume = step.AddComponent<SphereCollider>();
         volume.isTrigger = true;
         volume.radius = 2.5f;

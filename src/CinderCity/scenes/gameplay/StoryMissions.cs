@@ -10,7 +10,7 @@ public static class StoryMissions
 {
     public static readonly (string title, string briefing)[] Briefings =
     {
-        ("THE MEET", "Vic wants to see you at the square. Then the Vipers need a lesson, and the money goes to the drop point. Fast."),
+        ("THE MEET", "Vic wants to see you at the marked corner. Then the Vipers need a lesson, and the money goes to the drop point. Fast."),
         ("LOOSE CHANGE", "Somebody dropped the Ember Kings' takings all over the park. Pick up every bag before anyone else does."),
         ("STREET TAX", "The Furnace crew stopped paying. Go and remind them."),
         ("RUNNER", "Carry word to three corners of the city before the clock runs out."),
@@ -28,7 +28,7 @@ public static class StoryMissions
         var list = new List<MissionBuilder>();
         MissionBuilder M(int i) { var m = new MissionBuilder(ctx, i, Briefings[i].title); list.Add(m); return m; }
 
-        M(0).Checkpoint(site(1), "Meet Vic at the square")
+        M(0).Checkpoint(site(1), "Meet Vic at the marked corner", contactStyle: 1)
             .Fight(site(2), 3, 1, "Take down the Vipers")
             .Checkpoint(site(3), "Reach the drop point before time runs out", seconds: 120)
             .Finish();
@@ -42,7 +42,7 @@ public static class StoryMissions
         M(5).Checkpoint(site(10), "Get to the package", seconds: 180).Checkpoint(site(11), "Bring it to the buyer").Finish();
         M(6).Fight(site(12), 4, 2, "Fight your way out of the ambush").Finish();
         M(7).Collect(site(13), 6, "Collect the packages", "Package").Finish();
-        M(8).Fight(site(14), 3, 2, "Clear the Vipers off the avenue").Checkpoint(site(15), "Report to Vic").Finish();
+        M(8).Fight(site(14), 3, 2, "Clear the Vipers off the avenue").Checkpoint(site(15), "Report to Vic", contactStyle: 1).Finish();
         M(9).Fight(site(16), 5, 3, "Survive the last stand").Finish();
         return list;
     }
