@@ -58,7 +58,8 @@ public sealed class MissionBuilder
         volume.center = new Vector3(0, 1f, 0);
         var trigger = step.AddComponent<CheckpointTrigger>();
         MarkerVisual(step, 3f);
-        Icon(step, Marker, 18f);
+        // The next place to go stays on the radar's rim when it is out of range, so it can always be found.
+        Icon(step, Marker, 18f).clampToRim = true;
         pendingLinks.Add(next => trigger.UE.Add(() => Advance(step, next)));
         return this;
     }
