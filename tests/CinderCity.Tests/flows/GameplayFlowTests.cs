@@ -164,3 +164,53 @@ public class StoryMissionFlowTests
         Assert.InRange(world.Store.GetInt("Cash"), 500, 500 + 4 * 49);
     }
 }
+
+public class GameplayPanelFlowTests
+{
+    private static FlowHarness FreeRoam()
+    {
+        var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            frames 3
+            """);
+        return h;
+    }
+
+    [Fact]
+    public void Dying_in_free_roam_shows_the_failed_panel_three_seconds_later_with_restart_and_menu()
+    {
+        using var h = FreeRoam();
+        var player = h.app.world.FindWithTag("Player")!;
+        player.GetComponent<CinderCity.Platform.Characters.CharacterHealth>()!.TakeDamage(new CinderCity.Platform.Characters.DamageInfo { amount = 500f });
+        h.Pass("""
+            wait 2.9
+            expect-active taskFailedPanel false
+            wait 0.2
+            expect-active taskFailedPanel true
+            ads finish
+            click Restart
+            until-scene Gameplay 1
+            """);
+    }
+
+    [Fact]
+    public void A_dry_gun_offers_the_refill_and_the_interstitial_brings_its_rounds()
+    {
+        using var h = FreeRoam();
+        var world = h.app.world;
+        var shooter = world.FindWithTag("Player")!.GetComponent<CinderCity.Platform.Characters.ShooterMeleeInput>()!;
+        var items = world.FindWithTag("Player")!.GetComponent<CinderCity.Platform.Characters.ItemManager>()!;
+        h.Pass("key 1 0.1\nwait 0.7");
+        Assert.Equal("Handgun", shooter.currentWeaponName);
+        // Empty the handgun: its clip and every round in reserve.
+        items.TakeAmmo("Handgun", 10_000);
+        shooter.currentGun!.inClip = 0;
+        h.Pass("key J 0.1\nframes 3\nexpect-active ammoPanel true");
+        h.Pass("click AmmoAcceptButton\nframes 2\nads finish\nframes 2\nexpect-active ammoPanel false");
+        Assert.Equal(36, items.AmmoFor("Handgun") + shooter.currentGun!.inClip);
+    }
+}
