@@ -12,9 +12,19 @@ public sealed class GameplayKeys : Behaviour
     public SceneObject? mapScreen;
     public SceneObject? panelMulti;
     public SceneObject? pausePanel;
+    /// <summary>A free-flying camera for looking around the city (F1), and what it switches off meanwhile.</summary>
+    public SceneObject? freeCamera;
+    public List<Behaviour> pausedWhileFlying = new();
 
     protected internal override void Update()
     {
+        if (freeCamera != null && Input.GetKeyDown(Key.F1))
+        {
+            bool flying = !freeCamera.activeSelf;
+            if (flying) freeCamera.transform.SetPositionAndRotation(manager?.player?.transform.position + new System.Numerics.Vector3(0, 3, -6) ?? default, manager?.player?.transform.rotation ?? System.Numerics.Quaternion.Identity);
+            freeCamera.SetActive(flying);
+            foreach (var b in pausedWhileFlying) b.enabled = !flying;
+        }
         if (manager == null || !Input.GetKeyDown(Key.Escape)) return;
         if (mapScreen != null && mapScreen.activeInHierarchy) { mapScreen.SetActive(false); return; }
         if (pausePanel != null && pausePanel.activeInHierarchy) { manager.resumeFunc(); return; }

@@ -116,6 +116,14 @@ public static class GameplayScene
         keys.mapScreen = mapScreen.screen;
         keys.panelMulti = panels.panelMulti;
         keys.pausePanel = panels.pausePanel;
+        var flyer = world.Create("FreeCamera");
+        var flyCam = flyer.AddComponent<Camera>();
+        flyCam.depth = 10f;
+        CityLighting.Dress(flyCam);
+        flyer.AddComponent<CameraFreeflight>();
+        flyer.SetActive(false);
+        keys.freeCamera = flyer;
+        keys.pausedWhileFlying = new List<Behaviour> { parts.thirdPersonControl, parts.shooterMeleeInputControl };
 
         AmmoRefill(world, gm, parts, panels, panelCanvas);
 
