@@ -225,14 +225,16 @@ public static class GameplayScene
     private static void BindPanels(GameManager gm, TopBarParts top, ResultPanelsParts panels)
     {
         top.pauseButton.onClick.Add(gm.pauseFunc);
-        top.soundOn.onClick.Add(gm.muteSound);
-        top.soundOn.onClick.Add(() => { top.SoundOnButton.SetActive(false); top.SoundOffButton.SetActive(true); });
-        top.soundOff.onClick.Add(gm.unMuteSound);
-        top.soundOff.onClick.Add(() => { top.SoundOffButton.SetActive(false); top.SoundOnButton.SetActive(true); });
-        panels.pauseMute.onClick.Add(gm.muteSound);
-        panels.pauseMute.onClick.Add(() => { top.SoundOnButton.SetActive(false); top.SoundOffButton.SetActive(true); });
-        panels.pauseUnmute.onClick.Add(gm.unMuteSound);
-        panels.pauseUnmute.onClick.Add(() => { top.SoundOffButton.SetActive(false); top.SoundOnButton.SetActive(true); });
+        // Both sound pairs switch the top bar's pair; the pause panel's pair mirrors it.
+        void Sound(Button b, bool mute)
+        {
+            b.onClick.Add(mute ? gm.muteSound : gm.unMuteSound);
+            b.onClick.Add(() => { top.SoundOnButton.SetActive(!mute); top.SoundOffButton.SetActive(mute); });
+        }
+        Sound(top.soundOn, true);
+        Sound(top.soundOff, false);
+        Sound(panels.pauseMute, true);
+        Sound(panels.pauseUnmute, false);
         panels.resume.onClick.Add(gm.resumeFunc);
         panels.pauseRestart.onClick.Add(gm.restartFunc);
         panels.pauseMainMenu.onClick.Add(gm.mainMenuFunc);
