@@ -1,3 +1,4 @@
+using CinderCity.Core;
 using CinderCity.Platform.Audio;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.UI;
@@ -144,5 +145,26 @@ public class FMRadioScriptTests
         Assert.Equal("Song 2", r.label.text);
         Assert.Equal("Song 2", r.emitter.clip?.name);
         Assert.True(r.emitter.isPlaying);
+    }
+
+    [Fact]
+    public void Tuned_to_the_game_s_stations_the_label_shows_each_station_and_song()
+    {
+        var w = ScriptWorld.Make();
+        var label = w.Label("songName");
+        var radio = w.Script<FMRadioScript>("FMRadio", r =>
+        {
+            r.Songs = r.gameObject.AddComponent<AudioSource>();
+            r.songClips = RadioSongs.Instance.clips;
+            r.SongText = label;
+        });
+        w.Tick(ScriptWorld.Frame);
+        Assert.Equal(RadioSongs.Names[0], label.text);
+        for (int i = 1; i < RadioSongs.Names.Count; i++)
+        {
+            radio.changeSongFunc();
+            Assert.Equal(RadioSongs.Names[i], label.text);
+            Assert.Same(RadioSongs.Instance[i], radio.Songs!.clip);
+        }
     }
 }
