@@ -100,7 +100,7 @@ public class RadioSongsTests
         return Math.Sqrt(sum / s.Length);
     }
 
-    /// <summary>How much the wave moves from sample to sample for its loudness: rises with the spectral centroid.</summary>
+    /// <summary>How much the wave moves from sample to sample for its loudness: higher for a brighter, more treble-heavy sound.</summary>
     private static double Brightness(float[] s)
     {
         double step = 0, level = 0;
