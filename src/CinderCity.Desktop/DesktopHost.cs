@@ -44,6 +44,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private double statsStart = -1, statsWork;
     private long statsBytes;
     private int statsFrames;
+    private int statsScene = -1;
+    private double statsFrom;
 
     public DesktopHost(GameOptions options) => this.options = options;
 
@@ -219,9 +221,19 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     private void Measure(double work)
     {
-        if (statsLogged) return;
         double now = world.Time.unscaledTime;
-        if (now < statsWarmup) return;
+        // One reading per scene, taken after the scene has settled, so its load does not count.
+        if (world.Scenes.loadCount != statsScene)
+        {
+            statsScene = world.Scenes.loadCount;
+            statsLogged = false;
+            statsStart = -1;
+            statsFrames = 0;
+            statsWork = 0;
+            statsFrom = now + 1.0;
+        }
+        if (statsLogged) return;
+        if (now < statsWarmup || now < statsFrom) return;
         if (statsStart < 0) { statsStart = clock.Elapsed.TotalSeconds; statsBytes = GC.GetAllocatedBytesForCurrentThread(); return; }
         statsFrames++;
         statsWork += work;
