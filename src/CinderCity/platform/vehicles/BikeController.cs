@@ -48,6 +48,8 @@ public sealed class BikeController : VehicleController
         if (!isDriven && body.IsSleeping()) return;
         float dt = Time.fixedDeltaTime;
         float mass = MathF.Max(body.mass, 1f);
+        var facing = transform.forward;
+        heading = MathF.Atan2(facing.X, facing.Z) * MathEx.Rad2Deg;
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathEx.Deg2Rad);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
@@ -56,8 +58,8 @@ public sealed class BikeController : VehicleController
         speed = Vector3.Dot(v, fwd);
 
         float force = 0f;
-        bool front = Spring(com + Vector3.Transform(frontMount, rot), ref frontCompression, ref frontHang, dt, ref force);
-        bool rear = Spring(com + Vector3.Transform(rearMount, rot), ref rearCompression, ref rearHang, dt, ref force);
+        bool front = Spring(com + Vector3.Transform(frontMount, rot), v.Y, ref frontCompression, ref frontHang, ref force);
+        bool rear = Spring(com + Vector3.Transform(rearMount, rot), v.Y, ref rearCompression, ref rearHang, ref force);
         grounded = front || rear;
         var total = Vector3.UnitY * force;
 
@@ -80,6 +82,9 @@ public sealed class BikeController : VehicleController
             float maxLat = grip * 9.81f * dt * (input.handBrake ? 0.45f : 1f);
             total -= right * (Math.Clamp(vLat, -maxLat, maxLat) * mass / dt);
             yawRate = speed / MathF.Max(wheelBase, 0.1f) * MathF.Tan(steerDeg * MathEx.Deg2Rad) * MathEx.Rad2Deg;
+            // No sharper than the tyres can follow, or the bike would turn away from its own motion.
+            float gripRate = grip * 9.81f * 0.9f / MathF.Max(MathF.Abs(speed), 1f) * MathEx.Rad2Deg;
+            yawRate = Math.Clamp(yawRate, -gripRate, gripRate);
         }
         body.AddForce(total, ForceMode.Force);
         heading = MathEx.Wrap360(heading + yawRate * dt);
@@ -90,10 +95,9 @@ public sealed class BikeController : VehicleController
         leanDegrees = MathEx.MoveTowards(leanDegrees, targetLean, 120f * dt);
     }
 
-    private bool Spring(Vector3 mount, ref float compression, ref float hang, float dt, ref float force)
+    private bool Spring(Vector3 mount, float verticalSpeed, ref float compression, ref float hang, ref float force)
     {
         float rayLength = suspensionLength + wheelRadius;
-        float previous = compression;
         if (!PhysicsQuery.Raycast(world, mount, -Vector3.UnitY, rayLength, groundMask, out var hit, includeTriggers: false, ignore: transform.root))
         {
             compression = 0f;
@@ -103,7 +107,7 @@ public sealed class BikeController : VehicleController
         compression = Math.Clamp(rayLength - hit.distance, 0f, suspensionLength);
         hang = hit.distance - wheelRadius;
         float limit = springStiffness * suspensionLength * 0.5f;
-        float damper = Math.Clamp(damperStiffness * (compression - previous) / dt, -limit, limit);
+        float damper = Math.Clamp(-damperStiffness * verticalSpeed, -limit, limit);
         float bump = hit.distance < wheelRadius ? (wheelRadius - hit.distance) * springStiffness * 4f : 0f;
         force += MathF.Max(0f, springStiffness * compression + damper + bump);
         return true;

@@ -43,6 +43,7 @@ public sealed class CarController : VehicleController
     public float flipResetDelay = 2.5f;
 
     private float stillTime, flippedTime;
+    private bool resting;
     private int groundedCount;
 
     public int groundedWheels => groundedCount;
@@ -57,6 +58,7 @@ public sealed class CarController : VehicleController
     protected internal override void OnEnable()
     {
         if (body != null) body.isKinematic = false;
+        if (resting && body != null) { resting = false; body.useGravity = true; }
     }
 
     /// <summary>A switched-off car stands exactly where it is, brakes on.</summary>
@@ -70,7 +72,13 @@ public sealed class CarController : VehicleController
     {
         if (body == null || body.isKinematic) return;
         var input = ReadInput();
-        if (!isDriven && body.IsSleeping()) return;
+        if (resting)
+        {
+            // Parked and still: it floats at its ride height without gravity until someone drives it or it is hit.
+            if (!isDriven && body.velocity.LengthSquared() < 0.01f && body.angularVelocity.LengthSquared() < 0.01f) return;
+            resting = false;
+            body.useGravity = true;
+        }
 
         float dt = Time.fixedDeltaTime;
         float mass = MathF.Max(body.mass, 1f);
@@ -115,7 +123,6 @@ public sealed class CarController : VehicleController
             var wheel = wheels[i];
             var mount = com + Vector3.Transform(wheel.localMount, rot);
             float rayLength = suspensionLength + wheelRadius;
-            float previous = wheel.compression;
             if (PhysicsQuery.Raycast(world, mount, -up, rayLength, groundMask, out var hit, includeTriggers: false, ignore: t.root))
             {
                 wheel.grounded = true;
@@ -124,9 +131,11 @@ public sealed class CarController : VehicleController
                 wheel.hang = hit.distance - wheelRadius;
                 wheel.contactPoint = hit.point;
                 wheel.contactNormal = hit.normal;
-                float rate = (wheel.compression - previous) / dt;
+                // The spring's speed from the body's own motion at the wheel: no lag of a step, and a kerb that
+                // jumps the compression in one step does not read as a hard knock.
+                var mountVelocity = v + Vector3.Cross(w, mount - com);
+                float rate = -Vector3.Dot(mountVelocity, up);
                 float spring = springStiffness * wheel.compression;
-                // The damper is capped so a kerb that jumps the compression in one step does not kick the car into the air.
                 float damper = Math.Clamp(damperStiffness * rate, -springStiffness * suspensionLength * 0.5f, springStiffness * suspensionLength * 0.5f);
                 // Right at the end of its travel the spring leans on a stiff bump stop.
                 float bump = hit.distance < wheelRadius ? (wheelRadius - hit.distance) * springStiffness * 4f : 0f;
@@ -217,7 +226,7 @@ public sealed class CarController : VehicleController
         if (dw.LengthSquared() > 1e-12f) body.angularVelocity = w + dw;
 
         KeepUpright(up, dt);
-        ParkWhenStill(input, dt);
+        ParkWhenStill(dt);
     }
 
     private int CountDriven()
@@ -250,14 +259,25 @@ public sealed class CarController : VehicleController
         body.angularVelocity = Vector3.Zero;
     }
 
-    /// <summary>A parked car that has come to rest goes to sleep, so a street of parked cars costs nothing.</summary>
-    private void ParkWhenStill(in DriveInput input, float dt)
+    /// <summary>
+    /// A parked car that has come to rest stops simulating its springs and lets the physics put it to sleep,
+    /// so a street of parked cars costs nothing and none of them bobs.
+    /// </summary>
+    private void ParkWhenStill(float dt)
     {
         bool still = !isDriven && groundedCount == wheels.Count
-            && body!.velocity.LengthSquared() < 0.01f && body.angularVelocity.LengthSquared() < 0.01f;
+            && body!.velocity.LengthSquared() < 0.09f && body.angularVelocity.LengthSquared() < 0.05f;
         stillTime = still ? stillTime + dt : 0f;
-        if (stillTime > 1f) body!.Sleep();
+        if (stillTime < 0.5f) return;
+        stillTime = 0f;
+        resting = true;
+        body!.useGravity = false;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
     }
+
+    /// <summary>True while a parked car stands at rest (its springs are not being worked out).</summary>
+    public bool isResting => resting;
 
     protected internal override void LateUpdate()
     {
