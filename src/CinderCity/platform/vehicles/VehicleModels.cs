@@ -82,7 +82,7 @@ public static class VehicleModels
         cabin.AddComponent<BoxCollider>().size = new Vector3(shape.width * 0.9f, shape.cabinHeight, shape.cabinLength);
         DressCabin(world, cabin.transform, shape, kind);
         if (kind == VehicleKind.Police || shape.paint != shape.lower)
-            Box(world, "Belt", t, new Vector3(0f, lowerTop - 0.16f, 0f), new Vector3(shape.width + 0.02f, 0.32f, shape.length * 0.62f), shape.paint);
+            Box(world, "Belt", t, new Vector3(0f, lowerTop - 0.18f, 0f), new Vector3(shape.width + 0.02f, 0.3f, shape.length * 0.62f), shape.paint);
 
         // Bumpers and lights.
         Box(world, "Bumper Front", t, new Vector3(0f, lowerBottom + 0.12f, halfL + 0.04f), new Vector3(shape.width * 0.98f, 0.2f, 0.14f), Trim);
@@ -166,7 +166,7 @@ public static class VehicleModels
         }
         Box(world, "Glass", cabin, new Vector3(0f, -0.02f, 0f), new Vector3(w, h - 0.04f, l), Glass);
         Box(world, "Roof", cabin, new Vector3(0f, h * 0.5f - 0.04f, -0.05f), new Vector3(w + 0.02f, 0.08f, l * 0.86f), s.paint);
-        Box(world, "Pillar Rear", cabin, new Vector3(0f, 0f, -l * 0.5f + 0.08f), new Vector3(w + 0.01f, h - 0.08f, 0.16f), s.paint);
+        Box(world, "Pillar Rear", cabin, new Vector3(0f, -0.01f, -l * 0.5f + 0.07f), new Vector3(w + 0.012f, h - 0.1f, 0.16f), s.paint);
         if (kind == VehicleKind.Taxi)
         {
             Box(world, "Taxi Sign", cabin, new Vector3(0f, h * 0.5f + 0.1f, 0f), new Vector3(0.7f, 0.18f, 0.28f), Color.Hex(0xFFF2B0), Color.Hex(0xE8C860));
