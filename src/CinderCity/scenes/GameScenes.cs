@@ -24,5 +24,7 @@ public static class GameScenes
         world.Scenes.Register(CityTestScene.Name, CityTestScene.Build);
         // The in-game HUD over a stand-in street, for checking it by eye (--scene HudTest).
         world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
+        // The vehicles in the city, a car the keys drive at once (--scene DriveTest).
+        world.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
     }
 }

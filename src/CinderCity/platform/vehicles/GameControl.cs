@@ -1,0 +1,104 @@
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
+using CinderCity.Platform.UI;
+
+namespace CinderCity.Platform.Vehicles;
+
+/// <summary>
+/// The bridge between the on-screen driving controls and whoever drives. The touch buttons call its
+/// operations; those write shared static values that the car and bike controllers (and the player's
+/// enter-and-exit logic) read in touch mode. A pedal or the wheel must write 0 again when released:
+/// the values keep whatever was written last.
+/// </summary>
+public sealed class GameControl : Behaviour
+{
+    public static GameControl? manager;
+    public static float accelFwd;
+    public static float accelBack;
+    public static float steerAmount;
+    public static bool shift;
+    public static bool brake;
+    public static bool driving;
+    public static bool jump;
+
+    public ControlMode controlMode = ControlMode.simple;
+    public Sprite? carSprite;
+    public Sprite? bikeSprite;
+    public SceneObject? getInVehicle;
+    public SceneObject? getOutVehicle;
+    /// <summary>The player's lock-on targeting; switched off when boarding starts.</summary>
+    public Behaviour? playerLockOn;
+    private VehicleCamera? vehicleCamera;
+    /// <summary>Seconds before get-in or get-out is accepted again.</summary>
+    public float drivingTimer;
+
+    /// <summary>True when the drivers should read the touch values rather than the keyboard.</summary>
+    public static bool TouchMode => manager != null && !manager.isDestroyed && manager.controlMode == ControlMode.touch;
+
+    /// <summary>Puts every shared value back to rest (a new session, a test).</summary>
+    public static void ResetShared()
+    {
+        accelFwd = accelBack = steerAmount = 0f;
+        shift = brake = driving = jump = false;
+    }
+
+    protected internal override void Awake() => manager = this;
+
+    protected internal override void Start()
+    {
+        vehicleCamera ??= world.FindObjectOfType<VehicleCamera>();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (manager == this) manager = null;
+    }
+
+    protected internal override void Update()
+    {
+        drivingTimer = MathEx.MoveTowards(drivingTimer, 0f, Time.deltaTime);
+    }
+
+    public void VehicleAccelForward(float amount) => accelFwd = amount;
+    public void VehicleAccelBack(float amount) => accelBack = amount;
+    public void VehicleSteer(float amount) => steerAmount = amount;
+    public void VehicleHandBrake(bool HBrakeing) => brake = HBrakeing;
+    public void VehicleShift(bool Shifting) => shift = Shifting;
+    public void Jumping() => jump = true;
+
+    public void GetInVehicle()
+    {
+        if (drivingTimer != 0f) return;
+        drivingTimer = 3f;
+        driving = true;
+        if (playerLockOn != null) playerLockOn.enabled = false;
+    }
+
+    public void GetOutVehicle()
+    {
+        if (drivingTimer != 0f) return;
+        drivingTimer = 3f;
+        driving = false;
+    }
+
+    public void carSpriteFunc() => SetButtonPictures(carSprite);
+    public void bikeSpriteFunc() => SetButtonPictures(bikeSprite);
+
+    public void CameraSwitch()
+    {
+        vehicleCamera ??= world.FindObjectOfType<VehicleCamera>();
+        vehicleCamera?.Next();
+    }
+
+    /// <summary>Lets a scene hand over its vehicle camera before the first frame.</summary>
+    public void UseCamera(VehicleCamera camera) => vehicleCamera = camera;
+
+    private void SetButtonPictures(Sprite? sprite)
+    {
+        foreach (var button in new[] { getInVehicle, getOutVehicle })
+        {
+            var image = button?.GetComponent<Image>() ?? button?.GetComponentInChildren<Image>();
+            if (image != null) image.sprite = sprite;
+        }
+    }
+}

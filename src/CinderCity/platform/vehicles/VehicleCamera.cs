@@ -1,0 +1,95 @@
+using System.Numerics;
+using CinderCity.Core;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
+
+namespace CinderCity.Platform.Vehicles;
+
+/// <summary>
+/// The driving camera. View 0 follows behind the vehicle at <see cref="distance"/>, <see cref="height"/> and
+/// <see cref="angle"/>, swinging round smoothly and pulling in before walls; views 1..N sit on the fixed
+/// points of <see cref="cameraViews"/>. <see cref="Next"/> (or C) steps 0, 1, ..., N, 0.
+/// </summary>
+public sealed class VehicleCamera : Behaviour
+{
+    public Transform? target;
+    public List<Transform> cameraViews = new();
+    public float distance = 5f;
+    public float height = 1f;
+    public float angle = 20f;
+    /// <summary>How quickly the follow view swings behind the vehicle and catches up (higher is snappier).</summary>
+    public float rotationSharpness = 4f;
+    public float positionSharpness = 12f;
+    /// <summary>Reads the C key (off when only the on-screen button should switch).</summary>
+    public bool switchWithKey = true;
+    public float collisionRadius = 0.3f;
+    public int collisionMask = LayerMask.GetMask(Layers.Building, Layers.Ground, Layers.Props, Layers.Default);
+
+    /// <summary>0 is the follow view; k shows the k-th fixed view.</summary>
+    public int viewIndex { get; private set; }
+
+    private float yaw;
+    private bool placed;
+
+    /// <summary>Takes on a vehicle's view setting and looks at it from behind at once.</summary>
+    public void Follow(Transform vehicle, CameraViewSetting setting)
+    {
+        target = vehicle;
+        cameraViews = setting.cameraViews;
+        distance = setting.distance;
+        height = setting.height;
+        angle = setting.Angle;
+        viewIndex = 0;
+        placed = false;
+    }
+
+    public void Next()
+    {
+        viewIndex++;
+        if (viewIndex > cameraViews.Count) viewIndex = 0;
+    }
+
+    protected internal override void Update()
+    {
+        if (switchWithKey && target != null && Input.GetKeyDown(Key.C)) Next();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (target == null || target.gameObject.isDestroyed) return;
+        if (viewIndex > cameraViews.Count) viewIndex = 0;
+        if (viewIndex > 0 && cameraViews[viewIndex - 1] is { } view && !view.gameObject.isDestroyed)
+        {
+            transform.SetPositionAndRotation(view.position, view.rotation);
+            placed = false;
+            return;
+        }
+        float dt = Time.deltaTime;
+        var fwd = target.forward;
+        float targetYaw = MathF.Atan2(fwd.X, fwd.Z) * MathEx.Rad2Deg;
+        if (!placed) yaw = targetYaw;
+        else yaw += DeltaAngle(yaw, targetYaw) * (1f - MathF.Exp(-rotationSharpness * dt));
+
+        var look = target.position + Vector3.UnitY * height;
+        var yawRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathEx.Deg2Rad);
+        var viewRot = yawRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathEx.Deg2Rad);
+        var back = -Vector3.Transform(Vector3.UnitZ, viewRot);
+        float reach = MathF.Max(distance, 0.5f);
+        if (PhysicsQuery.SphereCast(world, look, collisionRadius, back, out var hit, reach, collisionMask, includeTriggers: false, ignore: target.root))
+            reach = MathF.Max(0.6f, hit.distance - 0.1f);
+        var wanted = look + back * reach;
+        var pos = !placed ? wanted : Vector3.Lerp(transform.position, wanted, 1f - MathF.Exp(-positionSharpness * dt));
+        // Never further than the wall allows, even while catching up.
+        if (Vector3.Distance(pos, look) > reach) pos = look + Vector3.Normalize(pos - look) * reach;
+        transform.SetPositionAndRotation(pos, MathEx.LookRotation(look - pos, Vector3.UnitY));
+        placed = true;
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}

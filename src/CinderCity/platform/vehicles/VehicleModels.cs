@@ -1,0 +1,217 @@
+using System.Numerics;
+using CinderCity.Core;
+using CinderCity.Platform.Audio;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
+using CinderCity.Platform.Rendering;
+using static CinderCity.Platform.Vehicles.VehicleParts;
+
+namespace CinderCity.Platform.Vehicles;
+
+/// <summary>
+/// Builds drivable vehicles out of boxes and cylinders: a sedan, a taxi with its roof sign, a tall van, a
+/// black-and-white police car with a light bar, and a bike. Each root carries its controller, its body and
+/// <see cref="VehicleAnchors"/>; the root's origin is the centre of mass, set low between the wheels.
+/// </summary>
+public static class VehicleModels
+{
+    /// <summary>Builds a vehicle standing at its ride height on the ground point <paramref name="position"/>, facing <paramref name="heading"/> degrees (0 = +Z, 90 = +X).</summary>
+    public static SceneObject Build(World world, VehicleKind kind, Vector3 position, float heading)
+    {
+        SceneObject? root = null;
+        world.BuildBatch(() => root = kind == VehicleKind.Bike ? BikeModel.Build(world, position, heading) : BuildCar(world, kind, position, heading));
+        return root!;
+    }
+
+    private sealed record CarShape(
+        float width, float length, float lowerHeight, float cabinHeight, float cabinLength, float cabinShift,
+        float wheelBase, float track, float wheelRadius, float mass, Color paint, Color lower, bool boxy);
+
+    private static CarShape ShapeOf(VehicleKind kind) => kind switch
+    {
+        VehicleKind.Taxi => new(1.82f, 4.5f, 0.62f, 0.55f, 2.25f, -0.15f, 2.7f, 1.56f, 0.34f, 1250f, Color.Hex(0xF2B705), Color.Hex(0xF2B705), false),
+        VehicleKind.Van => new(2.0f, 5.0f, 0.9f, 1.05f, 3.9f, -0.45f, 3.1f, 1.72f, 0.37f, 1800f, Color.Hex(0xE8E8E4), Color.Hex(0x4A6B8A), true),
+        VehicleKind.Police => new(1.84f, 4.6f, 0.62f, 0.56f, 2.3f, -0.15f, 2.75f, 1.58f, 0.35f, 1350f, Color.Hex(0xF4F5F7), Color.Hex(0x15171A), false),
+        _ => new(1.8f, 4.4f, 0.6f, 0.55f, 2.2f, -0.1f, 2.65f, 1.54f, 0.33f, 1200f, Color.Hex(0x8C1C24), Color.Hex(0x8C1C24), false),
+    };
+
+    /// <summary>A different paint for each parked sedan so a street of them does not look copied.</summary>
+    public static readonly Color[] SedanPaints =
+    [
+        Color.Hex(0x8C1C24), Color.Hex(0x1F3F6E), Color.Hex(0x2F5A3A), Color.Hex(0x5A5E66), Color.Hex(0xD9D4C7), Color.Hex(0x20242A),
+    ];
+
+    private static SceneObject BuildCar(World world, VehicleKind kind, Vector3 ground, float heading)
+    {
+        var shape = ShapeOf(kind);
+        var root = world.Create(kind.ToString());
+        root.tag = "Vehicle";
+        root.layer = Layers.Vehicle;
+
+        var body = root.AddComponent<PhysicsBody>();
+        body.mass = shape.mass;
+        body.angularDrag = 0.4f;
+        var car = root.AddComponent<CarController>();
+        car.wheelRadius = shape.wheelRadius;
+        car.inertiaBox = new Vector3(shape.width, shape.lowerHeight + shape.cabinHeight, shape.length);
+        car.springStiffness = 32000f * shape.mass / 1200f;
+        car.damperStiffness = 2600f * shape.mass / 1200f;
+        car.antiRollStiffness = 22000f * shape.mass / 1200f;
+        car.engineForce = 9000f * shape.mass / 1200f * (kind == VehicleKind.Van ? 0.8f : kind == VehicleKind.Police ? 1.15f : 1f);
+        car.brakeForce = 5200f * shape.mass / 1200f;
+        if (kind == VehicleKind.Van) { car.maxSpeed = 28f; car.frontGrip = 1.15f; car.rearGrip = 1.15f; }
+        if (kind == VehicleKind.Police) car.maxSpeed = 40f;
+
+        // Ride height: where the springs carry the weight.
+        float sag = shape.mass * 9.81f * 0.25f / car.springStiffness;
+        float comHeight = shape.wheelRadius + car.suspensionLength - sag;
+        float g = -comHeight; // the road, in the body's frame
+        root.transform.SetPositionAndRotation(ground + Vector3.UnitY * comHeight, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathEx.Deg2Rad));
+
+        var t = root.transform;
+        float halfW = shape.width * 0.5f, halfL = shape.length * 0.5f;
+        float clearance = 0.3f;
+        float lowerBottom = g + clearance, lowerTop = lowerBottom + shape.lowerHeight;
+        float cabinTop = lowerTop + shape.cabinHeight;
+
+        // Solid parts: the lower body and the cabin, each its own collider object.
+        var lower = Box(world, "Body", t, new Vector3(0f, (lowerBottom + lowerTop) * 0.5f, 0f), new Vector3(shape.width, shape.lowerHeight, shape.length), shape.lower);
+        lower.AddComponent<BoxCollider>().size = new Vector3(shape.width, shape.lowerHeight, shape.length);
+        var cabinCentre = new Vector3(0f, (lowerTop + cabinTop) * 0.5f, shape.cabinShift);
+        var cabin = Empty(world, "Cabin", t, cabinCentre);
+        cabin.AddComponent<BoxCollider>().size = new Vector3(shape.width * 0.9f, shape.cabinHeight, shape.cabinLength);
+        DressCabin(world, cabin.transform, shape, kind);
+        if (kind == VehicleKind.Police || shape.paint != shape.lower)
+            Box(world, "Belt", t, new Vector3(0f, lowerTop - 0.18f, 0f), new Vector3(shape.width + 0.02f, 0.3f, shape.length * 0.62f), shape.paint);
+
+        // Bumpers and lights.
+        Box(world, "Bumper Front", t, new Vector3(0f, lowerBottom + 0.12f, halfL + 0.04f), new Vector3(shape.width * 0.98f, 0.2f, 0.14f), Trim);
+        Box(world, "Bumper Rear", t, new Vector3(0f, lowerBottom + 0.12f, -halfL - 0.04f), new Vector3(shape.width * 0.98f, 0.2f, 0.14f), Trim);
+        Box(world, "Grille", t, new Vector3(0f, lowerTop - 0.24f, halfL + 0.005f), new Vector3(shape.width * 0.4f, 0.16f, 0.02f), Trim);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Box(world, side < 0 ? "Headlight L" : "Headlight R", t, new Vector3(side * (halfW - 0.28f), lowerTop - 0.22f, halfL + 0.01f),
+                new Vector3(0.36f, 0.14f, 0.04f), Color.Hex(0xFFF4D6), Color.Hex(0xFFF0C8));
+            Box(world, side < 0 ? "Taillight L" : "Taillight R", t, new Vector3(side * (halfW - 0.22f), lowerTop - 0.2f, -halfL - 0.01f),
+                new Vector3(0.3f, 0.14f, 0.04f), Color.Hex(0xC0141C), Color.Hex(0xB01018));
+            Box(world, side < 0 ? "Mirror L" : "Mirror R", t, new Vector3(side * (halfW + 0.08f), lowerTop + 0.08f, shape.cabinShift + shape.cabinLength * 0.5f - 0.05f),
+                new Vector3(0.14f, 0.1f, 0.12f), Trim);
+        }
+
+        // Wheels: front pair steers, rear pair drives; the anti-roll bar pairs them left, right.
+        float axleF = shape.wheelBase * 0.5f, axleR = -shape.wheelBase * 0.5f, halfTrack = shape.track * 0.5f;
+        (string n, float x, float z, bool front)[] corners =
+        [
+            ("Wheel FL", -halfTrack, axleF, true), ("Wheel FR", halfTrack, axleF, true),
+            ("Wheel RL", -halfTrack, axleR, false), ("Wheel RR", halfTrack, axleR, false),
+        ];
+        foreach (var (n, x, z, front) in corners)
+        {
+            var mount = new Vector3(x, 0f, z);
+            var visual = Wheel(world, n, t, new Vector3(x, g + shape.wheelRadius, z), shape.wheelRadius, 0.24f, x < 0f);
+            car.AddWheel(n, mount, steers: front, driven: !front, rear: !front, visual);
+        }
+
+        // The driver's door, hinged at its front edge on the left.
+        float doorFront = shape.cabinShift + shape.cabinLength * 0.5f - 0.05f;
+        float doorLength = kind == VehicleKind.Van ? 1.0f : 1.15f;
+        var hinge = Empty(world, "Door Hinge", t, new Vector3(-halfW - 0.015f, 0f, doorFront)).transform;
+        float doorHeight = cabinTop - lowerBottom - 0.12f;
+        var door = Box(world, "Door", hinge, new Vector3(-0.02f, (lowerBottom + 0.06f + cabinTop - 0.06f) * 0.5f, -doorLength * 0.5f),
+            new Vector3(0.05f, doorHeight, doorLength), kind == VehicleKind.Police ? shape.paint : shape.lower);
+        Box(world, "Door Window", door.transform, new Vector3(-0.01f, doorHeight * 0.5f - shape.cabinHeight * 0.5f, 0.05f),
+            new Vector3(0.05f, shape.cabinHeight * 0.78f, doorLength * 0.8f), Glass);
+        Box(world, "Door Handle", door.transform, new Vector3(-0.04f, doorHeight * 0.5f - shape.cabinHeight - 0.12f, -doorLength * 0.35f),
+            new Vector3(0.03f, 0.04f, 0.16f), Chrome);
+
+        // Where a character stands to get in: beside the door, facing the car.
+        var handle = Empty(world, "HandleTrigger", t, new Vector3(-halfW - 0.65f, g, doorFront - doorLength * 0.55f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f));
+        handle.tag = "HandleTrigger";
+        handle.layer = Layers.Trigger;
+        var trigger = handle.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(1.6f, 2f, 1.2f);
+        trigger.center = new Vector3(0f, 1f, 0f);
+        var seat = Empty(world, "Sit Point", t, new Vector3(-shape.track * 0.22f, lowerTop - 0.32f, doorFront - doorLength * 0.55f));
+
+        var anchors = root.AddComponent<VehicleAnchors>();
+        anchors.kind = kind;
+        anchors.controller = car;
+        anchors.handleTrigger = handle.transform;
+        anchors.door = hinge;
+        anchors.sitPoint = seat.transform;
+        anchors.collider1 = lower;
+        anchors.collider2 = cabin;
+        anchors.colliderObjects.AddRange([lower, cabin]);
+        anchors.cameraViewSetting = new CameraViewSetting { distance = kind == VehicleKind.Van ? 7f : 6f, height = kind == VehicleKind.Van ? 1.6f : 1.2f, Angle = 14f };
+        anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View Bonnet", t, new Vector3(0f, cabinTop - 0.15f, shape.cabinShift + shape.cabinLength * 0.5f - 0.2f)).transform);
+        anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View High", t, new Vector3(0f, 7f, -12f), MathEx.FromEuler(24f, 0f, 0f)).transform);
+
+        AddSounds(world, root, car, VehicleSounds.Engine);
+        return root;
+    }
+
+    private static void DressCabin(World world, Transform cabin, CarShape s, VehicleKind kind)
+    {
+        float w = s.width * 0.9f, h = s.cabinHeight, l = s.cabinLength;
+        if (s.boxy)
+        {
+            // A van: a tall box in body colour, glass only at the front and the front doors.
+            Box(world, "Cabin Shell", cabin, Vector3.Zero, new Vector3(s.width, h, l), s.paint);
+            Box(world, "Windscreen", cabin, new Vector3(0f, h * 0.18f, l * 0.5f + 0.01f), new Vector3(w * 0.92f, h * 0.5f, 0.03f), Glass);
+            Box(world, "Side Window L", cabin, new Vector3(-s.width * 0.5f - 0.01f, h * 0.18f, l * 0.5f - 0.6f), new Vector3(0.03f, h * 0.45f, 0.9f), Glass);
+            Box(world, "Side Window R", cabin, new Vector3(s.width * 0.5f + 0.01f, h * 0.18f, l * 0.5f - 0.6f), new Vector3(0.03f, h * 0.45f, 0.9f), Glass);
+            Box(world, "Stripe", cabin, new Vector3(0f, -h * 0.25f, -0.4f), new Vector3(s.width + 0.02f, 0.18f, l * 0.7f), s.lower);
+            return;
+        }
+        Box(world, "Glass", cabin, new Vector3(0f, -0.02f, 0f), new Vector3(w, h - 0.04f, l), Glass);
+        Box(world, "Roof", cabin, new Vector3(0f, h * 0.5f - 0.04f, -0.05f), new Vector3(w + 0.02f, 0.08f, l * 0.86f), s.paint);
+        Box(world, "Pillar Rear", cabin, new Vector3(0f, -0.01f, -l * 0.5f + 0.07f), new Vector3(w + 0.012f, h - 0.1f, 0.16f), s.paint);
+        if (kind == VehicleKind.Taxi)
+        {
+            Box(world, "Taxi Sign", cabin, new Vector3(0f, h * 0.5f + 0.1f, 0f), new Vector3(0.7f, 0.18f, 0.28f), Color.Hex(0xFFF2B0), Color.Hex(0xE8C860));
+            for (int i = 0; i < 8; i++)
+            {
+                var c = (i & 1) == 0 ? Color.Hex(0x111111) : Color.Hex(0xF5F5F5);
+                float z = -1.6f + i * 0.4f;
+                Box(world, "Check L", cabin, new Vector3(-s.width * 0.5f - 0.012f, -h * 0.5f - 0.18f, z), new Vector3(0.02f, 0.1f, 0.4f), c);
+                Box(world, "Check R", cabin, new Vector3(s.width * 0.5f + 0.012f, -h * 0.5f - 0.18f, z), new Vector3(0.02f, 0.1f, 0.4f), c);
+            }
+        }
+        if (kind == VehicleKind.Police)
+        {
+            Box(world, "Light Bar", cabin, new Vector3(0f, h * 0.5f + 0.06f, 0.1f), new Vector3(1.2f, 0.1f, 0.26f), Trim);
+            Box(world, "Light Red", cabin, new Vector3(-0.32f, h * 0.5f + 0.14f, 0.1f), new Vector3(0.5f, 0.1f, 0.22f), Color.Hex(0xFF2030), Color.Hex(0xE01020));
+            Box(world, "Light Blue", cabin, new Vector3(0.32f, h * 0.5f + 0.14f, 0.1f), new Vector3(0.5f, 0.1f, 0.22f), Color.Hex(0x2050FF), Color.Hex(0x1838E0));
+        }
+    }
+
+    internal static void AddSounds(World world, SceneObject root, VehicleController controller, AudioClip engine)
+    {
+        var engineSource = root.AddComponent<AudioSource>();
+        engineSource.clip = engine;
+        engineSource.loop = true;
+        engineSource.spatialBlend = 1f;
+        engineSource.minDistance = 4f;
+        engineSource.maxDistance = 60f;
+        var fx = Empty(world, "Sounds", root.transform, Vector3.Zero).AddComponent<AudioSource>();
+        fx.spatialBlend = 1f;
+        fx.minDistance = 5f;
+        controller.engineSource = engineSource;
+        controller.effectsSource = fx;
+        controller.hornClip = VehicleSounds.Horn;
+        controller.doorOpenClip = VehicleSounds.DoorOpen;
+        controller.doorCloseClip = VehicleSounds.DoorClose;
+    }
+
+    /// <summary>Repaints a sedan's body panels (the colour of the lower body, door and roof).</summary>
+    public static void Repaint(SceneObject car, Color paint)
+    {
+        var list = new List<MeshRenderer>();
+        car.GetComponentsInChildren(list, includeInactive: true);
+        var from = ShapeOf(VehicleKind.Sedan).paint;
+        var to = Paint(paint);
+        foreach (var r in list)
+            if (r.material != null && r.material.color == from && r.material.emission == Color.Black) r.material = to;
+    }
+}
