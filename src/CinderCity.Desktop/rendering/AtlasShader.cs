@@ -77,7 +77,8 @@ public sealed unsafe class AtlasShader : IDisposable
         }
         """;
 
-    private readonly int atlasCells, cellTexels, windowGlow, sunDirection, sunColor, ambientColor, viewPosition, fogColor, fogRange;
+    private readonly int atlasCells, cellTexels, windowGlow;
+    private readonly FrameLighting lighting;
 
     public AtlasShader()
     {
@@ -92,26 +93,14 @@ public sealed unsafe class AtlasShader : IDisposable
         atlasCells = Raylib.GetShaderLocation(shader, "atlasCells");
         cellTexels = Raylib.GetShaderLocation(shader, "cellTexels");
         windowGlow = Raylib.GetShaderLocation(shader, "windowGlow");
-        sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-        sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
-        viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        lighting = new FrameLighting(shader);
     }
 
     public Shader shader { get; }
     public bool isValid { get; }
 
     public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
-    {
-        Set(sunDirection, sunDir);
-        Set(sunColor, sun);
-        Set(ambientColor, ambient);
-        Set(viewPosition, eye);
-        Set(fogColor, fog);
-        Raylib.SetShaderValue(shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
-    }
+        => lighting.Set(sunDir, sun, ambient, eye, fog, fogStartEnd);
 
     public void SetAtlas(int cells, int texels, float glow)
     {
@@ -119,8 +108,6 @@ public sealed unsafe class AtlasShader : IDisposable
         Raylib.SetShaderValue(shader, cellTexels, (float)texels, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, windowGlow, glow, ShaderUniformDataType.Float);
     }
-
-    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(shader, location, v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {

@@ -57,19 +57,15 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int sunDirection, sunColor, ambientColor, emission, viewPosition, fogColor, fogRange;
+    private readonly int emission;
+    private readonly FrameLighting lighting;
 
     public LitShader()
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         isValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
-        sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         emission = Raylib.GetShaderLocation(shader, "emission");
-        viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        lighting = new FrameLighting(shader);
     }
 
     public Shader shader { get; }
@@ -77,14 +73,7 @@ public sealed unsafe class LitShader : IDisposable
     public bool isValid { get; }
 
     public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
-    {
-        Set(sunDirection, sunDir);
-        Set(sunColor, sun);
-        Set(ambientColor, ambient);
-        Set(viewPosition, eye);
-        Set(fogColor, fog);
-        Raylib.SetShaderValue(shader, fogRange, fogStartEnd, ShaderUniformDataType.Vec2);
-    }
+        => lighting.Set(sunDir, sun, ambient, eye, fog, fogStartEnd);
 
     public void SetEmission(Vector3 glow) => Set(emission, glow);
 
