@@ -214,3 +214,23 @@ public class GameplayPanelFlowTests
         Assert.Equal(36, items.AmmoFor("Handgun") + shooter.currentGun!.inClip);
     }
 }
+
+public class PlayerHitFlowTests
+{
+    [Fact]
+    public void A_blow_shoves_the_player_back_along_it()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("set-string Mode Free\nframes 2\ncall MainmenuManager.loadScene\nuntil-scene Gameplay 6\nframes 20");
+        var player = h.app.world.FindWithTag("Player")!;
+        var before = player.transform.position;
+        player.GetComponent<CinderCity.Platform.Characters.CharacterHealth>()!.TakeDamage(new CinderCity.Platform.Characters.DamageInfo
+        {
+            amount = 10f, direction = System.Numerics.Vector3.UnitX, knockback = 4f,
+        });
+        h.Pass("frames 20");
+        var moved = player.transform.position - before;
+        Assert.True(moved.X > 0.3f, $"pushed {moved}");
+        Assert.True(MathF.Abs(moved.Z) < 0.2f, $"pushed {moved}");
+    }
+}

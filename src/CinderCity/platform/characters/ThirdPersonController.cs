@@ -77,6 +77,17 @@ public sealed class ThirdPersonController : Behaviour
         body = GetComponent<PhysicsBody>()
             ?? throw new InvalidOperationException($"ThirdPersonController on '{name}' needs a PhysicsBody on the same object.");
         animator ??= GetComponent<Animator>();
+        // A hit shoves the player back a little, so blows that land can be felt.
+        GetComponent<CharacterHealth>()?.onReceiveDamage.Add(OnHit);
+    }
+
+    /// <summary>Seconds a hit's shove lasts, and the speed it gives per unit of knock-back.</summary>
+    public float hitShoveTime = 0.12f, hitShoveSpeed = 1.5f;
+
+    private void OnHit(DamageInfo hit)
+    {
+        if (isDestroyed || hit.knockback <= 0f || hit.direction.LengthSquared() < 1e-6f) return;
+        Lunge(Vector3.Normalize(hit.direction) * hit.knockback * hitShoveSpeed, hitShoveTime);
     }
 
     protected internal override void OnDisable()
