@@ -179,4 +179,39 @@ public class VehicleSeatTests
         Assert.Same(controls.carSprite, getIn.GetComponent<Image>()!.sprite);
         Assert.Same(controls.carSprite, icon.sprite);
     }
+
+    [Fact]
+    public void Getting_in_switches_the_lock_on_off_but_a_press_refused_by_the_cooldown_does_not()
+    {
+        var f = new VehicleFixture();
+        var lockOn = f.world.Create("Player").AddComponent<RecordingDriver>();
+        var controls = f.world.Create("Controls").AddComponent<GameControl>();
+        controls.playerLockOn = lockOn;
+        controls.drivingTimer = 1f;
+        controls.GetInVehicle();
+        Assert.True(lockOn.enabled);
+        Assert.False(GameControl.driving);
+        f.Seconds(1.1f);
+        controls.GetInVehicle();
+        Assert.False(lockOn.enabled);
+        Assert.True(GameControl.driving);
+        GameControl.ResetShared();
+    }
+
+    [Fact]
+    public void In_simple_mode_the_touch_pedals_are_written_but_the_car_listens_to_the_keyboard()
+    {
+        var f = new VehicleFixture();
+        var controls = f.world.Create("Controls").AddComponent<GameControl>();
+        var car = f.Car();
+        car.playerControlled = true;
+        f.Steps(2);
+        controls.VehicleAccelForward(1f);
+        controls.VehicleSteer(1f);
+        f.Steps(5);
+        Assert.Equal(1f, GameControl.accelFwd);
+        Assert.Equal(0f, car.lastInput.throttle);
+        Assert.Equal(0f, car.currentSteer);
+        GameControl.ResetShared();
+    }
 }
