@@ -97,7 +97,8 @@ public sealed class GameControl : Behaviour
     {
         foreach (var button in new[] { getInVehicle, getOutVehicle })
         {
-            var image = button?.GetComponent<Image>() ?? button?.GetComponentInChildren<Image>();
+            // One of the two is usually hidden (get-out while on foot) and must still be ready with the right picture.
+            var image = button?.GetComponent<Image>() ?? button?.GetComponentInChildren<Image>(includeInactive: true);
             if (image != null) image.sprite = sprite;
         }
     }

@@ -4,6 +4,7 @@ using CinderCity.Platform.Audio;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
 using CinderCity.Platform.Rendering;
+using CinderCity.Vehicles;
 using static CinderCity.Platform.Vehicles.VehicleParts;
 
 namespace CinderCity.Platform.Vehicles;
@@ -19,8 +20,20 @@ public static class VehicleModels
     public static SceneObject Build(World world, VehicleKind kind, Vector3 position, float heading)
     {
         SceneObject? root = null;
-        world.BuildBatch(() => root = kind == VehicleKind.Bike ? BikeModel.Build(world, position, heading) : BuildCar(world, kind, position, heading));
+        world.BuildBatch(() =>
+        {
+            root = kind == VehicleKind.Bike ? BikeModel.Build(world, position, heading) : BuildCar(world, kind, position, heading);
+            AddEntryAnchors(root);
+        });
         return root!;
+    }
+
+    /// <summary>Boarding, leaving and the police look for the game's own anchor record on the root.</summary>
+    private static void AddEntryAnchors(SceneObject root)
+    {
+        var anchors = root.GetComponent<VehicleAnchors>()!;
+        if (anchors.isBike) root.AddComponent<BikeComponents>().CopyFrom(anchors);
+        else root.AddComponent<CarComponents>().CopyFrom(anchors);
     }
 
     private sealed record CarShape(
