@@ -55,8 +55,8 @@ public sealed class DriveVehiclePlayer : Behaviour
 
     public bool isBoarding => gettingOnCar || gettingOnBike;
 
-    public void exitCar() { }
-    public void exitBike() { }
+    public void exitCar() { gettingOnCar = false; }
+    public void exitBike() { gettingOnBike = false; }
     public void ColliderBackFunc() { }
     public void ComponentsStatus(bool active) { }
 }
