@@ -137,6 +137,8 @@ public sealed class GameArt
         ("HudJump", HudArt.Jump), ("HudPunch", HudArt.Punch), ("HudAim", HudArt.Aim), ("HudFire", HudArt.Fire),
         ("HudMap", HudArt.Map), ("HudCarDoor", HudArt.CarDoor), ("HudRadarFrame", HudArt.RadarFrame),
         ("HudPlayerArrow", HudArt.PlayerArrow), ("HudMarkerDot", HudArt.MarkerDot),
+        ("HudCar", DrivingArt.Car), ("HudBike", DrivingArt.Bike), ("HudGas", DrivingArt.Gas), ("HudBrakePedal", DrivingArt.BrakePedal),
+        ("HudHandBrake", DrivingArt.HandBrake), ("HudCameraSwitch", DrivingArt.CameraSwitch), ("HudRadio", DrivingArt.Radio),
     ];
 
     public Sprite hudHealth => Get("HudHealth");
@@ -150,6 +152,13 @@ public sealed class GameArt
     public Sprite hudFire => Get("HudFire");
     public Sprite hudMap => Get("HudMap");
     public Sprite hudCarDoor => Get("HudCarDoor");
+    public Sprite hudCar => Get("HudCar");
+    public Sprite hudBike => Get("HudBike");
+    public Sprite hudGas => Get("HudGas");
+    public Sprite hudBrakePedal => Get("HudBrakePedal");
+    public Sprite hudHandBrake => Get("HudHandBrake");
+    public Sprite hudCameraSwitch => Get("HudCameraSwitch");
+    public Sprite hudRadio => Get("HudRadio");
     public Sprite hudRadarFrame => Get("HudRadarFrame");
     public Sprite hudPlayerArrow => Get("HudPlayerArrow");
     public Sprite hudMarkerDot => Get("HudMarkerDot");

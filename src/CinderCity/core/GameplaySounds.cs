@@ -28,7 +28,10 @@ public sealed class GameplaySounds
     private readonly Lazy<AudioClip> step = new(() => Thump("Footstep", 0.07f, 90f, 0.35f, 900f));
     private readonly Lazy<AudioClip> hurt = new(() => Voice("Hurt", 0.22f, 330f, -7f));
     private readonly Lazy<AudioClip> death = new(() => Voice("Death", 0.7f, 260f, -14f));
+    private readonly Lazy<AudioClip> city = new(MakeCityAmbience);
 
+    /// <summary>The street's hum heard on foot: a loop of distant traffic, soft enough to talk over.</summary>
+    public AudioClip cityAmbience => city.Value;
     public AudioClip punchImpact => punch.Value;
     public AudioClip punchSwing => swing.Value;
     public AudioClip handgunShot => handgun.Value;
@@ -85,6 +88,32 @@ public sealed class GameplaySounds
         Synth.FadeEdges(s, Rate, 0.002f);
         Synth.Normalize(s, gain);
         return new AudioClip(name, s, Rate);
+    }
+
+    private static AudioClip MakeCityAmbience()
+    {
+        const float seconds = 8f;
+        var s = Synth.Silence(seconds, Rate);
+        var rumble = Synth.Silence(seconds, Rate);
+        Synth.Note(rumble, Rate, new Instrument { waveform = Waveform.Noise, envelope = new Envelope(0f, 0f, 1f, 0f), volume = 0.8f, cutoffHz = 260f }, 0, seconds, 100f, seed: 21);
+        // Cars passing now and then: swells of brighter noise that come and go across the loop.
+        for (int i = 0; i < 5; i++)
+        {
+            float at = 0.6f + i * 1.55f;
+            Synth.Note(s, Rate, new Instrument { waveform = Waveform.Noise, envelope = new Envelope(0.9f, 0.3f, 0.4f, 0.9f), volume = 0.25f + 0.07f * (i % 3), cutoffHz = 700f + 150f * (i % 2) }, (int)(at * Rate), 0.8f, 100f, seed: 30 + i);
+        }
+        Synth.Mix(s, rumble, 0.8f);
+        Synth.LowPass(s, Rate, 1400f);
+        // A loop must join without a click: fade the last half second into the first.
+        int fade = Rate / 2;
+        for (int i = 0; i < fade; i++)
+        {
+            float t = i / (float)fade;
+            s[i] = s[i] * t + s[s.Length - fade + i] * (1f - t);
+        }
+        Array.Resize(ref s, s.Length - fade);
+        Synth.Normalize(s, 0.35f);
+        return new AudioClip("CityAmbience", s, Rate);
     }
 
     private static AudioClip Whoosh(string name, float seconds)

@@ -145,6 +145,10 @@ public sealed class GameManager : Behaviour
         {
             playerCar?.SetActive(true);
             PlaceAt(playerCar, playerCarPosition);
+            // Free roam's own car already stands on the spot: two cars in one place would burst apart, so
+            // the story car parks a car's length behind it.
+            if (playerCar != null && playerCarPosition != null && playerCarFreeMode != null && playerCarFreeMode != playerCar && playerCarFreeMode.activeSelf)
+                playerCar.transform.position = playerCarPosition.transform.position - playerCarPosition.transform.forward * StoryCarGap;
         }
         if (level > 3)
         {
@@ -342,6 +346,9 @@ public sealed class GameManager : Behaviour
     {
         if (cashTextPanel != null) cashTextPanel.text = CashCounter.Show(Store.GetInt(StoreKeys.Cash));
     }
+
+    /// <summary>How far behind the free-roam car the story car parks when both are handed out.</summary>
+    public const float StoryCarGap = 7f;
 
     private static void PlaceAt(SceneObject? target, SceneObject? place)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CinderCity.Core;
 using CinderCity.Gameplay;
 using CinderCity.Tests.Core;
@@ -59,7 +60,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Free_roam_sets_up_its_world_with_both_cars_at_the_spawn_point()
+    public void Free_roam_sets_up_its_world_with_both_cars_at_the_spawn_point_one_behind_the_other()
     {
         var f = new GameManagerFixture("Free", level: 2, cash: 75).Started();
         var gm = f.gm;
@@ -69,7 +70,11 @@ public class GameManagerTests
         Assert.True(gm.playerCarFreeMode!.activeSelf);
         Assert.True(gm.playerCar!.activeSelf);
         Assert.True(GameManagerFixture.SamePlace(gm.playerCarFreeMode, gm.playerCarPosition!));
-        Assert.True(GameManagerFixture.SamePlace(gm.playerCar, gm.playerCarPosition!));
+        // Not inside each other: the story car parks a car's length behind, facing the same way.
+        var spot = gm.playerCarPosition!.transform;
+        var expected = spot.position - spot.forward * GameManager.StoryCarGap;
+        Assert.True(Vector3.Distance(expected, gm.playerCar.transform.position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(spot.rotation, gm.playerCar.transform.rotation)) > 0.9999f);
         Assert.True(GameManagerFixture.SamePlace(gm.player!, gm.playerPosFreeMode!));
         Assert.False(gm.objectivePanel!.activeSelf);
         Assert.All(f.levels, l => Assert.False(l.activeSelf));

@@ -93,12 +93,23 @@ public sealed class GameControl : Behaviour
     /// <summary>Lets a scene hand over its vehicle camera before the first frame.</summary>
     public void UseCamera(VehicleCamera camera) => vehicleCamera = camera;
 
+    /// <summary>The button's picture: a child image named after it with "Icon" (an icon on a round face), else its own image, else any below it.</summary>
+    private static Image? PictureOf(SceneObject button)
+    {
+        var list = new List<Image>();
+        button.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var img in list)
+            if (img.gameObject.name == button.name + "Icon") return img;
+        return button.GetComponent<Image>() ?? (list.Count > 0 ? list[0] : null);
+    }
+
     private void SetButtonPictures(Sprite? sprite)
     {
         foreach (var button in new[] { getInVehicle, getOutVehicle })
         {
             // One of the two is usually hidden (get-out while on foot) and must still be ready with the right picture.
-            var image = button?.GetComponent<Image>() ?? button?.GetComponentInChildren<Image>(includeInactive: true);
+            if (button == null) continue;
+            var image = PictureOf(button);
             if (image != null) image.sprite = sprite;
         }
     }

@@ -61,7 +61,7 @@ public static class GameplayScene
         var top = HudBuilder.TopBar(hud);
         var readout = parts.player.AddComponent<PlayerWeaponReadout>();
         readout.shooter = parts.shooterMeleeInputControl;
-        HudBuilder.WeaponPanel(hud, readout);
+        var weaponPanel = HudBuilder.WeaponPanel(hud, readout);
         var objective = HudBuilder.ObjectivePanel(hud, "OBJECTIVE", "");
         var timerDisplay = UIBuilder.Panel(objective.objectivePanel.transform, "missionTimer", Color.Hex(0x0B0E13, 0.85f));
         timerDisplay.cornerRadius = 8f;
@@ -72,8 +72,6 @@ public static class GameplayScene
         parts.itemManager.collectText = HudBuilder.CollectText(hud);
         var controls = TouchControls.Build(hud);
         BindControls(controls, parts, orbit);
-        var vehicleUI = UIBuilder.Node(hud, "VehicleUI");
-        vehicleUI.SetActive(false);
 
         var mapCanvas = UIBuilder.Canvas(world, "MapCanvas", 5).transform;
         var mapScreen = MapScreen.Build(mapCanvas);
@@ -105,6 +103,7 @@ public static class GameplayScene
         playerScript.cashText = cashText;
         var ik = parts.player.AddComponent<InverseKinematics>();
         ik.animator = parts.animator;
+        var vehicles = VehicleSetup.AddTo(world, city, parts, orbit, hud, new[] { controls.gameplayUI, weaponPanel.root }, ik);
         parts.health.onDead.Add(gm.taskFailedFunc);
         var offer = managerObj.AddComponent<LowHealthOffer>();
         offer.health = parts.health;
@@ -139,12 +138,6 @@ public static class GameplayScene
         var freeEnemies = FreeRoamEnemies(world, city, sites);
         var freeItems = FreeRoamItems(world, city);
 
-        var carSpot = world.Create("playerCarPosition");
-        carSpot.transform.position = NearestRoad(city, start);
-        var story = world.Create("playerCar");
-        story.SetActive(false);
-        var free = world.Create("playerCarFreeMode");
-        free.SetActive(false);
         var startPoint = world.Create("playerPosFreeMode");
         startPoint.transform.position = start;
         var companion = world.Create("heroCompanion");
@@ -157,7 +150,7 @@ public static class GameplayScene
         gm.player = parts.player;
         gm.heroCompanion = companion;
         gm.gameplayUI = new List<SceneObject> { controls.gameplayUI };
-        gm.VehicleUI = new List<SceneObject> { vehicleUI };
+        gm.VehicleUI = new List<SceneObject> { vehicles.driving.panel };
         gm.panelMulti = panels.panelMulti;
         gm.pausePanel = panels.pausePanel;
         gm.taskFailedPanel = panels.taskFailedPanel;
@@ -169,9 +162,9 @@ public static class GameplayScene
         gm.shotGun = parts.shotGun;
         gm.rifle = parts.rifle;
         gm.bazooka = parts.bazooka;
-        gm.playerCar = story;
-        gm.playerCarPosition = carSpot;
-        gm.playerCarFreeMode = free;
+        gm.playerCar = vehicles.playerCar;
+        gm.playerCarPosition = vehicles.playerCarPosition;
+        gm.playerCarFreeMode = vehicles.playerCarFreeMode;
         gm.adLoadingPanelForPause = adForPause.gameObject;
         gm.adLoadingPanel = adForResult.gameObject;
         gm.refillButton = refill.gameObject;
@@ -197,6 +190,7 @@ public static class GameplayScene
         gm.player2AttackObjects = parts.player2AttackObjects;
         gm.player3AttackObjects = parts.player3AttackObjects;
         gm.rectangleBanner = banner;
+        gm.driveVehicle = vehicles.driveVehicle;
 
         // Once the scene has woken: the inventory takes the guns handed out, and the controls come on.
         var ready = managerObj.AddComponent<StartRelay>();
@@ -395,18 +389,5 @@ public static class GameplayScene
             CashPickups.Create(world, group.transform, spots[(i * 104729 + 13) % spots.Count] + new Vector3(1.2f, 0, 0), HudSounds.Instance.pickupChime);
         group.SetActive(false);
         return group;
-    }
-
-    private static Vector3 NearestRoad(CityMap city, Vector3 p)
-    {
-        Vector3 best = p;
-        float bestD = float.MaxValue;
-        foreach (var piece in city.roadPieces)
-        {
-            var at = piece.transform.position;
-            float d = Vector3.DistanceSquared(at, p);
-            if (d < bestD) { bestD = d; best = at; }
-        }
-        return best;
     }
 }
