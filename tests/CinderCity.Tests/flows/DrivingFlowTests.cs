@@ -1,0 +1,39 @@
+using System.Numerics;
+using CinderCity.Core;
+using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
+
+namespace CinderCity.Tests.Flows;
+
+public class DrivingFlowTests
+{
+    [Fact]
+    public void Free_roam_parks_the_player_car_upright_on_a_road_within_a_short_walk_of_the_start()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            wait 3
+            expect-active playerCarFreeMode true
+            expect-active playerCar false
+            expect-active VehicleUI false
+            expect-active getInVehicle false
+            expect-active DrivingCamera false
+            expect-active FmRadio false
+            expect-active GameplaySound true
+            """);
+        var world = h.app.world;
+        var car = world.Find("playerCarFreeMode")!;
+        var spot = world.Find("playerCarPosition")!.transform.position;
+        Assert.True(Vector3.Distance(car.transform.position, spot) < 0.3f, $"the parked car moved to {car.transform.position} from {spot}");
+        Assert.True(car.transform.up.Y > 0.99f);
+        Assert.True(PhysicsQuery.Raycast(world, car.transform.position + Vector3.UnitY, -Vector3.UnitY, 5f, LayerMask.GetMask(Layers.Road), out var hit, includeTriggers: false));
+        Assert.Equal(Layers.Road, hit.collider!.gameObject.layer);
+        var player = world.FindWithTag("Player")!;
+        Assert.InRange(Vector3.Distance(player.transform.position, car.transform.position), 2f, 30f);
+        Assert.Equal(TrafficAI.EmptyOn, car.GetComponent<TrafficAI>()!.trafficStatus);
+    }
+}
