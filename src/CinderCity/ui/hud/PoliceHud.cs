@@ -74,7 +74,7 @@ public static class PoliceHud
         UIBuilder.Picture(pay.transform, "policeRemovalCashButtonIcon", art.iconCash, new Vector2(0f, 0.5f), new Vector2(34, 34), new Vector2(12, 0)).raycastTarget = false;
         var video = MenuStyle.Secondary(box, "policeRemovalVideoButton", "Watch video", new Vector2(0.5f, 1f), new Vector2(240, 60), new Vector2(128, -30));
         UIBuilder.Picture(video.transform, "policeRemovalVideoButtonIcon", art.iconVideo, new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(14, 0)).raycastTarget = false;
-        var close = MenuStyle.Icon(box, "policeRemovalCloseButton", art.iconClose, new Vector2(1f, 0f), 46, new Vector2(-16, 16));
+        var close = MenuStyle.Icon(box, "policeRemovalCloseButton", art.iconClose, new Vector2(1f, 0f), 46, new Vector2(-18, 30));
         panel.SetActive(false);
 
         // The button shows the same price as the panel; the wanted level writes only the panel's.
