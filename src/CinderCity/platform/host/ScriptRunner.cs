@@ -1,8 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text;
+using CinderCity.Core;
 using CinderCity.Platform.Ads;
+using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
 using CinderCity.Platform.UI;
 
 namespace CinderCity.Platform.Host;
@@ -127,6 +131,11 @@ public sealed class ScriptRunner
                 }
                 break;
             }
+            case "expect-count": ExpectCount(Arg(args, 0, "a tag"), Int(Arg(args, 1, "a whole number"))); break;
+            case "place":
+                Place(Arg(args, 0, "an object name"), new Vector3(Coordinate(Arg(args, 1, "an x coordinate")),
+                    Coordinate(Arg(args, 2, "a y coordinate")), Coordinate(Arg(args, 3, "a z coordinate"))));
+                break;
             case "ads": Ads(args); break;
             case "screenshot":
             {
@@ -137,7 +146,7 @@ public sealed class ScriptRunner
                 break;
             }
             default:
-                Fail($"expected a command (wait, frames, until-scene, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, ads, screenshot), found \"{command}\"");
+                Fail($"expected a command (wait, frames, until-scene, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, screenshot), found \"{command}\"");
                 break;
         }
     }
@@ -275,6 +284,48 @@ public sealed class ScriptRunner
         if (t!.text != want) Fail($"expected \"{name}\" to show \"{want}\", found \"{t.text}\"");
     }
 
+    private void ExpectCount(string tag, int want)
+    {
+        int got = world.FindGameObjectsWithTag(Unquote(tag)).Count;
+        if (got != want) Fail($"expected {want} active objects tagged {Unquote(tag)}, found {got}");
+    }
+
+    /// <summary>
+    /// Puts the object at a world position. A player is stood there instead: at rest, upright on its
+    /// heading and on the ground nearest that height, so a script can start it anywhere in the city.
+    /// </summary>
+    private void Place(string name, Vector3 at)
+    {
+        name = Unquote(name);
+        var o = world.Find(name) ?? world.FindIncludingInactive(name);
+        if (o == null) Fail($"expected an object named \"{name}\", found none");
+        var controller = o!.GetComponent<ThirdPersonController>();
+        if (controller == null && o.tag != "Player")
+        {
+            o.transform.position = at;
+            return;
+        }
+        int mask = controller?.groundMask ?? Layers.WalkableMask;
+        var hits = PhysicsQuery.RaycastAll(world, at + new Vector3(0f, GroundSearch, 0f), -Vector3.UnitY, 2f * GroundSearch, mask, includeTriggers: false, ignore: o.transform);
+        var feet = at;
+        float best = float.MaxValue;
+        foreach (var h in hits)
+        {
+            float d = MathF.Abs(h.point.Y - at.Y);
+            if (d < best) { best = d; feet = new Vector3(at.X, h.point.Y, at.Z); }
+        }
+        var heading = MathEx.ToEuler(o.transform.rotation).Y;
+        o.transform.SetPositionAndRotation(feet, MathEx.FromEuler(0f, heading, 0f));
+        if (o.GetComponent<PhysicsBody>() is { } body)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>How far above and below a placed player's point the ground is looked for, in metres.</summary>
+    private const float GroundSearch = 500f;
+
     private void Ads(List<string> args)
     {
         var what = Arg(args, 0, "interstitial, rewarded, appopen, banner, finish or skip").ToLowerInvariant();
@@ -347,6 +398,7 @@ public sealed class ScriptRunner
 
     private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ScriptFailure($"expected a whole number, found \"{s}\"");
     private static float Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && !float.IsNaN(v) && v >= 0 ? v : throw new ScriptFailure($"expected a number, found \"{s}\"");
+    private static float Coordinate(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new ScriptFailure($"expected a coordinate in metres, found \"{s}\"");
     private static bool Bool(string s) => s.ToLowerInvariant() switch
     {
         "true" => true,

@@ -92,6 +92,9 @@ public static class GameplayScene
         adForResult.IntClosedEvent.Add(() => adForResult.gameObject.SetActive(false));
         BindPanels(gm, top, panels);
 
+        // The wanted level; the police car template comes with the police cars themselves.
+        PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas);
+
         // Sound -----------------------------------------------------------------------------------------------
         var cashSound = parts.player.AddComponent<AudioSource>();
         cashSound.clip = HudSounds.Instance.pickupChime;
