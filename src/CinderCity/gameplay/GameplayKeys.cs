@@ -15,6 +15,8 @@ public sealed class GameplayKeys : Behaviour
     /// <summary>A free-flying camera for looking around the city (F1), and what it switches off meanwhile.</summary>
     public SceneObject? freeCamera;
     public List<Behaviour> pausedWhileFlying = new();
+    /// <summary>Panels over play that close themselves on Esc (the police removal offer): Esc must not pause over them.</summary>
+    public List<SceneObject> closeOnEscape = new();
 
     protected internal override void Update()
     {
@@ -29,6 +31,18 @@ public sealed class GameplayKeys : Behaviour
         if (mapScreen != null && mapScreen.activeInHierarchy) { mapScreen.SetActive(false); return; }
         if (pausePanel != null && pausePanel.activeInHierarchy) { manager.resumeFunc(); return; }
         if (panelMulti != null && panelMulti.activeInHierarchy) return;
+        // The panel may have answered this Esc already and closed itself earlier in the frame.
+        if (escapePanelWasOpen || EscapePanelOpen()) return;
         manager.pauseFunc();
+    }
+
+    private bool escapePanelWasOpen;
+
+    protected internal override void LateUpdate() => escapePanelWasOpen = EscapePanelOpen();
+
+    private bool EscapePanelOpen()
+    {
+        foreach (var p in closeOnEscape) if (p != null && p.activeInHierarchy) return true;
+        return false;
     }
 }

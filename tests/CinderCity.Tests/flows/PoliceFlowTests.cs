@@ -63,6 +63,24 @@ public class PoliceFlowTests
     }
 
     [Fact]
+    public void Esc_closes_the_removal_panel_like_its_close_button_without_pausing_over_it()
+    {
+        using var h = FreeRoam(100);
+        h.Pass("""
+            frames 2
+            call PoliceSystem.policeStarRise
+            click policeRemovalButton
+            frames 1
+            key Escape 0.1
+            frames 2
+            expect-active policeRemovalPanel false
+            expect-active pausePanel false
+            expect-active policeStar1 true
+            """);
+        Assert.Equal(1f, h.app.world.Time.timeScale);
+    }
+
+    [Fact]
     public void Expect_count_counts_active_objects_by_tag_and_says_what_it_found()
     {
         using var h = FreeRoam(0);

@@ -93,7 +93,7 @@ public static class GameplayScene
         BindPanels(gm, top, panels);
 
         // The wanted level; the police car template comes with the police cars themselves.
-        PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas);
+        var police = PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas);
 
         // Sound -----------------------------------------------------------------------------------------------
         var cashSound = parts.player.AddComponent<AudioSource>();
@@ -118,6 +118,7 @@ public static class GameplayScene
         keys.mapScreen = mapScreen.screen;
         keys.panelMulti = panels.panelMulti;
         keys.pausePanel = panels.pausePanel;
+        if (police.policeRemovalPanel != null) keys.closeOnEscape.Add(police.policeRemovalPanel);
         var flyer = world.Create("FreeCamera");
         var flyCam = flyer.AddComponent<Camera>();
         flyCam.depth = 10f;

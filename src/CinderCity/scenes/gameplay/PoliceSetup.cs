@@ -2,6 +2,7 @@ using CinderCity.Gameplay;
 using CinderCity.Platform.Engine;
 using CinderCity.Police;
 using CinderCity.UI.Hud;
+using static CinderCity.Scenes.MenuStyle;
 
 namespace CinderCity.Scenes.Gameplay;
 
@@ -29,6 +30,7 @@ public static class PoliceSetup
         parts.cashButton.onClick.Add(police.policeRemovalFromCoin);
         parts.closeButton.onClick.Add(() => parts.policeRemovalPanel.SetActive(false));
         parts.closeButton.onClick.Add(gm.timeResume);
+        parts.closeButton.EscapeTo(parts.policeRemovalPanel);
         return police;
     }
 }
