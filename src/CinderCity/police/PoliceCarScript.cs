@@ -1,5 +1,4 @@
 using System.Numerics;
-using CinderCity.Gameplay;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Navigation;
 using CinderCity.Platform.Physics;
@@ -34,7 +33,7 @@ public sealed class PoliceCarScript : Behaviour
 
     protected internal override void Awake()
     {
-        player = GameManager.Instance?.player ?? world.FindWithTag("Player");
+        player = PolicePlayer.Of(world);
         body ??= gameObject.GetComponent<PhysicsBody>();
         carController ??= gameObject.GetComponent<CarController>();
         if (rideHeight != 0f) transform.position += Vector3.UnitY * rideHeight;

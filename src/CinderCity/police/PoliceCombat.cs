@@ -1,5 +1,4 @@
 using System.Numerics;
-using CinderCity.Gameplay;
 using CinderCity.Platform.Animation;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Navigation;
@@ -20,7 +19,7 @@ public sealed class PoliceCombat : Behaviour
 
     protected internal override void Awake()
     {
-        player = GameManager.Instance?.player ?? player;
+        player = PolicePlayer.Of(world) ?? player;
     }
 
     protected internal override void FixedUpdate()
