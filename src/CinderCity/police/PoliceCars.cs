@@ -67,7 +67,6 @@ public static class PoliceCars
             chase.rideHeight = rideHeight;
 
             var sphere = world.Create("Detection Sphere", root.transform);
-            sphere.tag = PoliceTag;
             sphere.layer = Layers.Trigger;
             var volume = sphere.AddComponent<SphereCollider>();
             volume.isTrigger = true;

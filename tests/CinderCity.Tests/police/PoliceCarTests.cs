@@ -30,11 +30,15 @@ public class PoliceCarTests
         float rideHeight = car.rideHeight;
         float start = Vector3.Distance(car.transform.position, f.player.transform.position);
         float widest = 0f, lowest = float.MaxValue;
+        var wheel = car.carController!.wheels[0];
+        float spin = 0f, lastSpin = wheel.spinDegrees;
 
         f.Seconds(3f, () =>
         {
             if (f.world.Time.time > 0.1f) widest = MathF.Max(widest, AngleToPlayer(car, f.player));
             lowest = MathF.Min(lowest, car.transform.position.Y);
+            spin += MathF.Abs(MathF.IEEERemainder(wheel.spinDegrees - lastSpin, 360f));
+            lastSpin = wheel.spinDegrees;
         });
 
         Assert.True(car.chase);
@@ -44,6 +48,8 @@ public class PoliceCarTests
         Assert.True(car.transform.position.X > 7f, $"at {car.transform.position}");
         Assert.True(lowest > rideHeight - 0.01f, "the car sank into the road");
         Assert.True(car.body!.isKinematic);
+        // Some twenty metres on wheels of 0.35 m: close to ten turns.
+        Assert.True(spin > 5f * 360f, $"the wheels turned {spin} degrees");
 
         f.world.Time.timeScale = 0f;
         var held = car.transform.position;
@@ -165,5 +171,22 @@ public class PoliceCarTests
         Assert.True(combat.inRange);
         Assert.True(Vector3.Distance(stood, combat.transform.position) < 1e-3f);
         Assert.True(combat.anim.GetBool("Shoot"));
+    }
+
+    [Fact]
+    public void The_siren_sounds_a_low_tone_then_a_high_one_and_loops_without_a_click()
+    {
+        var clip = PoliceSounds.Siren;
+        int half = clip.samples.Length / 2;
+        float Rate(int from, int to)
+        {
+            int crossings = 0;
+            for (int i = from + 1; i < to; i++) if ((clip.samples[i - 1] < 0f) != (clip.samples[i] < 0f)) crossings++;
+            return crossings / 2f / ((to - from) / (float)clip.sampleRate);
+        }
+        Assert.Equal(1f, clip.length, 2);
+        Assert.InRange(Rate(0, half), PoliceSounds.LowHz * 0.95f, PoliceSounds.LowHz * 1.05f);
+        Assert.InRange(Rate(half, clip.samples.Length), PoliceSounds.HighHz * 0.95f, PoliceSounds.HighHz * 1.05f);
+        Assert.True(MathF.Abs(clip.samples[0]) < 0.01f && MathF.Abs(clip.samples[^1]) < 0.05f && MathF.Abs(clip.samples[half]) < 0.01f);
     }
 }

@@ -57,4 +57,20 @@ public class PoliceChaseEndToEndTests
         Assert.True(MathF.Abs(t.position.Y) < 0.1f, $"officer at {t.position}");
         Assert.True(car.transform.up.Y > 0.99f);
     }
+
+    [Fact]
+    public void Destroying_everything_tagged_police_takes_the_cars_and_the_officers_already_out()
+    {
+        var f = new PoliceFixture(new Vector3(0f, 0f, 0f));
+        var parked = f.Car(new Vector3(-4f, 0f, -6f));
+        f.Car(new Vector3(30f, 0f, -60f));
+        Assert.True(f.RunUntil(() => !parked.policeScript!.gettingOnCar && parked.policeScript.transform.parent == null, 10f));
+
+        foreach (var o in f.world.FindGameObjectsWithTag(PoliceCars.PoliceTag)) f.world.Destroy(o);
+        f.Frames(2);
+
+        Assert.Empty(f.world.FindGameObjectsWithTag(PoliceCars.PoliceTag));
+        Assert.Empty(f.world.FindObjectsOfType<PoliceScript>());
+        Assert.Empty(f.world.FindObjectsOfType<PoliceCarScript>());
+    }
 }
