@@ -26,5 +26,7 @@ public static class GameScenes
         world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
         // The vehicles in the city, a car the keys drive at once (--scene DriveTest).
         world.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
+        // Two police cars chasing the player on foot through the city (--scene PoliceTest).
+        world.Scenes.Register(PoliceTestScene.Name, PoliceTestScene.Build);
     }
 }

@@ -31,6 +31,8 @@ public sealed class ShooterMeleeInput : Behaviour
     public float lockOnRange = 15f;
     /// <summary>Half-angle of the cone (degrees) in which a foe can be locked on.</summary>
     public float lockOnAngle = 30f;
+    /// <summary>What the aim locks on to: gang fighters, and the officers who come for the player.</summary>
+    public string[] lockOnTags = { "Enemy", "Police" };
     /// <summary>Shots this close (degrees) to a locked foe bend onto it.</summary>
     public float aimAssistAngle = 7f;
     /// <summary>Hip fire (not aiming) is looser, so the assist is wider.</summary>
@@ -333,7 +335,8 @@ public sealed class ShooterMeleeInput : Behaviour
         var (origin, dir) = AimRay();
         var me = transform.position;
         float best = float.MaxValue;
-        foreach (var e in world.FindGameObjectsWithTag("Enemy"))
+        foreach (var tag in lockOnTags)
+        foreach (var e in world.FindGameObjectsWithTag(tag))
         {
             var h = e.GetComponent<CharacterHealth>();
             if (h == null || h.isDead) continue;

@@ -130,6 +130,9 @@ public static class GameplayScene
 
         AmmoRefill(world, gm, parts, panels, panelCanvas);
 
+        // A police car comes looking for the player a little after the start.
+        PoliceCarsSetup.AddTo(world, parts.player.transform);
+
         // The rocket's blast.
         parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at));
 

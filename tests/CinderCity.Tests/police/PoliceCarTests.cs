@@ -1,0 +1,192 @@
+using System.Numerics;
+using CinderCity.Core;
+using CinderCity.Platform.Animation;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Navigation;
+using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
+using CinderCity.Police;
+
+namespace CinderCity.Tests.Police;
+
+public class PoliceCarTests
+{
+    private static float AngleToPlayer(PoliceCarScript car, SceneObject player)
+    {
+        var to = Vector3.Normalize(player.transform.position - car.transform.position);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(car.transform.forward, to), -1f, 1f)) * MathEx.Rad2Deg;
+    }
+
+    [Fact]
+    public void A_police_car_chases_the_player_facing_them_round_a_corner_and_stands_still_while_the_game_is_paused()
+    {
+        var f = new PoliceFixture(new Vector3(0f, 0f, 30f));
+        // A block between the car and the player: the path goes round its corner.
+        var grid = new NavGrid(new Vector3(-60f, 0f, -60f), new Vector3(60f, 0f, 60f));
+        grid.MarkRect(new Vector3(-20f, 0f, -5f), new Vector3(8f, 0f, 5f), false);
+        grid.Bake();
+        NavigationSystem.Of(f.world).grid = grid;
+        var car = f.Car(new Vector3(0f, 0f, -30f), 90f);
+        float rideHeight = car.rideHeight;
+        float start = Vector3.Distance(car.transform.position, f.player.transform.position);
+        float widest = 0f, lowest = float.MaxValue;
+        var wheel = car.carController!.wheels[0];
+        float spin = 0f, lastSpin = wheel.spinDegrees;
+
+        f.Seconds(3f, () =>
+        {
+            if (f.world.Time.time > 0.1f) widest = MathF.Max(widest, AngleToPlayer(car, f.player));
+            lowest = MathF.Min(lowest, car.transform.position.Y);
+            spin += MathF.Abs(MathF.IEEERemainder(wheel.spinDegrees - lastSpin, 360f));
+            lastSpin = wheel.spinDegrees;
+        });
+
+        Assert.True(car.chase);
+        Assert.True(widest < 3f, $"the car turned {widest} degrees away from the player");
+        Assert.True(Vector3.Distance(car.transform.position, f.player.transform.position) < start - 10f);
+        // It went round the block, not through it.
+        Assert.True(car.transform.position.X > 7f, $"at {car.transform.position}");
+        Assert.True(lowest > rideHeight - 0.01f, "the car sank into the road");
+        Assert.True(car.body!.isKinematic);
+        // Some twenty metres on wheels of 0.35 m: close to ten turns.
+        Assert.True(spin > 5f * 360f, $"the wheels turned {spin} degrees");
+
+        f.world.Time.timeScale = 0f;
+        var held = car.transform.position;
+        f.Seconds(2f);
+        Assert.Equal(held, car.transform.position);
+    }
+
+    /// <summary>A stand-in car: a root with its tag and traffic status, its collider on a part below, as the real models have it.</summary>
+    private static SceneObject Intruder(PoliceFixture f, string tag, int status, Vector3 at)
+    {
+        SceneObject root = null!;
+        f.world.BuildBatch(() =>
+        {
+            root = f.world.Create("Other Car");
+            root.tag = tag;
+            root.layer = Layers.PlayerCar;
+            root.transform.position = at;
+            root.AddComponent<PhysicsBody>().isKinematic = true;
+            root.AddComponent<TrafficAI>().trafficStatus = status;
+            var part = f.world.Create("Body", root.transform);
+            part.transform.localPosition = new Vector3(0f, 0.6f, 0f);
+            part.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.4f);
+        });
+        return root;
+    }
+
+    [Theory]
+    [InlineData("Player", -1, true)]
+    [InlineData("PlayerCar", TrafficAI.Player, true)]
+    [InlineData("PlayerCar", TrafficAI.EmptyOn, false)]
+    [InlineData("PlayerCar", TrafficAI.Traffic, false)]
+    [InlineData("MissionCar", TrafficAI.Player, true)]
+    [InlineData("MissionCar", TrafficAI.EmptyOff, false)]
+    [InlineData("Vehicle", TrafficAI.Player, false)]
+    public void The_detection_sphere_stops_the_car_for_the_player_on_foot_or_at_the_wheel_of_their_own_car(string who, int status, bool stops)
+    {
+        var f = new PoliceFixture(new Vector3(300f, 0f, 0f));
+        var car = f.Car(Vector3.Zero);
+        car.chase = false;
+        var siren = car.gameObject.GetComponentInChildren<PoliceSphereScript>()!.policeSiren!;
+        var mover = who == "Player" ? f.player : Intruder(f, who, status, new Vector3(-40f, 0f, 0f));
+        f.Frames(2);
+        Assert.True(siren.isPlaying);
+
+        mover.transform.position = new Vector3(-5f, 0f, 2f);
+        f.Frames(2);
+
+        var officer = car.policeScript!;
+        Assert.Equal(stops, officer.gettingOnCar);
+        Assert.Equal(stops, officer.getOut);
+        Assert.Equal(!stops, siren.enabled);
+        Assert.Equal(!stops, siren.isPlaying);
+        Assert.Equal(!stops, car.navAi!.enabled);
+    }
+
+    [Fact]
+    public void Once_stopped_the_car_stands_on_its_wheels_and_never_chases_again()
+    {
+        var f = new PoliceFixture(new Vector3(0f, 0f, 40f));
+        var car = f.Car(Vector3.Zero);
+        f.Seconds(0.5f);
+        car.stopChaseFunc();
+        var stoppedAt = car.transform.position;
+
+        f.Seconds(3f);
+
+        Assert.False(car.chase);
+        Assert.False(car.body!.isKinematic);
+        Assert.False(car.carController!.isDriven);
+        var p = car.transform.position;
+        Assert.True(new Vector2(p.X - stoppedAt.X, p.Z - stoppedAt.Z).Length() < 0.2f, $"rolled from {stoppedAt} to {p}");
+        Assert.True(MathF.Abs(p.Y - car.rideHeight) < 0.1f, $"at height {p.Y}, rides at {car.rideHeight}");
+        Assert.True(car.transform.up.Y > 0.99f);
+    }
+
+    [Fact]
+    public void The_light_bar_takes_turns_and_copies_do_not_share_their_lamps()
+    {
+        var f = new PoliceFixture(new Vector3(300f, 0f, 0f));
+        var a = f.Car(Vector3.Zero).gameObject.GetComponent<PoliceLightBar>()!;
+        var b = f.Car(new Vector3(10f, 0f, 0f)).gameObject.GetComponent<PoliceLightBar>()!;
+        Assert.NotSame(a.redLight!.material, b.redLight!.material);
+        var seen = new HashSet<bool>();
+        f.Seconds(1f, () => seen.Add(a.redLit));
+        Assert.Equal(2, seen.Count);
+        Assert.NotEqual(a.redLight.material!.emission, a.blueLight!.material!.emission);
+    }
+
+    [Fact]
+    public void An_officer_told_to_shoot_stops_faces_the_player_and_never_chases_again()
+    {
+        var f = new PoliceFixture(new Vector3(0f, 0f, 20f));
+        PoliceCombat combat = null!;
+        f.world.BuildBatch(() =>
+        {
+            var o = f.world.Create("Officer");
+            var agent = o.AddComponent<NavAgent>();
+            agent.speed = 4f;
+            var anim = f.world.Create("Figure", o.transform).AddComponent<Animator>();
+            anim.controller = HumanoidController.Shared;
+            var c = o.AddComponent<PoliceCombat>();
+            c.navAI = agent;
+            c.anim = anim;
+            c.player = f.player;
+            combat = c;
+        });
+        f.Seconds(1f);
+        Assert.True(combat.transform.position.Z > 2f);
+
+        combat.startShootingPlayer();
+        var stood = combat.transform.position;
+        Assert.True(Vector3.Dot(combat.transform.forward, Vector3.UnitZ) > 0.999f);
+        Assert.True(combat.anim!.GetBool("Shoot"));
+
+        f.player.transform.position = new Vector3(30f, 0f, -30f);
+        combat.stopChasingPlayer();
+        f.Seconds(2f);
+
+        Assert.True(combat.inRange);
+        Assert.True(Vector3.Distance(stood, combat.transform.position) < 1e-3f);
+        Assert.True(combat.anim.GetBool("Shoot"));
+    }
+
+    [Fact]
+    public void The_siren_sounds_a_low_tone_then_a_high_one_and_loops_without_a_click()
+    {
+        var clip = PoliceSounds.Siren;
+        int half = clip.samples.Length / 2;
+        float Rate(int from, int to)
+        {
+            int crossings = 0;
+            for (int i = from + 1; i < to; i++) if ((clip.samples[i - 1] < 0f) != (clip.samples[i] < 0f)) crossings++;
+            return crossings / 2f / ((to - from) / (float)clip.sampleRate);
+        }
+        Assert.Equal(1f, clip.length, 2);
+        Assert.InRange(Rate(0, half), PoliceSounds.LowHz * 0.95f, PoliceSounds.LowHz * 1.05f);
+        Assert.InRange(Rate(half, clip.samples.Length), PoliceSounds.HighHz * 0.95f, PoliceSounds.HighHz * 1.05f);
+        Assert.True(MathF.Abs(clip.samples[0]) < 0.01f && MathF.Abs(clip.samples[^1]) < 0.05f && MathF.Abs(clip.samples[half]) < 0.01f);
+    }
+}
