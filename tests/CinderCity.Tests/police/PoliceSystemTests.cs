@@ -14,7 +14,7 @@ namespace CinderCity.Tests.Police;
 /// panel, button and price, the player at the origin and one road piece 4 m away (or 15 m, out of reach).
 /// The police car template makes a "Police"-tagged object and counts how often it was copied.
 /// </summary>
-internal sealed class PoliceFixture
+internal sealed class WantedFixture
 {
     public readonly World w = ScriptWorld.Make();
     public readonly PoliceSystem police;
@@ -23,7 +23,7 @@ internal sealed class PoliceFixture
     public readonly Text price;
     public int carsMade;
 
-    public PoliceFixture(float roadDistance = 4f)
+    public WantedFixture(float roadDistance = 4f)
     {
         for (int i = 0; i < 6; i++) icons.Add(w.Obj("policeStar" + (i + 1), active: false));
         panel = w.Obj("policeRemovalPanel", active: false);
@@ -70,7 +70,7 @@ public class PoliceSystemTests
     [Fact]
     public void Six_rises_leave_five_stars_and_the_sixth_lights_nothing_and_schedules_nothing()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         for (int i = 0; i < 5; i++) f.police.policeStarRise();
         int scheduled = f.w.Scheduler.Count;
         f.police.policeStarRise();
@@ -91,7 +91,7 @@ public class PoliceSystemTests
     [InlineData(5, "700$")]
     public void The_price_follows_the_stars(int rises, string shown)
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         for (int i = 0; i < rises; i++) f.police.policeStarRise();
         Assert.Equal(shown, f.price.text);
         Assert.Equal(rises, f.ActiveIcons);
@@ -101,7 +101,7 @@ public class PoliceSystemTests
     [Fact]
     public void A_rise_sends_as_many_cars_as_the_new_count_one_a_second_from_a_second_after()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         f.police.stars = 2;
         f.police.policeStarRise();
         int[] expected = { 0, 1, 2, 3, 3, 3 };
@@ -119,7 +119,7 @@ public class PoliceSystemTests
     [Fact]
     public void A_car_sits_on_the_road_pieces_own_origin_and_facing()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         f.police.policeStarRise();
         f.w.Run(1.1f);
         var car = f.w.FindWithTag(PoliceSystem.PoliceTag)!;
@@ -130,7 +130,7 @@ public class PoliceSystemTests
     [Fact]
     public void A_second_star_within_the_first_second_shares_the_count_and_makes_three_cars_in_all()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         f.police.policeStarRise();
         f.w.Run(0.5f);
         f.police.policeStarRise();
@@ -142,7 +142,7 @@ public class PoliceSystemTests
     [Fact]
     public void No_car_is_made_while_time_stands_still()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         f.police.policeStarRise();
         f.OpenPanel();
         f.w.Run(3f);
@@ -155,7 +155,7 @@ public class PoliceSystemTests
     [Fact]
     public void A_run_with_no_road_in_reach_makes_no_car_and_is_not_retried()
     {
-        var f = new PoliceFixture(roadDistance: 15f);
+        var f = new WantedFixture(roadDistance: 15f);
         f.police.policeStarRise();
         f.w.Run(1.1f);
         // Now the road is within reach, but the one run the star asked for is spent.
@@ -168,7 +168,7 @@ public class PoliceSystemTests
     [Fact]
     public void A_missing_template_or_player_still_runs_the_chain_out_without_failing()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         f.police.policeCars = null;
         f.police.policeStarRise();
         f.police.policeStarRise();
@@ -182,7 +182,7 @@ public class PoliceSystemTests
     [Fact]
     public void A_rise_after_the_heros_car_is_destroyed_does_nothing()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         f.police.heroDead = true;
         f.police.policeStarRise();
         f.w.Run(2f);
@@ -201,7 +201,7 @@ public class PoliceSystemTests
     [InlineData(0, 1000, false, 1000)] // no stars: nothing to pay for
     public void Paying_takes_the_price_only_from_more_than_it_and_clears_the_police(int rises, int cash, bool clears, int cashLeft)
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         f.w.Store.SetInt(StoreKeys.Cash, cash);
         var cashText = f.w.Label("cashText", "?");
         f.w.Script<GameManager>("GameManager", g => g.cashText = cashText);
@@ -244,7 +244,7 @@ public class PoliceSystemTests
     [Fact]
     public void A_skipped_video_logs_no_reward_and_keeps_everything_and_a_watched_one_clears()
     {
-        var f = new PoliceFixture();
+        var f = new WantedFixture();
         var ads = ScriptWorld.Ads(f.w);
         ads.rewardedAvailable = true;
         f.police.policeStarRise();

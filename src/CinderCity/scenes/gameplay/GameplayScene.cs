@@ -92,8 +92,8 @@ public static class GameplayScene
         adForResult.IntClosedEvent.Add(() => adForResult.gameObject.SetActive(false));
         BindPanels(gm, top, panels);
 
-        // The wanted level; the police car template comes with the police cars themselves.
-        var police = PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas);
+        // The wanted level, sending the same police cars as the spawner below.
+        var police = PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas, Police.PoliceCars.Template());
 
         // Sound -----------------------------------------------------------------------------------------------
         var cashSound = parts.player.AddComponent<AudioSource>();
