@@ -26,5 +26,7 @@ public static class GameScenes
         world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
         // The vehicles in the city, a car the keys drive at once (--scene DriveTest).
         world.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
+        // The player getting in and out of a car and a bike, their civilians chasing back (--scene BoardTest).
+        world.Scenes.Register(BoardTestScene.Name, BoardTestScene.Build);
     }
 }

@@ -41,7 +41,7 @@ public static partial class HumanoidClips
             c.Key(1f, s).Set(Torso, 2f, -5f).Set(RightUpperArm, -30f, -30f, 25f).Set(RightLowerArm, -30f);
         });
         // CarStatus 2: grab whoever is in the seat, haul them out, then duck in and sit.
-        Add("Car Get In", 1.6f, false, c =>
+        Add("Car Get In", 1.2f, false, c =>
         {
             var s = Stand();
             c.Key(0f, s);
@@ -62,7 +62,7 @@ public static partial class HumanoidClips
             c.Key(1f, s);
         });
         // CarStatus 4: driving, a little play of the wheel.
-        Add("Car Sit", 2f, true, c =>
+        Add("Car Sit", 1.0f, true, c =>
         {
             var s = Seated();
             c.Key(0f, s);
@@ -70,7 +70,7 @@ public static partial class HumanoidClips
             c.Key(0.75f, s).Set(Torso, -8f, 0f, -3f).Set(LeftUpperArm, -50f, 8f, 0f).Set(RightUpperArm, -60f, -8f, 0f);
         });
         // CarStatus 5: push the door, swing the legs out and stand up beside the car.
-        Add("Car Get Out", 1.4f, false, c =>
+        Add("Car Get Out", 1.2f, false, c =>
         {
             var s = Seated();
             c.Key(0f, s);
@@ -102,7 +102,7 @@ public static partial class HumanoidClips
             c.Key(1f, Riding());
         });
         // BikeStatus 2: riding.
-        Add("Bike Ride", 2f, true, c =>
+        Add("Bike Ride", 1.0f, true, c =>
         {
             var r = Riding();
             c.Key(0f, r);
