@@ -33,10 +33,9 @@ public static class BoardTestScene
 
         var sedan = TrafficVehicles.Build(world, VehicleKind.Sedan, new Vector3(lane, 0f, z), 0f, 0);
         sedan.name = "Sedan";
-        var bike = TrafficVehicles.Build(world, VehicleKind.Bike, new Vector3(lane, 0f, z + 9f), 0f, 3);
+        var bike = TrafficVehicles.Build(world, VehicleKind.Bike, new Vector3(lane - 3.5f, 0f, z - 7f), 0f, 3);
         bike.name = "Bike";
-        // Nobody drives the lanes here: the two wait at the kerb with their civilians until the player comes.
-        foreach (var v in new[] { sedan, bike }) v.GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.EmptyOn;
+        // Both are traffic (status 2), so taking either throws its civilian out.
 
         var shirt = new Material("Shirt", Color.Hex(0x2F6FB0)) { mainTexture = GameArt.Instance.clothesTextures[0] };
         // The player starts at the sedan's driver door, just inside the spot where F gets in.
