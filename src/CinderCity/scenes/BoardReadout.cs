@@ -1,18 +1,35 @@
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.UI;
+using CinderCity.Platform.Vehicles;
 using CinderCity.Vehicles;
 
 namespace CinderCity.Scenes;
 
-/// <summary>A corner read-out for the boarding scene: the player's ride step and what the two civilians are doing.</summary>
+/// <summary>
+/// A corner read-out for the boarding scene: the player's ride step and what the two civilians are doing. It also
+/// offers a jump to either vehicle's handle, for scripted looks at the scene (call BoardReadout.StandAtBike).
+/// </summary>
 public sealed class BoardReadout : Behaviour
 {
     private DriveVehiclePlayer? player;
     private Text? text;
     private DriveVehicleCivilian? driver, rider;
+    private SceneObject? sedan, bike;
+
+    public void StandAtSedan() => StandAt(sedan);
+    public void StandAtBike() => StandAt(bike);
+
+    private void StandAt(SceneObject? vehicle)
+    {
+        var handle = vehicle?.GetComponent<VehicleAnchors>()?.handleTrigger;
+        if (player == null || handle == null || player.isBoarding) return;
+        player.transform.SetPositionAndRotation(handle.position + new System.Numerics.Vector3(0f, 0.02f, 0f), handle.rotation);
+    }
 
     public void Watch(DriveVehiclePlayer player, Text text, DriveVehicleCivilian driver, DriveVehicleCivilian rider)
     {
+        sedan = driver.car;
+        bike = rider.car;
         this.player = player;
         this.text = text;
         this.driver = driver;

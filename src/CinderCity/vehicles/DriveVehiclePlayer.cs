@@ -243,12 +243,8 @@ public sealed partial class DriveVehiclePlayer : Behaviour
     {
         if (root == null || root.CompareTag(MissionCarTag)) return;
         root.tag = PlayerCarTag;
-        foreach (var c in new[] { collider1, collider2 })
-        {
-            if (c == null) continue;
-            c.tag = PlayerCarTag;
-            c.layer = Layers.PlayerCar;
-        }
+        Retag(collider1, PlayerCarTag, Layers.PlayerCar);
+        Retag(collider2, PlayerCarTag, Layers.PlayerCar);
     }
 
     /// <summary>After a forced exit the player's car is ordinary traffic again.</summary>
@@ -256,12 +252,15 @@ public sealed partial class DriveVehiclePlayer : Behaviour
     {
         if (root == null || !root.CompareTag(PlayerCarTag)) return;
         root.tag = VehicleTag;
-        foreach (var c in new[] { collider1, collider2 })
-        {
-            if (c == null) continue;
-            c.tag = VehicleTag;
-            c.layer = Layers.Default;
-        }
+        Retag(collider1, VehicleTag, Layers.Default);
+        Retag(collider2, VehicleTag, Layers.Default);
+    }
+
+    private static void Retag(SceneObject? o, string tag, int layer)
+    {
+        if (o == null) return;
+        o.tag = tag;
+        o.layer = layer;
     }
 
     private void PinLimbs()

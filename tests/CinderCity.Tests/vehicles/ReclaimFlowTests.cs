@@ -34,8 +34,9 @@ public class ReclaimFlowTests
         Assert.False(civilian.chaseCar);
 
         f.Until(() => civilian.chaseCar, 4f, "the chase to start");
-        f.Frames(1);
+        f.Frames(5);
         Assert.True(civilian.m_Animator!.GetBool("Run"));
+        Assert.True(civilian.m_Animator.GetCurrentStateInfo(0).IsName("Run"), "back on its feet and running");
         f.Until(() => civilian.isGettingOnCar, 6f, "the civilian to reach the driver's door");
         f.Until(() => civilian.carStatus == CivilianCarStatus.Sit, 6f, "the civilian seated");
         f.Frames(2);
