@@ -58,6 +58,31 @@ public class DriveVehicleCivilianTests
     }
 
     [Theory]
+    [InlineData(VehicleKind.Taxi, "Car Sit")]
+    [InlineData(VehicleKind.Bike, "Bike Ride")]
+    public void A_traffic_vehicle_comes_with_a_civilian_sitting_at_the_wheel_ready_to_be_thrown_out(VehicleKind kind, string pose)
+    {
+        var f = new BoardingFixture();
+        var vehicle = TrafficVehicles.Build(f.world, kind, new Vector3(5f, 0f, 5f), 90f, 4);
+        f.Frames(10);
+        var driver = BoardingFixture.DriverOf(vehicle)!;
+        var civilian = driver.GetComponent<DriveVehicleCivilian>()!;
+        var parts = civilian.characterComponents;
+
+        Assert.Equal(TrafficAI.Traffic, vehicle.GetComponent<TrafficAI>()!.trafficStatus);
+        Assert.Same(driver, vehicle.GetComponent<VehicleAnchors>()!.driver);
+        Assert.Same(vehicle, civilian.car);
+        Assert.Equal(VehicleDrivers.ChaseSpeed, civilian.moveSpeed);
+        Assert.Equal(("Untagged", Layers.Civilian), (driver.tag, driver.layer));
+        Assert.True(MotionSteps.SamePosition(driver.transform.position, new Thrown(f, vehicle, civilian).seat.position));
+        Assert.True(parts.myPhysicsBody!.isKinematic);
+        Assert.False(parts.myCollider!.enabled);
+        Assert.False(parts.myPathObstacle!.enabled);
+        Assert.True(civilian.m_Animator!.GetCurrentStateInfo(0).IsName(pose));
+        Assert.False(civilian.chaseCar || civilian.isGettingOnCar || civilian.isGettingOnBike);
+    }
+
+    [Theory]
     [InlineData(14.9f, true)]
     [InlineData(15f, false)]
     public void At_the_chase_start_a_civilian_under_15_units_from_its_vehicle_chases_and_one_further_away_is_removed(float distance, bool chases)
