@@ -53,8 +53,8 @@ public sealed class GameManager : Behaviour
     public ItemManager? itemManager;
     public ThirdPersonController? playerController;
     public Image? sprintImage;
-    /// <summary>The player's vehicle enter-and-exit component; typed once the vehicles arrive.</summary>
-    public Behaviour? driveVehicle;
+    /// <summary>The player's vehicle enter-and-exit component.</summary>
+    public Vehicles.DriveVehiclePlayer? driveVehicle;
     public Text? cashText;
     public Text? cashTextTopBar;
     public Text? cashTextPanel;

@@ -28,5 +28,7 @@ public static class GameScenes
         world.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
         // Two police cars chasing the player on foot through the city (--scene PoliceTest).
         world.Scenes.Register(PoliceTestScene.Name, PoliceTestScene.Build);
+        // The player getting in and out of a car and a bike, their civilians chasing back (--scene BoardTest).
+        world.Scenes.Register(BoardTestScene.Name, BoardTestScene.Build);
     }
 }

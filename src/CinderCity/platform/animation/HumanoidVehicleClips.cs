@@ -8,21 +8,24 @@ namespace CinderCity.Platform.Animation;
 /// </summary>
 public static partial class HumanoidClips
 {
-    /// <summary>Behind the wheel: thighs level, shins down, hands on the wheel.</summary>
+    /// <summary>
+    /// Behind the wheel: thighs level, shins down, hands on the wheel. The figure's own origin stands on the seat
+    /// point, which marks the cushion, so the hips drop nearly their full standing height to sit down into the car.
+    /// </summary>
     internal static PoseKey Seated()
     {
         var k = new PoseKey(0f);
-        k.Hips(0f, -0.42f, -0.05f).Set(Torso, -8f).Set(Head, 6f)
+        k.Hips(0f, -1.0f, -0.05f).Set(Torso, -8f).Set(Head, 6f)
          .Both(LeftUpperLeg, -85f, 0f, -4f).Both(LeftLowerLeg, 78f).Both(LeftFoot, -5f)
          .Both(LeftUpperArm, -55f, 8f, 0f).Both(LeftLowerArm, -45f);
         return k;
     }
 
-    /// <summary>Astride a bike: leaning over the bars, knees bent to the pegs.</summary>
+    /// <summary>Astride a bike: leaning over the bars, knees bent to the pegs; the origin is on the saddle, as for a car seat.</summary>
     internal static PoseKey Riding()
     {
         var k = new PoseKey(0f);
-        k.Hips(0f, -0.2f, 0f).Set(Torso, 25f).Set(Head, -18f)
+        k.Hips(0f, -0.87f, 0f).Set(Torso, 25f).Set(Head, -18f)
          .Both(LeftUpperLeg, -60f, 0f, -12f).Both(LeftLowerLeg, 80f).Both(LeftFoot, -15f)
          .Both(LeftUpperArm, -70f, 6f, -6f).Both(LeftLowerArm, -20f);
         return k;
@@ -41,7 +44,7 @@ public static partial class HumanoidClips
             c.Key(1f, s).Set(Torso, 2f, -5f).Set(RightUpperArm, -30f, -30f, 25f).Set(RightLowerArm, -30f);
         });
         // CarStatus 2: grab whoever is in the seat, haul them out, then duck in and sit.
-        Add("Car Get In", 1.6f, false, c =>
+        Add("Car Get In", 1.2f, false, c =>
         {
             var s = Stand();
             c.Key(0f, s);
@@ -49,7 +52,7 @@ public static partial class HumanoidClips
                 .Both(LeftUpperLeg, -15f).Both(LeftLowerLeg, 20f);
             c.Key(0.3f, s).Set(Torso, -5f, -25f).Set(Head, 0f, -10f).Both(LeftUpperArm, -40f, -20f, 0f).Both(LeftLowerArm, -110f)
                 .Set(LeftUpperLeg, 20f).Set(LeftLowerLeg, 25f).Hips(0f, -0.05f, -0.05f);
-            c.Key(0.6f, Seated()).Set(Torso, 25f).Set(Head, 15f).Hips(0f, -0.3f, 0f).Set(LeftUpperLeg, -40f).Set(LeftLowerLeg, 60f);
+            c.Key(0.6f, Seated()).Set(Torso, 25f).Set(Head, 15f).Hips(0f, -0.66f, 0f).Set(LeftUpperLeg, -40f).Set(LeftLowerLeg, 60f);
             c.Key(1f, Seated());
         });
         // CarStatus 3: reach out of the open door with the left hand and pull it shut.
@@ -62,7 +65,7 @@ public static partial class HumanoidClips
             c.Key(1f, s);
         });
         // CarStatus 4: driving, a little play of the wheel.
-        Add("Car Sit", 2f, true, c =>
+        Add("Car Sit", 1.0f, true, c =>
         {
             var s = Seated();
             c.Key(0f, s);
@@ -70,7 +73,7 @@ public static partial class HumanoidClips
             c.Key(0.75f, s).Set(Torso, -8f, 0f, -3f).Set(LeftUpperArm, -50f, 8f, 0f).Set(RightUpperArm, -60f, -8f, 0f);
         });
         // CarStatus 5: push the door, swing the legs out and stand up beside the car.
-        Add("Car Get Out", 1.4f, false, c =>
+        Add("Car Get Out", 1.2f, false, c =>
         {
             var s = Seated();
             c.Key(0f, s);
@@ -99,22 +102,25 @@ public static partial class HumanoidClips
             c.Key(0.25f, s).Set(Torso, 15f).Both(LeftUpperArm, -60f, 10f, 0f).Both(LeftLowerArm, -20f).Set(LeftLowerLeg, 15f);
             c.Key(0.5f, s).Set(Torso, 25f, 10f).Both(LeftUpperArm, -65f, 8f, 0f).Both(LeftLowerArm, -20f)
                 .Set(RightUpperLeg, -60f, 0f, 55f).Set(RightLowerLeg, 70f).Set(LeftLowerLeg, 20f).Hips(0f, 0.04f, 0f);
+            // By now the boarding script has slid the figure up onto the saddle: sit down at once.
+            c.Key(0.75f, Riding());
             c.Key(1f, Riding());
         });
         // BikeStatus 2: riding.
-        Add("Bike Ride", 2f, true, c =>
+        Add("Bike Ride", 1.0f, true, c =>
         {
             var r = Riding();
             c.Key(0f, r);
-            c.Key(0.5f, r).Set(Torso, 27f, 0f, 2f).Set(Head, -19f).Hips(0f, -0.205f, 0f);
+            c.Key(0.5f, r).Set(Torso, 27f, 0f, 2f).Set(Head, -19f).Hips(0f, -0.875f, 0f);
         });
         // BikeStatus 3: the mount in reverse, ending beside the bike.
         Add("Bike Get Off", 1.1f, false, c =>
         {
             c.Key(0f, Riding());
             var s = Stand();
+            // Still on the saddle when the leg comes over, so the hips stay low until the script slides the figure off.
             c.Key(0.4f, s).Set(Torso, 25f, 10f).Both(LeftUpperArm, -65f, 8f, 0f).Both(LeftLowerArm, -20f)
-                .Set(RightUpperLeg, -60f, 0f, 55f).Set(RightLowerLeg, 70f).Set(LeftLowerLeg, 20f).Hips(0f, 0.04f, 0f);
+                .Set(RightUpperLeg, -60f, 0f, 55f).Set(RightLowerLeg, 70f).Set(LeftLowerLeg, 20f).Hips(0f, -0.8f, 0f);
             c.Key(0.7f, s).Set(Torso, 12f).Both(LeftUpperArm, -40f, 10f, 0f).Set(RightLowerLeg, 20f);
             c.Key(1f, s);
         });

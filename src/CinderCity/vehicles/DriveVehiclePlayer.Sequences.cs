@@ -1,0 +1,247 @@
+using System.Numerics;
+using CinderCity.Core;
+using CinderCity.Platform.Vehicles;
+
+namespace CinderCity.Vehicles;
+
+// The frame-by-frame ride: each state waits for its animation to play out before the next begins.
+public sealed partial class DriveVehiclePlayer
+{
+    /// <summary>One frame of the car ride: to the door, open it, throw the driver out, in, shut it, drive, and out again.</summary>
+    public void GetinCar()
+    {
+        if (carComponents == null || carComponents.isDestroyed || handleTrigger == null || sitPoint == null)
+        {
+            gettingOnCar = false;
+            return;
+        }
+        float dt = Time.deltaTime;
+        switch (playerCarStatus)
+        {
+            case PlayerCarStatus.Idle:
+                transform.SetParent(carComponents.sitPoint, true);
+                ComponentsStatus(false);
+                transform.position = handleTrigger.position;
+                transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
+                if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
+                {
+                    Restart();
+                    m_Animator?.SetFloat("CarStatus", 1f);
+                    m_Animator?.SetBool("DriveCar", true);
+                    m_Animator?.Play("Drive Car", 0);
+                    m_CarController?.PlayDoorOpen();
+                    playerCarStatus = PlayerCarStatus.OpenDoor;
+                }
+                break;
+
+            case PlayerCarStatus.OpenDoor:
+                if (Progress >= 1f)
+                {
+                    m_Animator?.SetFloat("CarStatus", 2f);
+                    Restart();
+                    playerCarStatus = PlayerCarStatus.inCar;
+                }
+                else if (Progress > 0.6f && door != null)
+                    door.localRotation = MotionSteps.TurnToward(door.localRotation, MotionSteps.DoorOpen, 300f * dt);
+                break;
+
+            case PlayerCarStatus.inCar:
+                if (m_TrafficAI != null && (m_TrafficAI.trafficStatus == TrafficAI.Traffic || m_TrafficAI.trafficStatus == TrafficAI.Police))
+                    carComponents.throwOutDriver();
+                if (Progress >= 1f)
+                {
+                    m_Animator?.SetFloat("CarStatus", 3f);
+                    Restart();
+                    playerCarStatus = PlayerCarStatus.RollDoor;
+                }
+                else if (Progress > 0.3f)
+                {
+                    transform.position = MotionSteps.MoveToward(transform.position, sitPoint.position, 3f * dt);
+                    transform.rotation = MotionSteps.TurnToward(transform.rotation, sitPoint.rotation, 250f * dt);
+                }
+                else transform.localRotation = MotionSteps.TurnToward(transform.localRotation, Quaternion.Identity, 500f * dt);
+                break;
+
+            case PlayerCarStatus.RollDoor:
+                if (Progress >= 1f)
+                {
+                    m_Animator?.SetFloat("CarStatus", 4f);
+                    Restart();
+                    m_CarController?.PlayDoorClose();
+                    playerCarStatus = PlayerCarStatus.Sit;
+                }
+                else if (Progress > 0.5f && door != null)
+                    door.localRotation = MotionSteps.TurnToward(door.localRotation, Quaternion.Identity, 250f * dt);
+                break;
+
+            case PlayerCarStatus.Sit:
+                DrivingModeSwitch(carComponents.cameraViewSetting);
+                MarkPlayerCar(ParentObject ?? carComponents.gameObject, carComponents.collider1, carComponents.collider2);
+                if (Progress >= 1f && ExitRequested)
+                {
+                    m_Animator?.SetFloat("CarStatus", 5f);
+                    Restart();
+                    if (m_TrafficAI != null) m_TrafficAI.trafficStatus = TrafficAI.EmptyOn;
+                    m_CarController?.PlayDoorOpen();
+                    playerCarStatus = PlayerCarStatus.OutCar;
+                }
+                break;
+
+            case PlayerCarStatus.OutCar:
+                if (Progress >= 1f)
+                {
+                    m_Animator?.SetFloat("CarStatus", 6f);
+                    Restart();
+                    playerCarStatus = PlayerCarStatus.CloseDoor;
+                }
+                else if (Progress > 0.3f)
+                {
+                    transform.position = MotionSteps.MoveToward(transform.position, handleTrigger.position, 3f * dt);
+                    transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
+                }
+                else if (Progress > 0.1f && door != null)
+                    door.localRotation = MotionSteps.TurnToward(door.localRotation, MotionSteps.DoorOpen, 250f * dt);
+                RadioOff();
+                break;
+
+            case PlayerCarStatus.CloseDoor:
+                OnFootSwitch();
+                if (Progress > 0.5f)
+                {
+                    gettingOnCar = false;
+                    Detach();
+                    ComponentsStatus(true);
+                    m_CarController?.PlayDoorClose();
+                    KeepYawOnly();
+                    playerCarStatus = PlayerCarStatus.Idle;
+                }
+                else if (Progress > 0.2f)
+                {
+                    var hinge = handleTrigger.root.gameObject.GetComponent<CarComponents>()?.door;
+                    if (hinge != null) hinge.localRotation = MotionSteps.TurnToward(hinge.localRotation, Quaternion.Identity, 250f * dt);
+                    m_Animator?.SetBool("DriveCar", false);
+                }
+                inCarBool = false;
+                break;
+        }
+    }
+
+    /// <summary>One frame of the bike ride: to its side, swing on (throwing the rider off), ride, and off again.</summary>
+    public void GetinBike()
+    {
+        if (bikeComponents == null || bikeComponents.isDestroyed || handleTrigger == null || sitPoint == null)
+        {
+            gettingOnBike = false;
+            return;
+        }
+        float dt = Time.deltaTime;
+        switch (playerBikeStatus)
+        {
+            case PlayerBikeStatus.Idle:
+                transform.SetParent(bikeComponents.sitPoint, true);
+                ComponentsStatus(false);
+                transform.position = handleTrigger.position;
+                transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
+                if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
+                {
+                    Restart();
+                    m_Animator?.SetFloat("BikeStatus", 1f);
+                    m_Animator?.SetBool("DriveBike", true);
+                    m_Animator?.Play("Drive Bike", 0);
+                    playerBikeStatus = PlayerBikeStatus.GettingOn;
+                }
+                break;
+
+            case PlayerBikeStatus.GettingOn:
+                if (m_TrafficAI != null && (m_TrafficAI.trafficStatus == TrafficAI.Traffic || m_TrafficAI.trafficStatus == TrafficAI.Police))
+                    bikeComponents.throwOutDriver();
+                if (Progress >= 1f)
+                {
+                    m_Animator?.SetFloat("BikeStatus", 2f);
+                    Restart();
+                    playerBikeStatus = PlayerBikeStatus.Sit;
+                }
+                else if (Progress > 0.4f)
+                {
+                    transform.position = MotionSteps.MoveToward(transform.position, sitPoint.position, 3f * dt);
+                    transform.rotation = MotionSteps.TurnToward(transform.rotation, sitPoint.rotation, 250f * dt);
+                }
+                break;
+
+            case PlayerBikeStatus.Sit:
+                DrivingModeSwitch(bikeComponents.cameraViewSetting);
+                PinLimbs();
+                if (Progress >= 1f && ExitRequested)
+                {
+                    m_Animator?.SetFloat("BikeStatus", 3f);
+                    Restart();
+                    if (m_TrafficAI != null) m_TrafficAI.trafficStatus = TrafficAI.EmptyOn;
+                    playerBikeStatus = PlayerBikeStatus.GettingOff;
+                }
+                MarkPlayerCar(ParentObject ?? bikeComponents.gameObject, bikeComponents.collider1, bikeComponents.collider2);
+                break;
+
+            case PlayerBikeStatus.GettingOff:
+                OnFootSwitch();
+                ReleaseLimbs();
+                if (Progress > 0.8f)
+                {
+                    gettingOnBike = false;
+                    Detach();
+                    ComponentsStatus(true);
+                    KeepYawOnly();
+                    playerBikeStatus = PlayerBikeStatus.Idle;
+                }
+                else if (Progress > 0.4f)
+                {
+                    transform.position = MotionSteps.MoveToward(transform.position, handleTrigger.position, 3f * dt);
+                    transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
+                    m_Animator?.SetBool("DriveBike", false);
+                }
+                inCarBool = false;
+                RadioOff();
+                break;
+        }
+    }
+
+    /// <summary>Thrown out of the car at once (its civilian is taking it back): on foot beside it, falling.</summary>
+    public void exitCar()
+    {
+        OnFootSwitch();
+        gettingOnCar = false;
+        inCarBool = false;
+        Detach();
+        ComponentsStatus(true);
+        m_CarController?.PlayDoorClose();
+        Controls?.GetOutVehicle();
+        KeepYawOnly();
+        transform.position += -transform.right * ForcedExitPush;
+        m_Animator?.Play("FallingDown");
+        playerCarStatus = PlayerCarStatus.Idle;
+        m_Animator?.SetBool("DriveCar", false);
+        RadioOff();
+        UnmarkPlayerCar(ParentObject ?? carComponents?.gameObject, carComponents?.collider1, carComponents?.collider2);
+    }
+
+    /// <summary>Thrown off the bike at once, as for a car, without the door sound.</summary>
+    public void exitBike()
+    {
+        OnFootSwitch();
+        gettingOnBike = false;
+        inCarBool = false;
+        Detach();
+        ComponentsStatus(true);
+        Controls?.GetOutVehicle();
+        KeepYawOnly();
+        transform.position += -transform.right * ForcedExitPush;
+        m_Animator?.Play("FallingDown");
+        playerBikeStatus = PlayerBikeStatus.Idle;
+        m_Animator?.SetBool("DriveBike", false);
+        RadioOff();
+        ReleaseLimbs();
+        UnmarkPlayerCar(ParentObject ?? bikeComponents?.gameObject, bikeComponents?.collider1, bikeComponents?.collider2);
+    }
+
+    /// <summary>How far each forced exit moves the player to its own left, clear of the seat.</summary>
+    public const float ForcedExitPush = 0.03f;
+}
