@@ -37,3 +37,55 @@ public class DrivingFlowTests
         Assert.Equal(TrafficAI.EmptyOn, car.GetComponent<TrafficAI>()!.trafficStatus);
     }
 }
+
+public class BoardingFlowTests
+{
+    [Fact]
+    public void In_free_roam_the_player_walks_to_the_car_door_gets_in_with_F_drives_with_the_keys_and_gets_out_again()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            wait 1
+            """);
+        var world = h.app.world;
+        var car = world.Find("playerCarFreeMode")!;
+        var handle = car.GetComponent<CinderCity.Vehicles.CarComponents>()!.handleTrigger!;
+        var p = handle.position;
+        h.Pass(FormattableString.Invariant($"place Player {p.X} {p.Y} {p.Z}") + """
+
+            frames 3
+            expect-active getInVehicle true
+            key F 0.3
+            wait 4.5
+            expect-active VehicleUI true
+            expect-active gameplayUI false
+            expect-active DrivingCamera true
+            expect-active FmRadio true
+            expect-active GameplaySound false
+            """);
+        Assert.False(world.FindIncludingInactive("Main Camera")!.activeSelf);
+        Assert.Equal(TrafficAI.Player, car.GetComponent<TrafficAI>()!.trafficStatus);
+        Assert.Equal("PlayerCar", car.tag);
+        var before = car.transform.position;
+        h.Pass("key W 3");
+        Assert.True(Vector3.Distance(before, car.transform.position) > 5f, "the keys should drive the car");
+        h.Pass("""
+            wait 2
+            key F 0.3
+            wait 4
+            expect-active VehicleUI false
+            expect-active gameplayUI true
+            expect-active DrivingCamera false
+            expect-active FmRadio false
+            expect-active GameplaySound true
+            """);
+        Assert.True(world.FindIncludingInactive("Main Camera")!.activeSelf);
+        var player = world.FindWithTag("Player")!;
+        Assert.Null(player.transform.parent);
+        Assert.True(Vector3.Distance(player.transform.position, car.transform.position) < 4f);
+    }
+}
