@@ -8,7 +8,8 @@ namespace CinderCity.Police;
 /// </summary>
 public sealed class PoliceSystem : Behaviour
 {
-    public static PoliceSystem? Instance;
+    // One per thread: worlds built side by side (tests) each keep their own.
+    [ThreadStatic] public static PoliceSystem? Instance;
 
     public int stars;
     public int numCalls;
@@ -25,5 +26,8 @@ public sealed class PoliceSystem : Behaviour
     /// <summary>One more star (up to five), and police cars on the roads near the player.</summary>
     public void policeStarRise()
     {
+        if (heroDead || stars > 4) return;
+        stars++;
+        numCalls = stars;
     }
 }
