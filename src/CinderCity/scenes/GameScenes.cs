@@ -26,5 +26,7 @@ public static class GameScenes
         world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
         // The vehicles in the city, a car the keys drive at once (--scene DriveTest).
         world.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
+        // Vehicles in every state of damage, burned wrecks, and a car running a man down (--scene WreckTest).
+        world.Scenes.Register(WreckTestScene.Name, WreckTestScene.Build);
     }
 }

@@ -14,9 +14,9 @@ public sealed class RagDollBody : Behaviour
     /// <summary>Seconds for the copied pose to go fully slack.</summary>
     public float limpSeconds = 0.9f;
     /// <summary>Share of the striker's speed the body is thrown with.</summary>
-    public float carry = 1.05f;
+    public float carry = 0.55f;
     /// <summary>Upward speed per m/s of the striker's speed (a bonnet scoops a person up a little).</summary>
-    public float lift = 0.25f;
+    public float lift = 0.2f;
     /// <summary>Turn rate (rad/s) per m/s of the striker's speed that tips the body over.</summary>
     public float tip = 0.45f;
     public PhysicsBody? body;

@@ -37,8 +37,8 @@ public static class RagDolls
 
             var body = doll.AddComponent<PhysicsBody>();
             body.mass = 70f;
-            body.drag = 0.05f;
-            body.angularDrag = 0.6f;
+            body.drag = 0.9f;
+            body.angularDrag = 1.2f;
             limp.body = body;
             var box = doll.AddComponent<BoxCollider>();
             box.size = new Vector3(0.5f, 1.75f, 0.3f);

@@ -14,7 +14,7 @@ public sealed class SmokeEmitter : Behaviour
     public bool emitting = true;
     /// <summary>Puffs per second.</summary>
     public float rate = 6f;
-    public Color color = new(0.45f, 0.45f, 0.46f);
+    public Color color = new(0.62f, 0.62f, 0.63f);
     public float lifetime = 2.5f;
     public float riseSpeed = 1.2f;
     public float startSize = 0.35f;
