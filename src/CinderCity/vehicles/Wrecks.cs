@@ -156,8 +156,9 @@ public static class Wrecks
         }
 
         var hull = root.AddComponent<BoxCollider>();
-        hull.size = new Vector3(s.width, cabinTop - lowerBottom, s.length);
-        hull.center = new Vector3(0f, (lowerBottom + cabinTop) * 0.5f, 0f);
+        // Down to the road: the hulk sits on its rims and nothing slips under it.
+        hull.size = new Vector3(s.width, cabinTop - g, s.length);
+        hull.center = new Vector3(0f, (g + cabinTop) * 0.5f, 0f);
     }
 
     private static void BuildBike(World world, SceneObject root)
