@@ -23,7 +23,8 @@ public sealed class DeathByCar : Behaviour
         if (RagDoll != null && !RagDoll.isDestroyed)
         {
             // The rag doll flies off with the push of what struck it.
-            RagDoll.GetComponent<RagDollBody>()?.TakeHit(other.attachedBody?.velocity ?? Vector3.Zero);
+            var striker = other.attachedBody ?? other.gameObject.GetComponentInParent<PhysicsBody>();
+            RagDoll.GetComponent<RagDollBody>()?.TakeHit(striker?.velocity ?? Vector3.Zero);
             RagDoll.transform.SetParent(null, true);
             RagDoll.SetActive(true);
         }
