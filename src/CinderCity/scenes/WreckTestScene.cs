@@ -14,7 +14,8 @@ namespace CinderCity.Scenes;
 /// A development scene for vehicle damage (--scene WreckTest): a street with cars parked in every state of
 /// damage (whole, smoking, burning), the burned wreck of every model opposite, and a sedan that speeds down
 /// the middle lane into a gang member standing in the road. "StreetCamera" looks along the street,
-/// "ImpactCamera" watches the gang member from the kerb.
+/// "ImpactCamera" watches the gang member from above, "WreckCamera" and "DamageCamera" look closely at the wrecks
+/// and at the damaged cars.
 /// </summary>
 public static class WreckTestScene
 {
@@ -63,6 +64,8 @@ public static class WreckTestScene
         man.enabled = false;
 
         Camera(world, "StreetCamera", new Vector3(0f, 6.5f, -34f), new Vector3(0f, 0.8f, 2f), true);
+        Camera(world, "WreckCamera", new Vector3(-1.5f, 2.6f, -21f), new Vector3(-4.8f, 0.4f, -11f), false);
+        Camera(world, "DamageCamera", new Vector3(1f, 2.4f, -14f), new Vector3(4.8f, 0.6f, -4f), false);
         Camera(world, "ImpactCamera", new Vector3(-4f, 10f, -24f), new Vector3(1.5f, 0f, -8f), false);
     }
 

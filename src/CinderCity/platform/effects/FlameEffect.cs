@@ -13,7 +13,7 @@ public sealed class FlameEffect : Behaviour
     /// <summary>Width of the fire's base in metres (x across, z along).</summary>
     public Vector2 area = new(1.2f, 0.8f);
     public float height = 1.3f;
-    public int tongues = 8;
+    public int tongues = 10;
     public Color outerColor = new(1f, 0.42f, 0.08f, 0.85f);
     public Color coreColor = new(1f, 0.85f, 0.3f, 0.9f);
 
@@ -49,7 +49,7 @@ public sealed class FlameEffect : Behaviour
             // Two beats against each other read as fire rather than a pulse.
             float f = 0.75f + 0.18f * MathF.Sin(t * speed + phase) + 0.1f * MathF.Sin(t * speed * 2.3f + phase * 1.7f);
             float height = h * f;
-            float width = MathF.Max(0.15f, h * 0.7f * (1.15f - 0.3f * f));
+            float width = MathF.Max(0.14f, h * 0.42f * (1.15f - 0.3f * f));
             r.size = new Vector3(width, height, width);
             tr.localPosition = basePos + new Vector3(0f, height * 0.45f, 0f);
         }
