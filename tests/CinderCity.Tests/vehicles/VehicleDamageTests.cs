@@ -104,6 +104,21 @@ public class VehicleDamageTests
     }
 
     [Fact]
+    public void A_light_body_thrown_at_a_car_barely_dents_it()
+    {
+        var (w, damage) = Parked();
+        var crate = w.Create("Crate");
+        crate.transform.position = damage.transform.position + new Vector3(0f, 0.3f, 5f);
+        var body = crate.AddComponent<PhysicsBody>();
+        body.mass = 70f;
+        body.useGravity = false;
+        crate.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+        body.velocity = new Vector3(0f, 0f, -25f);
+        Run(w, 0.6f);
+        Assert.InRange(damage.health, 1000f - 60f, 999.99f);
+    }
+
+    [Fact]
     public void Bullets_from_the_player_and_from_gang_guns_chip_at_a_car()
     {
         var f = new PlayerFixture();

@@ -85,7 +85,14 @@ public sealed class VehicleDamage : Behaviour
         float speed = n.LengthSquared() > 1e-6f
             ? MathF.Abs(Vector3.Dot(collision.relativeVelocity, Vector3.Normalize(n)))
             : collision.relativeVelocity.Length();
-        TakeImpact(speed);
+        if (speed <= collisionSpeed) return;
+        // Something light (a bin, a body) barely dents a car; a wall or a heavier vehicle counts in full.
+        float share = 1f;
+        var other = collision.body;
+        var own = GetComponent<PhysicsBody>();
+        if (other != null && !other.isKinematic && own != null && own.mass > 0f)
+            share = Math.Clamp(other.mass / own.mass, 0f, 1f);
+        TakeDamage((speed - collisionSpeed) * collisionDamage * share);
     }
 
     protected internal override void Update()
