@@ -140,6 +140,18 @@ public class VehicleDamageTests
     }
 
     [Fact]
+    public void A_punch_dents_a_car_once_per_swing()
+    {
+        var f = new PlayerFixture();
+        var car = VehicleModels.Build(f.world, VehicleKind.Sedan, new Vector3(0f, 0f, 1.5f), 90f);
+        var damage = car.GetComponent<VehicleDamage>()!;
+        f.Run(0.3f);
+        f.Press(Key.J);
+        f.Run(0.6f);
+        Assert.Equal(1000f - f.parts.meleeManager.punchDamage, damage.health, 3);
+    }
+
+    [Fact]
     public void Blasts_reach_vehicles_fading_with_distance_and_a_rocket_wrecks_a_bike_outright()
     {
         var (w, near) = Parked();
