@@ -3,6 +3,7 @@ using System.Numerics;
 using CinderCity.Platform.Effects;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Combat;
 
@@ -20,6 +21,9 @@ public sealed class SphereExplosion : Exploder
     public const float CameraJitter = 0.01f;
     public const string CameraName = "MainCamera";
 
+    /// <summary>Damage the blast does once to each vehicle in reach (more near the centre); 0 spares them.</summary>
+    public float vehicleDamage = 150f;
+
     private readonly List<Collider> hits = new();
 
     protected internal override void Start()
@@ -33,6 +37,7 @@ public sealed class SphereExplosion : Exploder
         exploded = true;
         NotifyEffects();
         var own = GetComponent<Collider>();
+        if (vehicleDamage > 0f) VehicleDamage.RadiusDamage(world, transform.position, radius, vehicleDamage, transform);
         while (Time.timeAsDouble - explosionTime < explosionDuration)
         {
             // The blast's own collider is a trigger while it looks around, so nothing is thrown off it meanwhile.

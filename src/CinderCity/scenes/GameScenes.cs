@@ -30,5 +30,7 @@ public static class GameScenes
         world.Scenes.Register(PoliceTestScene.Name, PoliceTestScene.Build);
         // The player getting in and out of a car and a bike, their civilians chasing back (--scene BoardTest).
         world.Scenes.Register(BoardTestScene.Name, BoardTestScene.Build);
+        // Vehicles in every state of damage, burned wrecks, and a car running a man down (--scene WreckTest).
+        world.Scenes.Register(WreckTestScene.Name, WreckTestScene.Build);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
 
@@ -20,6 +22,9 @@ public sealed class DeathByCar : Behaviour
         Log.Log("XDC");
         if (RagDoll != null && !RagDoll.isDestroyed)
         {
+            // The rag doll flies off with the push of what struck it.
+            var striker = other.attachedBody ?? other.gameObject.GetComponentInParent<PhysicsBody>();
+            RagDoll.GetComponent<RagDollBody>()?.TakeHit(striker?.velocity ?? Vector3.Zero);
             RagDoll.transform.SetParent(null, true);
             RagDoll.SetActive(true);
         }

@@ -95,6 +95,9 @@ public static class AiCharacter
             head.controller = ai;
             head.animator = animator;
             ai.headTracking = head;
+
+            // A car that runs the fighter down leaves a tumbling rag doll in its place.
+            RagDolls.Attach(root);
         });
         return ai;
     }

@@ -3,6 +3,7 @@ using CinderCity.Platform.Audio;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Platform.AI;
 
@@ -56,6 +57,7 @@ public sealed class AiGun : Behaviour
                     sender = owner?.gameObject ?? gameObject, kind = "Bullet",
                 });
             }
+            else if (victim == null) VehicleDamage.Of(hit.collider)?.TakeDamage(damage);
         }
         ShowFlash(end);
         audioSource?.PlayOneShot(shotSound ?? AiSounds.Instance.gunShot);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CinderCity.Core;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Platform.Characters;
 
@@ -46,10 +47,12 @@ public static class CombatHits
 
     /// <summary>
     /// Damages every character within <paramref name="radius"/> of <paramref name="center"/>, fading with distance
-    /// to a quarter at the edge, and pushes it outward. Returns how many were hit.
+    /// to a quarter at the edge, and pushes it outward. Vehicles in reach take their share too. Returns how many
+    /// characters were hit.
     /// </summary>
     public static int RadiusDamage(World world, Vector3 center, float radius, float damage, float knockback, SceneObject? sender, Transform? ignore = null)
     {
+        VehicleDamage.RadiusDamage(world, center, radius, damage, ignore);
         var seen = new HashSet<CharacterHealth>();
         int count = 0;
         foreach (var c in PhysicsQuery.OverlapSphere(world, center, radius, PhysicsQuery.AllLayers, includeTriggers: false, ignore: ignore))

@@ -2,6 +2,7 @@ using System.Numerics;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
 using CinderCity.Platform.Rendering;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Platform.Characters;
 
@@ -84,7 +85,11 @@ internal readonly struct GunShot
                 ShortLivedEffect.Spawn(world, "BloodPuff", PrimitiveShape.Sphere, hit.point, Quaternion.Identity, new Vector3(0.14f),
                     new Color(0.75f, 0.08f, 0.06f), 0.3f, 0.12f, 2f);
             }
-            else Impact(hit);
+            else
+            {
+                VehicleDamage.Of(hit.collider)?.TakeDamage(gun.damage);
+                Impact(hit);
+            }
         }
         ShortLivedEffect.Streak(world, muzzle, end, TracerColor, 0.025f, 0.05f);
     }

@@ -4,6 +4,7 @@ using CinderCity.Platform.Animation;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
 using CinderCity.Platform.Rendering;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Platform.Characters;
 
@@ -44,6 +45,7 @@ public sealed class MeleeManager : Behaviour
     private int lastStep;
     private bool queued;
     private readonly HashSet<CharacterHealth> hitThisSwing = new();
+    private readonly HashSet<VehicleDamage> vehiclesHitThisSwing = new();
     private readonly List<Collider> overlaps = new();
     private Animator? animator;
     private ThirdPersonController? controller;
@@ -99,6 +101,7 @@ public sealed class MeleeManager : Behaviour
         swingTime = 0f;
         swingLength = HumanoidClips.LengthOf("Punch" + step);
         hitThisSwing.Clear();
+        vehiclesHitThisSwing.Clear();
         homingDirection = FindHomingDirection();
         if (animator != null)
         {
@@ -200,7 +203,14 @@ public sealed class MeleeManager : Behaviour
             foreach (var c in overlaps)
             {
                 var h = CombatHits.HealthOf(c);
-                if (h == null || h == ownHealth || h.isDead || !hitThisSwing.Add(h)) continue;
+                if (h == null)
+                {
+                    // A fist on a car dents it a little, once per swing.
+                    var v = VehicleDamage.Of(c);
+                    if (v != null && vehiclesHitThisSwing.Add(v)) v.TakeDamage(comboStep >= 3 ? finisherDamage : punchDamage);
+                    continue;
+                }
+                if (h == ownHealth || h.isDead || !hitThisSwing.Add(h)) continue;
                 bool finisher = comboStep >= 3;
                 var dir = h.transform.position - transform.position;
                 dir.Y = 0f;

@@ -12,14 +12,15 @@ namespace CinderCity.Platform.Vehicles;
 /// </summary>
 public sealed class GameControl : Behaviour
 {
-    public static GameControl? manager;
-    public static float accelFwd;
-    public static float accelBack;
-    public static float steerAmount;
-    public static bool shift;
-    public static bool brake;
-    public static bool driving;
-    public static bool jump;
+    // One game runs on one thread; keeping the shared values per thread lets tests run side by side.
+    [ThreadStatic] public static GameControl? manager;
+    [ThreadStatic] public static float accelFwd;
+    [ThreadStatic] public static float accelBack;
+    [ThreadStatic] public static float steerAmount;
+    [ThreadStatic] public static bool shift;
+    [ThreadStatic] public static bool brake;
+    [ThreadStatic] public static bool driving;
+    [ThreadStatic] public static bool jump;
 
     public ControlMode controlMode = ControlMode.simple;
     public Sprite? carSprite;

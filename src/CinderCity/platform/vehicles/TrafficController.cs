@@ -9,7 +9,8 @@ namespace CinderCity.Platform.Vehicles;
 /// </summary>
 public sealed class TrafficController : Behaviour
 {
-    public static TrafficController? Instance;
+    // One per thread: worlds built side by side (tests) each keep their own.
+    [ThreadStatic] public static TrafficController? Instance;
 
     /// <summary>The follow camera used while driving (on the driving camera object).</summary>
     public VehicleCamera? vehicleCamera;

@@ -8,7 +8,7 @@ namespace CinderCity.Platform.Vehicles;
 /// </summary>
 public sealed class VehicleInterfaceManager : Behaviour
 {
-    public static VehicleInterfaceManager? Instance;
+    [ThreadStatic] public static VehicleInterfaceManager? Instance;
 
     /// <summary>Pedals, steering, hand brake, get-out, camera switch and the radio.</summary>
     public SceneObject? drivingControls;

@@ -24,6 +24,9 @@ public static class VehicleModels
         {
             root = kind == VehicleKind.Bike ? BikeModel.Build(world, position, heading) : BuildCar(world, kind, position, heading);
             AddEntryAnchors(root);
+            VehicleDamage.AddTo(root);
+            StrikeVolume.AddTo(root);
+            Wrecks.MakeDestructible(root, missionCar: false);
         });
         return root!;
     }
@@ -36,11 +39,11 @@ public static class VehicleModels
         else root.AddComponent<CarComponents>().CopyFrom(anchors);
     }
 
-    private sealed record CarShape(
+    internal sealed record CarShape(
         float width, float length, float lowerHeight, float cabinHeight, float cabinLength, float cabinShift,
         float wheelBase, float track, float wheelRadius, float mass, Color paint, Color lower, bool boxy);
 
-    private static CarShape ShapeOf(VehicleKind kind) => kind switch
+    internal static CarShape ShapeOf(VehicleKind kind) => kind switch
     {
         VehicleKind.Taxi => new(1.82f, 4.5f, 0.62f, 0.55f, 2.25f, -0.15f, 2.7f, 1.56f, 0.34f, 1250f, Color.Hex(0xF2B705), Color.Hex(0xF2B705), false),
         VehicleKind.Van => new(2.0f, 5.0f, 0.9f, 1.05f, 3.9f, -0.45f, 3.1f, 1.72f, 0.37f, 1800f, Color.Hex(0xE8E8E4), Color.Hex(0x4A6B8A), true),
