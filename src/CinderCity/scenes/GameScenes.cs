@@ -26,5 +26,7 @@ public static class GameScenes
         world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
         // The vehicles in the city, a car the keys drive at once (--scene DriveTest).
         world.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
+        // Traffic on the city's lanes round a car the keys drive (--scene TrafficTest).
+        world.Scenes.Register(TrafficTestScene.Name, TrafficTestScene.Build);
     }
 }
