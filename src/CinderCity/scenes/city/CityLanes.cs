@@ -75,26 +75,36 @@ public static class CityLanes
             bool deadEnd = graph.EdgesAt(node).Count == 1;
             foreach (var into in incoming[node])
             {
-                int innerIn = 0, outerIn = CountTo(incoming[node], into.fromNode) - 1;
-                foreach (var outOf in outgoing[node])
-                {
-                    var turn = TurnOf(into.DirectionAt(into.length), outOf.DirectionAt(0f), outOf.toNode == into.fromNode);
-                    int outerOut = CountFrom(outgoing[node], outOf.toNode) - 1;
-                    bool joins = turn switch
+                int outerIn = CountTo(incoming[node], into.fromNode) - 1;
+                // First the lanes' own ways on; a lane left with none (the inner lane where the road can only
+                // bend right, say) may turn from where it is, and only a dead end turns back.
+                for (int pass = 0; pass < 3 && into.next.Count == 0; pass++)
+                    foreach (var outOf in outgoing[node])
                     {
-                        LaneTurn.Straight => outOf.laneIndex == Math.Min(into.laneIndex, outerOut),
-                        LaneTurn.Right => into.laneIndex == outerIn && outOf.laneIndex == outerOut,
-                        LaneTurn.Left => into.laneIndex == innerIn && outOf.laneIndex == 0,
-                        _ => deadEnd && into.laneIndex == 0 && outOf.laneIndex == 0,
-                    };
-                    if (!joins) continue;
-                    var corner = Flat0(graph.nodes[node]) + outOf.DirectionAt(0f) * Extent(crossingHalfSize(node), outOf.DirectionAt(0f))
-                        - into.DirectionAt(into.length) * Extent(crossingHalfSize(node), into.DirectionAt(into.length));
-                    var points = TurnPath(into, outOf, turn, corner, out float radius);
-                    float limit = turn == LaneTurn.Straight ? MathF.Min(into.speedLimit, outOf.speedLimit)
-                        : Math.Clamp(MathF.Sqrt(TurnAcceleration * radius), SlowestTurn, outOf.speedLimit);
-                    net.Connect(into, outOf, node, turn, points, limit);
-                }
+                        var turn = TurnOf(into.DirectionAt(into.length), outOf.DirectionAt(0f), outOf.toNode == into.fromNode);
+                        int outerOut = CountFrom(outgoing[node], outOf.toNode) - 1;
+                        bool sameIndex = outOf.laneIndex == Math.Min(into.laneIndex, outerOut);
+                        bool joins = pass switch
+                        {
+                            0 => turn switch
+                            {
+                                LaneTurn.Straight => sameIndex,
+                                LaneTurn.Right => into.laneIndex == outerIn && outOf.laneIndex == outerOut,
+                                LaneTurn.Left => into.laneIndex == 0 && outOf.laneIndex == 0,
+                                _ => false,
+                            },
+                            1 => turn != LaneTurn.UTurn && sameIndex,
+                            _ => deadEnd && turn == LaneTurn.UTurn && outOf.laneIndex == 0,
+                        };
+                        if (!joins) continue;
+                        var dOut = outOf.DirectionAt(0f);
+                        var dIn = into.DirectionAt(into.length);
+                        var corner = Flat0(graph.nodes[node]) + dOut * Extent(crossingHalfSize(node), dOut) - dIn * Extent(crossingHalfSize(node), dIn);
+                        var points = TurnPath(into, outOf, turn, corner, out float radius);
+                        float limit = turn == LaneTurn.Straight ? MathF.Min(into.speedLimit, outOf.speedLimit)
+                            : Math.Clamp(MathF.Sqrt(TurnAcceleration * radius), SlowestTurn, outOf.speedLimit);
+                        net.Connect(into, outOf, node, turn, points, limit);
+                    }
             }
         }
         return net;
