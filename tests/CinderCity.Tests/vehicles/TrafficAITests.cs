@@ -124,6 +124,25 @@ public class TrafficAITests
         Assert.True(TrafficFixture.OffLane(lane, car.transform.position) < 0.4f);
     }
 
+    [Fact]
+    public void Spun_round_in_traffic_it_takes_the_lane_it_now_faces_instead_of_turning_back()
+    {
+        var f = new TrafficFixture();
+        var north = f.LaneInto(Vector3.UnitZ);
+        var car = f.CarOn(north, 60f);
+        var ai = car.GetComponent<TrafficAI>()!;
+        f.Seconds(3f);
+        // As if rammed: now facing south, a little off the northbound lane.
+        var body = car.GetComponent<CinderCity.Platform.Physics.PhysicsBody>()!;
+        body.velocity = Vector3.Zero;
+        car.transform.SetPositionAndRotation(car.transform.position + new Vector3(-1f, 0f, 0f), MathEx.FromEuler(0f, 180f, 0f));
+        var from = car.transform.position;
+        f.Seconds(5f);
+        var south = f.network.lanes.First(l => l.fromNode == 0 && Vector3.Dot(l.DirectionAt(0f), -Vector3.UnitZ) > 0.99f);
+        Assert.True(ai.currentPath!.toNode == south.toNode && Vector3.Dot(ai.currentPath.DirectionAt(0f), -Vector3.UnitZ) > 0.99f, $"on {ai.currentPath}");
+        Assert.True(from.Z - car.transform.position.Z > 15f, $"from {from} to {car.transform.position}");
+    }
+
     [Theory]
     [InlineData(TrafficAI.EmptyOff)]
     [InlineData(TrafficAI.EmptyOn)]

@@ -42,6 +42,8 @@ public sealed class TrafficAI : Behaviour
     public int senseEvery = 2;
     public int obstacleMask = LayerMask.GetMask(Layers.Vehicle, Layers.PlayerCar, Layers.Player, Layers.Civilian,
         Layers.Enemy, Layers.Props, Layers.Police);
+    /// <summary>Metres off its path beyond which it looks for the nearest lane again.</summary>
+    public float rejoinDistance = 6f;
     /// <summary>Seconds stuck behind someone who is not traffic before it sounds the horn.</summary>
     public float hornAfter = 4f;
 
@@ -154,7 +156,9 @@ public sealed class TrafficAI : Behaviour
         var t = transform;
         var pos = t.position;
         var fwd = Flat(t.forward);
-        Advance(pos);
+        // Knocked off its way (rammed, spun round): find the lane that fits where and how it stands now.
+        if (Advance(pos) > rejoinDistance || Vector3.Dot(fwd, routeList[0].DirectionAt(distanceAlong)) < -0.3f) Rejoin(net);
+        if (routeList.Count == 0) { Pedals(0f); return; }
         Extend();
 
         float limit = MathF.Min(cruiseSpeed > 0f ? cruiseSpeed : cruiseSpeedMax, routeList[0].speedLimit);
@@ -229,14 +233,16 @@ public sealed class TrafficAI : Behaviour
         Extend();
     }
 
-    private void Advance(Vector3 pos)
+    /// <summary>Moves along the route to where the vehicle is; returns how far off the path it stands.</summary>
+    private float Advance(Vector3 pos)
     {
-        distanceAlong = routeList[0].Project(pos, out _);
+        distanceAlong = routeList[0].Project(pos, out float off);
         for (int guard = 0; guard < 4 && routeList.Count > 1 && distanceAlong >= routeList[0].length - 0.05f; guard++)
         {
             routeList.RemoveAt(0);
-            distanceAlong = routeList[0].Project(pos, out _);
+            distanceAlong = routeList[0].Project(pos, out off);
         }
+        return off;
     }
 
     /// <summary>Keeps a few paths ahead, picking a way on at each crossing: mostly straight, sometimes a turn.</summary>
