@@ -59,9 +59,8 @@ public class LaneNetworkTests
             float side = Vector3.Dot(lane.start - centre, Right(d));
             Assert.InRange(side, 1f, line.width * 0.5f - 1.2f);
         }
-        // A car's inner side (0.9 m) keeps off the block's corner kerb on every right turn.
-        var corners = map.buildings.Count; // the city has blocks; corners are at street edges
-        Assert.True(corners > 0);
+        // A car's inner side (0.9 m) keeps off the block's corner kerb on every right turn (the tightest corner
+        // of the city, where a street meets the edge avenue, leaves about a third of a metre).
         foreach (var c in net.connectors.Where(c => c.turn == LaneTurn.Right))
         {
             var node = map.roadGraph.nodes[c.crossing];

@@ -35,7 +35,7 @@ public sealed class TrafficAI : Behaviour
     /// <summary>Metres left between its front and whatever it stops behind.</summary>
     public float stopGap = 2.5f;
     /// <summary>Pure-pursuit look-ahead: the least, the most, and how much it grows per m/s.</summary>
-    public float lookAheadMin = 4.5f, lookAheadMax = 11f, lookAheadPerSpeed = 0.45f;
+    public float lookAheadMin = 3.2f, lookAheadMax = 10f, lookAheadPerSpeed = 0.5f;
     /// <summary>Farthest ahead it looks for obstacles, metres.</summary>
     public float senseRange = 34f;
     /// <summary>Physics steps between two looks ahead (spread over the cars by their id).</summary>
@@ -356,7 +356,8 @@ public sealed class TrafficAI : Behaviour
         float v = MathF.Abs(speedNow);
         float look = Math.Clamp(lookAheadMin + lookAheadPerSpeed * v, lookAheadMin, lookAheadMax);
         var rear = pos - fwd * (wheelBase * 0.5f);
-        var goal = RoutePoint(distanceAlong + look, out _);
+        // Measured from the rear axle, so a short look through a tight turn does not cut its corner.
+        var goal = RoutePoint(distanceAlong - wheelBase * 0.5f + look, out _);
         var right = Vector3.Cross(Vector3.UnitY, fwd);
         var to = goal - rear;
         float x = Vector3.Dot(to, right), z = Vector3.Dot(to, fwd);

@@ -84,12 +84,15 @@ public static class CityLanes
                         var turn = TurnOf(into.DirectionAt(into.length), outOf.DirectionAt(0f), outOf.toNode == into.fromNode);
                         int outerOut = CountFrom(outgoing[node], outOf.toNode) - 1;
                         bool sameIndex = outOf.laneIndex == Math.Min(into.laneIndex, outerOut);
+                        var dOut = outOf.DirectionAt(0f);
+                        var dIn = into.DirectionAt(into.length);
+                        var corner = Flat0(graph.nodes[node]) + dOut * Extent(crossingHalfSize(node), dOut) - dIn * Extent(crossingHalfSize(node), dIn);
                         bool joins = pass switch
                         {
                             0 => turn switch
                             {
                                 LaneTurn.Straight => sameIndex,
-                                LaneTurn.Right => into.laneIndex == outerIn && outOf.laneIndex == outerOut,
+                                LaneTurn.Right => into.laneIndex == outerIn && outOf == RightTurnTarget(into, outgoing[node], outOf.toNode, corner),
                                 LaneTurn.Left => into.laneIndex == 0 && outOf.laneIndex == 0,
                                 _ => false,
                             },
@@ -97,10 +100,10 @@ public static class CityLanes
                             _ => deadEnd && turn == LaneTurn.UTurn && outOf.laneIndex == 0,
                         };
                         if (!joins) continue;
-                        var dOut = outOf.DirectionAt(0f);
-                        var dIn = into.DirectionAt(into.length);
-                        var corner = Flat0(graph.nodes[node]) + dOut * Extent(crossingHalfSize(node), dOut) - dIn * Extent(crossingHalfSize(node), dIn);
-                        var points = TurnPath(into, outOf, turn, corner, out float radius);
+                        Vector3[] points;
+                        float radius;
+                        if (turn == LaneTurn.Right && Fillet(into, outOf, corner, out var arc, out float r, out _)) { points = arc; radius = r; }
+                        else points = TurnPath(into, outOf, turn, out radius);
                         float limit = turn == LaneTurn.Straight ? MathF.Min(into.speedLimit, outOf.speedLimit)
                             : Math.Clamp(MathF.Sqrt(TurnAcceleration * radius), SlowestTurn, outOf.speedLimit);
                         net.Connect(into, outOf, node, turn, points, limit);
@@ -123,7 +126,7 @@ public static class CityLanes
     }
 
     /// <summary>A cubic curve from the end of one lane to the start of the next, tangent to both.</summary>
-    private static Vector3[] TurnPath(LanePath into, LanePath outOf, LaneTurn turn, Vector3 corner, out float radius)
+    private static Vector3[] TurnPath(LanePath into, LanePath outOf, LaneTurn turn, out float radius)
     {
         var p0 = into.end;
         var p3 = outOf.start;
@@ -150,20 +153,6 @@ public static class CityLanes
             reach0 = Vector3.Distance(p0, meet);
             reach3 = Vector3.Distance(p3, meet);
             radius = MathF.Min(reach0, reach3);
-            if (turn == LaneTurn.Right)
-            {
-                // A kerb lane turning right passes close to the corner of the block: pull the curve's middle
-                // out toward where the lanes meet until the car's inner side clears the corner.
-                foreach (float k in RightTurnHandles)
-                {
-                    var pts = Cubic(p0, p0 + din * reach0 * k, p3 - dout * reach3 * k, p3);
-                    if (k == RightTurnHandles[^1] || ClearanceOf(pts, corner) >= CornerClearance)
-                    {
-                        radius *= 0.55f / k;
-                        return pts;
-                    }
-                }
-            }
             reach0 *= 0.5523f;
             reach3 *= 0.5523f;
         }
@@ -172,20 +161,83 @@ public static class CityLanes
 
     /// <summary>Metres a right turn's line keeps from the block's corner (half a car and a margin).</summary>
     public const float CornerClearance = 1.6f;
-    private static readonly float[] RightTurnHandles = [0.5523f, 0.62f, 0.7f, 0.78f, 0.86f];
+    /// <summary>The tightest right turn: a little more than a car's own turning circle.</summary>
+    public const float MinTurnRadius = 4.6f;
 
-    private static float ClearanceOf(Vector3[] pts, Vector3 corner)
+    /// <summary>
+    /// The lane a right turn goes into: the kerb lane of the road it turns into when the turn can clear the
+    /// block's corner there, otherwise the next lane in (a wide road's kerb lane lies too close to the corner).
+    /// </summary>
+    private static LanePath RightTurnTarget(LanePath into, List<LanePath> outgoing, int toNode, Vector3 corner)
     {
-        float best = float.MaxValue;
-        for (int i = 0; i + 1 < pts.Length; i++)
+        LanePath? best = null;
+        float bestClear = float.MinValue;
+        foreach (var o in outgoing.Where(l => l.toNode == toNode).OrderByDescending(l => l.laneIndex))
         {
-            var a = new Vector2(pts[i].X, pts[i].Z);
-            var ab = new Vector2(pts[i + 1].X, pts[i + 1].Z) - a;
-            var q = new Vector2(corner.X, corner.Z);
-            float t = ab.LengthSquared() > 1e-9f ? Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-            best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+            if (!Fillet(into, o, corner, out _, out _, out float clear)) continue;
+            if (clear >= CornerClearance) return o;
+            if (clear > bestClear) { bestClear = clear; best = o; }
         }
-        return best;
+        return best ?? outgoing.Where(l => l.toNode == toNode).MaxBy(l => l.laneIndex)!;
+    }
+
+    /// <summary>
+    /// A right turn as drivers take it: straight on from the lane's end, round a circle tangent to both lane
+    /// lines, straight into the next lane. The circle is the widest that keeps <see cref="CornerClearance"/>
+    /// from the corner (never tighter than <see cref="MinTurnRadius"/>).
+    /// </summary>
+    private static bool Fillet(LanePath into, LanePath outOf, Vector3 corner, out Vector3[] points, out float radius, out float clearance)
+    {
+        points = [];
+        radius = 0f;
+        clearance = float.MinValue;
+        var p0 = into.end;
+        var p3 = outOf.start;
+        var din = into.DirectionAt(into.length);
+        var dout = outOf.DirectionAt(0f);
+        float denom = din.X * dout.Z - din.Z * dout.X;
+        if (MathF.Abs(denom) < 1e-3f) return false;
+        var r = p3 - p0;
+        float t = (r.X * dout.Z - r.Z * dout.X) / denom;
+        var meet = p0 + din * t;
+        float toMeet = Vector3.Distance(p0, meet), fromMeet = Vector3.Distance(meet, p3);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(din, dout), -1f, 1f));
+        float tanHalf = MathF.Tan(angle * 0.5f);
+        if (tanHalf < 1e-3f || t <= 0f) return false;
+        float widest = MathF.Min(toMeet, fromMeet) / tanHalf;
+        if (widest < MinTurnRadius) return false;
+        var rightOfIn = Vector3.Cross(Vector3.UnitY, din);
+        float pick = MinTurnRadius;
+        for (float R = widest; R >= MinTurnRadius; R -= 0.25f)
+        {
+            var c = meet - din * (R * tanHalf) + rightOfIn * R;
+            if (R - Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(corner.X, corner.Z)) >= CornerClearance) { pick = R; break; }
+        }
+        radius = pick;
+        float lead = pick * tanHalf;
+        var t1 = meet - din * lead;
+        var t2 = meet + dout * lead;
+        var centre = t1 + rightOfIn * pick;
+        clearance = pick - Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(corner.X, corner.Z));
+        var list = new List<Vector3> { p0 };
+        var a0 = t1 - centre;
+        for (int i = 0; i <= TurnPoints; i++)
+        {
+            // Clockwise seen from above is a negative turn about +Y in these coordinates' sense of right.
+            float u = i / (float)TurnPoints;
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * u);
+            list.Add(centre + Vector3.Transform(a0, q));
+        }
+        list.Add(p3);
+        points = DropRepeats(list);
+        return true;
+    }
+
+    private static Vector3[] DropRepeats(List<Vector3> pts)
+    {
+        var kept = new List<Vector3> { pts[0] };
+        for (int i = 1; i < pts.Count; i++) if (Vector3.DistanceSquared(pts[i], kept[^1]) > 1e-6f) kept.Add(pts[i]);
+        return kept.ToArray();
     }
 
     private static Vector3[] Cubic(Vector3 p0, Vector3 c1, Vector3 c2, Vector3 p3)
