@@ -34,24 +34,45 @@ public class TrafficAITests
         Assert.Same(lane, ai.currentPath);
     }
 
-    [Fact]
-    public void Traffic_turns_through_the_crossing_onto_a_lane_beyond_it_without_tipping()
+    [Theory]
+    [InlineData(LaneTurn.Right, VehicleKind.Sedan)]
+    [InlineData(LaneTurn.Right, VehicleKind.Van)]
+    [InlineData(LaneTurn.Right, VehicleKind.Bike)]
+    [InlineData(LaneTurn.Left, VehicleKind.Sedan)]
+    [InlineData(LaneTurn.Straight, VehicleKind.Taxi)]
+    public void Traffic_takes_its_turn_through_the_crossing_smoothly_and_onto_the_lane_beyond(LaneTurn turn, VehicleKind kind)
     {
         var f = new TrafficFixture();
         var lane = f.LaneInto(Vector3.UnitZ);
-        var car = f.CarOn(lane, lane.length - 60f);
+        lane.next.RemoveAll(c => c.turn != turn);
+        var car = f.CarOn(lane, lane.length - 50f, kind: kind);
         var ai = car.GetComponent<TrafficAI>()!;
-        float worstTilt = 1f;
+        var controller = car.GetComponent<VehicleController>()!;
+        float worstTilt = 1f, worstOff = 0f, nearestCorner = float.MaxValue, lastSteer = 0f;
+        int reversals = 0;
         LanePath? through = null;
-        f.Seconds(16f, () =>
+        f.Seconds(12f, () =>
         {
+            var p = car.transform.position;
             worstTilt = MathF.Min(worstTilt, car.transform.up.Y);
+            if (ai.currentPath != null) worstOff = MathF.Max(worstOff, TrafficFixture.OffLane(ai.currentPath, p));
             if (ai.currentPath is { isConnector: true } c) through ??= c;
+            // The four block corners round the crossing.
+            nearestCorner = MathF.Min(nearestCorner, new Vector2(MathF.Abs(p.X) - 5f, MathF.Abs(p.Z) - 5f).Length());
+            float steer = controller.currentSteer;
+            if (MathF.Abs(steer) > 0.1f)
+            {
+                if (lastSteer != 0f && MathF.Sign(steer) != MathF.Sign(lastSteer)) reversals++;
+                lastSteer = steer;
+            }
         });
-        Assert.NotNull(through);
-        Assert.Same(through!.target, ai.currentPath);
-        Assert.True(TrafficFixture.OffLane(ai.currentPath!, car.transform.position) < 0.5f);
+        Assert.Equal(turn, through!.turn);
+        Assert.Same(through.target, ai.currentPath);
         Assert.True(worstTilt > 0.95f, $"tilted to {worstTilt:F2}");
+        Assert.True(reversals == 0, $"the steering swung back and forth {reversals} times");
+        Assert.True(worstOff < 1f, $"{worstOff:F2} m off its path");
+        Assert.True(nearestCorner > 1.2f, $"its centre passed {nearestCorner:F2} m from a corner");
+        Assert.True(controller.speed > 9f, "back up to speed beyond the crossing");
         Assert.False(f.network.Holds(ai), "the crossing is let go once the car is through");
     }
 
