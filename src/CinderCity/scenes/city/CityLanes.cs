@@ -223,7 +223,7 @@ public static class CityLanes
         var a0 = t1 - centre;
         for (int i = 0; i <= TurnPoints; i++)
         {
-            // Clockwise seen from above is a negative turn about +Y in these coordinates' sense of right.
+            // A right turn is a positive turn about +Y here: +Z swings round to +X.
             float u = i / (float)TurnPoints;
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * u);
             list.Add(centre + Vector3.Transform(a0, q));
