@@ -29,7 +29,7 @@ public static class DriveTestScene
         var player = VehicleModels.Build(world, VehicleKind.Sedan, new Vector3(lane, 0f, startZ), 0f);
         player.name = "Player Car";
         var car = player.GetComponent<CarController>()!;
-        car.playerControlled = true;
+        player.GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Player;
 
         // Parked along the right-hand kerb ahead of the player, every model, the bike among them.
         VehicleKind[] parked = [VehicleKind.Taxi, VehicleKind.Sedan, VehicleKind.Van, VehicleKind.Bike, VehicleKind.Police, VehicleKind.Sedan,

@@ -32,5 +32,7 @@ public static class GameScenes
         world.Scenes.Register(BoardTestScene.Name, BoardTestScene.Build);
         // Vehicles in every state of damage, burned wrecks, and a car running a man down (--scene WreckTest).
         world.Scenes.Register(WreckTestScene.Name, WreckTestScene.Build);
+        // Traffic on the city's lanes round a car the keys drive (--scene TrafficTest).
+        world.Scenes.Register(TrafficTestScene.Name, TrafficTestScene.Build);
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using CinderCity.Core;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
 
 namespace CinderCity.Platform.Vehicles;
 
@@ -7,6 +10,9 @@ namespace CinderCity.Platform.Vehicles;
 /// 0 empty and off, 1 empty and on (both stand, brakes on), 2 AI traffic (this component drives along the
 /// lanes), 3 driven by the player (the controller reads the player's controls), 4 police (a police driver
 /// writes the controller's override values; this component keeps its hands off).
+/// In traffic it follows the lane line by pure pursuit, slows for turns, keeps its distance to whatever a
+/// ball swept ahead along its path meets, books each crossing before it drives in and picks a random way on
+/// at every crossing. Handed to traffic from any other status it joins the lane nearest where it stands.
 /// </summary>
 public sealed class TrafficAI : Behaviour
 {
@@ -18,15 +24,89 @@ public sealed class TrafficAI : Behaviour
     /// <summary>The vehicle's controller (found on the same object when left empty).</summary>
     public VehicleController? controller;
 
+    /// <summary>The lanes to drive; when empty, the world's own network.</summary>
+    public LaneNetwork? network;
+
+    /// <summary>Speed on a straight road, m/s; 0 picks one between the two bounds below when the car starts.</summary>
+    public float cruiseSpeed;
+    public float cruiseSpeedMin = 11f, cruiseSpeedMax = 14f;
+    /// <summary>How hard it plans to slow for turns, stop lines and what is ahead, m/s².</summary>
+    public float comfortDeceleration = 3f;
+    /// <summary>Metres left between its front and whatever it stops behind.</summary>
+    public float stopGap = 2.5f;
+    /// <summary>Pure-pursuit look-ahead: the least, the most, and how much it grows per m/s.</summary>
+    public float lookAheadMin = 3.2f, lookAheadMax = 10f, lookAheadPerSpeed = 0.5f;
+    /// <summary>Farthest ahead it looks for obstacles, metres.</summary>
+    public float senseRange = 34f;
+    /// <summary>Physics steps between two looks ahead (spread over the cars by their id).</summary>
+    public int senseEvery = 2;
+    public int obstacleMask = LayerMask.GetMask(Layers.Vehicle, Layers.PlayerCar, Layers.Player, Layers.Civilian,
+        Layers.Enemy, Layers.Props, Layers.Police);
+    /// <summary>Metres off its path beyond which it looks for the nearest lane again.</summary>
+    public float rejoinDistance = 6f;
+    /// <summary>Seconds stuck behind someone who is not traffic before it sounds the horn.</summary>
+    public float hornAfter = 4f;
+
+    /// <summary>The lane or turning path it is on now.</summary>
+    public LanePath? currentPath => route.Count > 0 ? route[0] : null;
+    /// <summary>Metres along <see cref="currentPath"/>.</summary>
+    public float distanceAlong { get; private set; }
+    public float targetSpeed { get; private set; }
+    /// <summary>Gap from its front to the nearest thing ahead on its path (infinity when clear).</summary>
+    public float obstacleGap { get; private set; } = float.PositiveInfinity;
+    /// <summary>What the look ahead met (empty when clear).</summary>
+    public Collider? obstacle { get; private set; }
+    /// <summary>Holding at a stop line because a crossing path is booked by someone else.</summary>
+    public bool waitingAtCrossing { get; private set; }
+    /// <summary>The paths ahead, the current one first.</summary>
+    public IReadOnlyList<LanePath> route => routeList;
+
+    private readonly List<LanePath> routeList = new();
+    private LaneNetwork? routeNetwork;
+    private LanePath? booked;
+    private int lastStatus = -1;
+    private float halfLength = 2.2f, halfWidth = 0.9f, wheelBase = 2.65f, maxLock = 34f, topLock = 9f;
+    private int senseTick;
+    private float obstacleSpeed;
+    private bool obstacleIsTraffic;
+    private float blockedTime;
+    private bool honked;
+
     protected internal override void Awake()
     {
         controller ??= gameObject.GetComponent<VehicleController>();
+        senseTick = gameObject.GetHashCode() & 7;
+        if (controller is CarController car)
+        {
+            halfLength = car.inertiaBox.Z * 0.5f;
+            halfWidth = car.inertiaBox.X * 0.5f;
+            float front = float.MinValue, rear = float.MaxValue;
+            foreach (var w in car.wheels) { front = MathF.Max(front, w.localMount.Z); rear = MathF.Min(rear, w.localMount.Z); }
+            if (car.wheels.Count >= 2) wheelBase = front - rear;
+            maxLock = car.maxSteerAngle;
+            topLock = car.topSpeedSteerAngle;
+        }
+        else if (controller is BikeController bike)
+        {
+            halfLength = 1.1f;
+            halfWidth = 0.45f;
+            wheelBase = bike.wheelBase;
+            maxLock = bike.maxSteerAngle;
+            topLock = bike.topSpeedSteerAngle;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (cruiseSpeed <= 0f) cruiseSpeed = Random.Range(cruiseSpeedMin, cruiseSpeedMax);
     }
 
     protected internal override void FixedUpdate()
     {
         if (controller == null) return;
-        switch (trafficStatus)
+        int status = trafficStatus;
+        if (status != Traffic && lastStatus == Traffic) StopDriving();
+        switch (status)
         {
             case Player:
                 controller.playerControlled = true;
@@ -35,10 +115,291 @@ public sealed class TrafficAI : Behaviour
             case Police:
                 controller.playerControlled = false;
                 break;
+            case Traffic:
+                controller.playerControlled = false;
+                Drive(lastStatus != Traffic);
+                break;
             default:
                 controller.playerControlled = false;
                 controller.useOverride = false;
                 break;
         }
+        lastStatus = status;
+    }
+
+    protected internal override void OnDisable() => Release();
+    protected internal override void OnDestroy() => Release();
+
+    private void StopDriving()
+    {
+        Release();
+        routeList.Clear();
+        waitingAtCrossing = false;
+        obstacleGap = float.PositiveInfinity;
+    }
+
+    private void Release()
+    {
+        routeNetwork?.Leave(this);
+        booked = null;
+    }
+
+    private void Drive(bool handedOver)
+    {
+        var c = controller!;
+        var net = network ?? TrafficLanes.Of(world).network;
+        c.useOverride = true;
+        if (net == null || net.lanes.Count == 0) { Pedals(0f); return; }
+        if (handedOver || routeList.Count == 0 || routeNetwork != net) Rejoin(net);
+        if (routeList.Count == 0) { Pedals(0f); return; }
+
+        var t = transform;
+        var pos = t.position;
+        var fwd = Flat(t.forward);
+        // Knocked off its way (rammed, spun round): find the lane that fits where and how it stands now.
+        if (Advance(pos) > rejoinDistance || Vector3.Dot(fwd, routeList[0].DirectionAt(distanceAlong)) < -0.3f) Rejoin(net);
+        if (routeList.Count == 0) { Pedals(0f); return; }
+        Extend();
+
+        float limit = MathF.Min(cruiseSpeed > 0f ? cruiseSpeed : cruiseSpeedMax, routeList[0].speedLimit);
+        float speedNow = c.speed;
+        float a = comfortDeceleration;
+
+        // Turns ahead: arrive at each at no more than its own limit.
+        float ahead = routeList[0].length - distanceAlong;
+        for (int i = 1; i < routeList.Count && ahead < 60f; i++)
+        {
+            limit = MathF.Min(limit, MathF.Sqrt(routeList[i].speedLimit * routeList[i].speedLimit + 2f * a * MathF.Max(0f, ahead - halfLength)));
+            ahead += routeList[i].length;
+        }
+
+        limit = MathF.Min(limit, CrossingLimit(net, speedNow));
+
+        if ((senseTick++ % Math.Max(1, senseEvery)) == 0) Sense(pos, speedNow);
+        if (!float.IsPositiveInfinity(obstacleGap))
+        {
+            float room = obstacleGap - stopGap;
+            float vo = obstacleSpeed;
+            limit = MathF.Min(limit, room <= 0f ? 0f : MathF.Sqrt(vo * vo + 2f * a * room));
+        }
+        targetSpeed = limit;
+        Horn(speedNow);
+        Steer(pos, fwd, speedNow);
+        Pedals(limit);
+    }
+
+    /// <summary>Books the next crossing when close to it; when someone else holds a crossing path, stop at the line.</summary>
+    private float CrossingLimit(LaneNetwork net, float speedNow)
+    {
+        waitingAtCrossing = false;
+        // Out of the crossing with the whole car (or off the way to it): let the others in.
+        if (booked != null)
+        {
+            var on = routeList[0];
+            bool keep = on == booked || (on == booked.source && routeList.Count > 1 && routeList[1] == booked)
+                || (on == booked.target && distanceAlong <= halfLength + 1f);
+            if (!keep) Release();
+        }
+        if (routeList[0].isConnector)
+        {
+            if (booked != routeList[0] && net.TryEnter(routeList[0], this, Time.time)) booked = routeList[0];
+            return float.PositiveInfinity;
+        }
+        if (routeList.Count < 2 || !routeList[1].isConnector) return float.PositiveInfinity;
+        float toLine = routeList[0].length - distanceAlong - halfLength;
+        float approach = MathF.Max(10f, speedNow * speedNow / (2f * comfortDeceleration) + 6f);
+        if (toLine > approach) return float.PositiveInfinity;
+        // Queued behind another car short of the line: no booking yet, or it would keep the crossing from others.
+        bool queued = obstacleGap < toLine && booked != routeList[1];
+        if (!queued && (booked == routeList[1] || net.TryEnter(routeList[1], this, Time.time)))
+        {
+            booked = routeList[1];
+            return float.PositiveInfinity;
+        }
+        waitingAtCrossing = true;
+        return toLine <= 0.3f ? 0f : MathF.Sqrt(2f * comfortDeceleration * (toLine - 0.3f));
+    }
+
+    /// <summary>Joins the lane nearest where the vehicle stands, the one running its way if there is one.</summary>
+    private void Rejoin(LaneNetwork net)
+    {
+        Release();
+        routeList.Clear();
+        routeNetwork = net;
+        var lane = net.NearestLane(transform.position, transform.forward, out float s);
+        if (lane == null) return;
+        routeList.Add(lane);
+        distanceAlong = s;
+        Extend();
+    }
+
+    /// <summary>Moves along the route to where the vehicle is; returns how far off the path it stands.</summary>
+    private float Advance(Vector3 pos)
+    {
+        distanceAlong = routeList[0].Project(pos, out float off);
+        for (int guard = 0; guard < 4 && routeList.Count > 1 && distanceAlong >= routeList[0].length - 0.05f; guard++)
+        {
+            routeList.RemoveAt(0);
+            distanceAlong = routeList[0].Project(pos, out off);
+        }
+        return off;
+    }
+
+    /// <summary>Keeps a few paths ahead, picking a way on at each crossing: mostly straight, sometimes a turn.</summary>
+    private void Extend()
+    {
+        while (routeList.Count < 5)
+        {
+            var last = routeList[^1];
+            if (last.next.Count == 0) break;
+            routeList.Add(last.next.Count == 1 ? last.next[0] : Pick(last.next));
+        }
+    }
+
+    private LanePath Pick(List<LanePath> options)
+    {
+        float total = 0f;
+        foreach (var o in options) total += Weight(o.turn);
+        float r = Random.value * total;
+        foreach (var o in options)
+        {
+            r -= Weight(o.turn);
+            if (r <= 0f) return o;
+        }
+        return options[^1];
+    }
+
+    private static float Weight(LaneTurn turn) => turn switch
+    {
+        LaneTurn.Straight => 2f,
+        LaneTurn.UTurn => 0.05f,
+        _ => 1f,
+    };
+
+    /// <summary>The point <paramref name="s"/> metres along the route from the start of the current path.</summary>
+    private Vector3 RoutePoint(float s, out Vector3 direction)
+    {
+        for (int i = 0; i < routeList.Count; i++)
+        {
+            var p = routeList[i];
+            if (s <= p.length || i == routeList.Count - 1)
+            {
+                direction = p.DirectionAt(s);
+                return s <= p.length ? p.PointAt(s) : p.end + p.DirectionAt(p.length) * (s - p.length);
+            }
+            s -= p.length;
+        }
+        direction = Vector3.UnitZ;
+        return transform.position;
+    }
+
+    /// <summary>Sweeps a ball about as wide as the vehicle along its path ahead and notes the first thing it meets.</summary>
+    private void Sense(Vector3 pos, float speedNow)
+    {
+        obstacleGap = float.PositiveInfinity;
+        obstacle = null;
+        obstacleSpeed = 0f;
+        obstacleIsTraffic = false;
+        float radius = halfWidth * 0.85f;
+        var start = pos + Vector3.UnitY * 0.35f;
+        float range = Math.Clamp(speedNow * speedNow / (2f * comfortDeceleration) + stopGap + halfLength + 10f, 12f, senseRange);
+        float travelled = 0f, s = distanceAlong + halfLength * 0.5f;
+        var from = start;
+        var root = transform.root;
+        while (travelled < range)
+        {
+            // Short steps through turns, so the swept ball follows the curve instead of cutting the corner.
+            s += OnTurnAt(s) ? 2f : 7f;
+            var to = RoutePoint(s, out _);
+            to.Y = start.Y;
+            var step = to - from;
+            float len = step.Length();
+            if (len < 1e-3f) break;
+            var dir = step / len;
+            if (PhysicsQuery.SphereCast(world, from, radius, dir, out var hit, len, obstacleMask, includeTriggers: false, ignore: root))
+            {
+                obstacleGap = MathF.Max(0f, travelled + hit.distance + radius - halfLength);
+                obstacle = hit.collider;
+                var body = hit.body;
+                obstacleSpeed = body == null ? 0f : MathF.Max(0f, Vector3.Dot(body.velocity, dir));
+                var other = hit.transform?.root.gameObject.GetComponent<TrafficAI>();
+                obstacleIsTraffic = other != null && other.trafficStatus == Traffic;
+                return;
+            }
+            travelled += len;
+            from = to;
+        }
+    }
+
+    private bool OnTurnAt(float s)
+    {
+        foreach (var p in routeList)
+        {
+            if (s <= p.length) return p.isConnector && p.turn != LaneTurn.Straight;
+            s -= p.length;
+        }
+        return false;
+    }
+
+    private void Horn(float speedNow)
+    {
+        bool blocked = !float.IsPositiveInfinity(obstacleGap) && obstacleGap < stopGap + 1.5f && MathF.Abs(speedNow) < 0.5f && !obstacleIsTraffic;
+        if (!blocked) { blockedTime = 0f; honked = false; return; }
+        blockedTime += Time.fixedDeltaTime;
+        if (blockedTime >= hornAfter && !honked) { honked = true; controller!.Horn(); }
+    }
+
+    /// <summary>Pure pursuit: the arc from the rear axle through a point on the path ahead gives the steering angle.</summary>
+    private void Steer(Vector3 pos, Vector3 fwd, float speedNow)
+    {
+        var c = controller!;
+        float v = MathF.Abs(speedNow);
+        float look = Math.Clamp(lookAheadMin + lookAheadPerSpeed * v, lookAheadMin, lookAheadMax);
+        var rear = pos - fwd * (wheelBase * 0.5f);
+        // Measured from the rear axle, so a short look through a tight turn does not cut its corner.
+        var goal = RoutePoint(distanceAlong - wheelBase * 0.5f + look, out _);
+        var right = Vector3.Cross(Vector3.UnitY, fwd);
+        var to = goal - rear;
+        float x = Vector3.Dot(to, right), z = Vector3.Dot(to, fwd);
+        float steerDeg;
+        if (z <= 0.1f) steerDeg = x >= 0f ? 90f : -90f;
+        else
+        {
+            float l2 = x * x + z * z;
+            steerDeg = MathF.Atan(wheelBase * 2f * x / l2) * MathEx.Rad2Deg;
+        }
+        float share = Math.Clamp(v / MathF.Max(c.maxSpeed, 1f), 0f, 1f);
+        float lockDeg = maxLock + (topLock - maxLock) * share;
+        c.steer = Math.Clamp(steerDeg / MathF.Max(lockDeg, 1f), -1f, 1f);
+    }
+
+    private void Pedals(float wanted)
+    {
+        var c = controller!;
+        c.handBrake = false;
+        float speedNow = c.speed;
+        float error = wanted - speedNow;
+        if (wanted < 0.3f && MathF.Abs(speedNow) < 1f)
+        {
+            c.throttle = 0f;
+            c.brake = 1f;
+        }
+        else if (error >= 0f)
+        {
+            c.throttle = Math.Clamp(error * 0.4f, 0f, 1f);
+            c.brake = 0f;
+        }
+        else
+        {
+            c.throttle = 0f;
+            c.brake = error > -0.4f ? 0f : Math.Clamp(-error * 0.18f, 0f, 1f);
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float l = v.Length();
+        return l > 1e-5f ? v / l : Vector3.UnitZ;
     }
 }

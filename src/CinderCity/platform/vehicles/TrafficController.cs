@@ -1,11 +1,17 @@
+using System.Numerics;
+using CinderCity.Core;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
+using CinderCity.Platform.Rendering;
 
 namespace CinderCity.Platform.Vehicles;
 
 /// <summary>
 /// The one traffic controller of a scene: it holds the vehicle camera, the driving camera object and the
 /// on-foot main camera object that boarding switches between, and it keeps the counts of live traffic
-/// vehicles and pedestrians.
+/// vehicles and pedestrians. It also keeps the streets around the player busy: it puts traffic on the lanes
+/// out of the player's sight (behind the camera, or far enough ahead) until <see cref="maxVehicles"/> are
+/// about, and takes away those left far behind, at most one of either each frame.
 /// </summary>
 public sealed class TrafficController : Behaviour
 {
@@ -26,10 +32,199 @@ public sealed class TrafficController : Behaviour
     /// <summary>Pedestrians alive now.</summary>
     public int pedestrianCount;
 
+    /// <summary>Whom the traffic gathers around (found by the "Player" tag when left empty).</summary>
+    public Transform? player;
+    /// <summary>How many traffic vehicles to keep about.</summary>
+    public int maxVehicles = 30;
+    /// <summary>New traffic appears between these distances from the player.</summary>
+    public float spawnRadiusMin = 30f, spawnRadiusMax = 130f;
+    /// <summary>Traffic farther than this behind the camera is taken away (ahead of it, half as far again).</summary>
+    public float removeDistance = 160f;
+    /// <summary>Nothing appears in front of the camera closer than this, within <see cref="viewHalfAngle"/> of its view.</summary>
+    public float viewDistance = 60f;
+    public float viewHalfAngle = 60f;
+    /// <summary>No spawn within this many metres of another vehicle or a person.</summary>
+    public float spawnClearance = 8f;
+    /// <summary>Spawn points tried per frame before giving up until the next.</summary>
+    public int spawnAttemptsPerFrame = 6;
+    /// <summary>Shares of the mix: sedans (repainted), taxis, vans, bikes.</summary>
+    public float sedanShare = 6f, taxiShare = 1.5f, vanShare = 1.3f, bikeShare = 1.2f;
+    /// <summary>The lanes to spawn on; when empty, the world's own network.</summary>
+    public LaneNetwork? network;
+
+    /// <summary>Makes a traffic vehicle: world, model, ground point, heading in degrees, traffic status.</summary>
+    public Func<World, VehicleKind, Vector3, float, int, SceneObject> vehicleFactory = BuildPlain;
+
+    private readonly List<SceneObject> spawned = new();
+    private readonly List<LanePath> nearLanes = new();
+    private readonly List<Collider> overlap = new();
+    private Vector3 nearLanesAround = new(float.MaxValue);
+    private double nextCameraLook, nextPlayerLook;
+    private Transform? cachedCamera;
+
+    private static readonly int BlockingMask = LayerMask.GetMask(Layers.Vehicle, Layers.PlayerCar, Layers.Police, Layers.Player, Layers.Civilian, Layers.Enemy);
+
+    /// <summary>The traffic this controller put on the streets and has not taken away.</summary>
+    public IReadOnlyList<SceneObject> vehicles => spawned;
+
+    public static SceneObject BuildPlain(World world, VehicleKind kind, Vector3 at, float heading, int status)
+    {
+        var root = VehicleModels.Build(world, kind, at, heading);
+        var ai = root.GetComponent<TrafficAI>() ?? root.AddComponent<TrafficAI>();
+        ai.trafficStatus = status;
+        return root;
+    }
+
     protected internal override void Awake() => Instance = this;
 
     protected internal override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
+
+    protected internal override void Update()
+    {
+        var p = FindPlayer();
+        if (p == null) return;
+        Prune();
+        if (RemoveOne(p.position)) return;
+        if (vehicleCount >= maxVehicles) return;
+        RefreshNearLanes(p.position, force: false);
+        for (int i = 0; i < spawnAttemptsPerFrame; i++)
+            if (TrySpawn(p.position)) return;
+    }
+
+    /// <summary>Brings the traffic up to <see cref="maxVehicles"/> at once (out of sight as always), for a scene's start, tests and timing.</summary>
+    public void FillNow()
+    {
+        var p = FindPlayer();
+        if (p == null) return;
+        Prune();
+        RefreshNearLanes(p.position, force: true);
+        for (int tries = 0; vehicleCount < maxVehicles && tries < maxVehicles * 60; tries++) TrySpawn(p.position);
+    }
+
+    private Transform? FindPlayer()
+    {
+        if (player != null && !player.gameObject.isDestroyed) return player;
+        if (Time.unscaledTime < nextPlayerLook) return null;
+        nextPlayerLook = Time.unscaledTime + 1f;
+        player = world.FindWithTag("Player")?.transform;
+        return player;
+    }
+
+    /// <summary>Vehicles destroyed by others leave the list; whoever destroyed them has taken them off the count.</summary>
+    private void Prune() => spawned.RemoveAll(o => o.isDestroyed);
+
+    private bool RemoveOne(Vector3 around)
+    {
+        var view = ViewPoint(out var viewFwd);
+        for (int i = 0; i < spawned.Count; i++)
+        {
+            var o = spawned[i];
+            var at = o.transform.position;
+            float d = FlatDistance(at, around);
+            bool fellOff = at.Y < -30f;
+            if (!fellOff && d <= removeDistance) continue;
+            if (!fellOff && Vector3.Dot(at - view, viewFwd) > 0f && d <= removeDistance * 1.5f) continue;
+            if (!Removable(o)) continue;
+            spawned.RemoveAt(i);
+            vehicleCount = Math.Max(0, vehicleCount - 1);
+            world.Destroy(o);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The player's car, mission cars, the police and anything the player or a police driver is in stay.</summary>
+    public static bool Removable(SceneObject o)
+    {
+        if (o.tag is "PlayerCar" or "MissionCar" or "Police") return false;
+        var ai = o.GetComponent<TrafficAI>();
+        return ai == null || (ai.trafficStatus != TrafficAI.Player && ai.trafficStatus != TrafficAI.Police);
+    }
+
+    private void RefreshNearLanes(Vector3 around, bool force)
+    {
+        if (!force && FlatDistance(around, nearLanesAround) < 15f) return;
+        nearLanesAround = around;
+        nearLanes.Clear();
+        var net = network ?? TrafficLanes.Of(world).network;
+        if (net == null) return;
+        foreach (var lane in net.lanes)
+        {
+            lane.Project(around, out float off);
+            float far = MathF.Max(FlatDistance(lane.start, around), FlatDistance(lane.end, around));
+            if (off <= spawnRadiusMax && far >= spawnRadiusMin && lane.length > 12f) nearLanes.Add(lane);
+        }
+    }
+
+    private bool TrySpawn(Vector3 around)
+    {
+        if (nearLanes.Count == 0) return false;
+        var lane = nearLanes[Random.Range(0, nearLanes.Count)];
+        float s = Random.Range(5f, lane.length - 5f);
+        var at = lane.PointAt(s);
+        float d = FlatDistance(at, around);
+        if (d < spawnRadiusMin || d > spawnRadiusMax) return false;
+        if (InView(at)) return false;
+        if (PhysicsQuery.OverlapSphereNonAlloc(world, at + Vector3.UnitY, spawnClearance, overlap, BlockingMask, includeTriggers: false) > 0) return false;
+
+        var kind = PickKind();
+        var dir = lane.DirectionAt(s);
+        float heading = MathF.Atan2(dir.X, dir.Z) * MathEx.Rad2Deg;
+        var o = vehicleFactory(world, kind, at, heading, TrafficAI.Traffic);
+        if (kind == VehicleKind.Sedan) VehicleModels.Repaint(o, VehicleModels.SedanPaints[Random.Range(0, VehicleModels.SedanPaints.Length)]);
+        spawned.Add(o);
+        vehicleCount++;
+        return true;
+    }
+
+    /// <summary>True when a point would be seen appearing: close and inside the camera's view.</summary>
+    public bool InView(Vector3 at)
+    {
+        var eye = ViewPoint(out var fwd);
+        var to = at - eye;
+        to.Y = 0f;
+        float d = to.Length();
+        if (d >= viewDistance) return false;
+        if (d < 1e-3f) return true;
+        return Vector3.Dot(to / d, fwd) > MathF.Cos(viewHalfAngle * MathEx.Deg2Rad);
+    }
+
+    /// <summary>Where the player looks from: the driving camera, the on-foot camera, the scene's drawing camera, or the player.</summary>
+    private Vector3 ViewPoint(out Vector3 forward)
+    {
+        Transform? eye = null;
+        if (playerCamera != null && playerCamera.activeInHierarchy) eye = playerCamera.transform;
+        else if (mainCamera != null && mainCamera.activeInHierarchy) eye = mainCamera.transform;
+        else
+        {
+            if (Time.unscaledTime >= nextCameraLook || cachedCamera == null || !cachedCamera.gameObject.activeInHierarchy)
+            {
+                nextCameraLook = Time.unscaledTime + 1f;
+                cachedCamera = null;
+                float depth = float.MinValue;
+                foreach (var cam in world.FindObjectsOfType<Camera>())
+                    if (cam.enabled && cam.drawScene && cam.depth > depth) { depth = cam.depth; cachedCamera = cam.transform; }
+            }
+            eye = cachedCamera ?? player;
+        }
+        if (eye == null) { forward = Vector3.UnitZ; return Vector3.Zero; }
+        var f = eye.forward;
+        f.Y = 0f;
+        forward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        return eye.position;
+    }
+
+    private VehicleKind PickKind()
+    {
+        float r = Random.value * (sedanShare + taxiShare + vanShare + bikeShare);
+        if ((r -= sedanShare) < 0f) return VehicleKind.Sedan;
+        if ((r -= taxiShare) < 0f) return VehicleKind.Taxi;
+        if ((r -= vanShare) < 0f) return VehicleKind.Van;
+        return VehicleKind.Bike;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

@@ -24,6 +24,8 @@ public static class VehicleModels
         {
             root = kind == VehicleKind.Bike ? BikeModel.Build(world, position, heading) : BuildCar(world, kind, position, heading);
             AddEntryAnchors(root);
+            // Every vehicle has a traffic brain; it stands (status 0) until someone hands it a status.
+            root.AddComponent<TrafficAI>();
             VehicleDamage.AddTo(root);
             StrikeVolume.AddTo(root);
             Wrecks.MakeDestructible(root, missionCar: false);

@@ -18,6 +18,8 @@ public static class CityGenerator
         settings ??= new CitySettings();
         CityMap? map = null;
         world.BuildBatch(() => map = BuildNow(world, seed, settings));
+        // Traffic drives the lanes laid over this city's roads.
+        Platform.Vehicles.TrafficLanes.Of(world).network = CityLanes.Build(map!);
         return map!;
     }
 

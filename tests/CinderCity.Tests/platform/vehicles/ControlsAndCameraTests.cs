@@ -79,7 +79,7 @@ public class ControlsAndCameraTests
     public void A_bike_rides_forward_turns_right_when_steered_right_and_leans_into_the_turn_while_its_body_stays_upright()
     {
         var f = new VehicleFixture();
-        var bike = VehicleModels.Build(f.world, VehicleKind.Bike, Vector3.Zero, 0f).GetComponent<BikeController>()!;
+        var bike = f.Vehicle(VehicleKind.Bike).GetComponent<BikeController>()!;
         f.Seconds(1f);
         float rest = bike.transform.position.Y;
         f.Seconds(1f);

@@ -35,8 +35,16 @@ internal sealed class VehicleFixture
 
     public CarController Car(VehicleKind kind = VehicleKind.Sedan, float heading = 0f, Vector3? at = null)
     {
+        return Vehicle(kind, heading, at).GetComponent<CarController>()!;
+    }
+
+    /// <summary>A vehicle whose controller the test drives by hand: its traffic brain is switched off.</summary>
+    public SceneObject Vehicle(VehicleKind kind = VehicleKind.Sedan, float heading = 0f, Vector3? at = null)
+    {
         var root = VehicleModels.Build(world, kind, at ?? Vector3.Zero, heading);
-        return root.GetComponent<CarController>()!;
+        var ai = root.GetComponent<TrafficAI>();
+        if (ai != null) ai.enabled = false;
+        return root;
     }
 
     public void Steps(int n, Action? each = null)

@@ -1,0 +1,200 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Vehicles;
+
+namespace CinderCity.Tests.Vehicles;
+
+[Collection("Driving")]
+public class TrafficAITests
+{
+    [Theory]
+    [InlineData(VehicleKind.Sedan)]
+    [InlineData(VehicleKind.Van)]
+    [InlineData(VehicleKind.Bike)]
+    public void A_traffic_vehicle_on_a_straight_street_stays_in_its_lane_at_cruising_speed_without_weaving(VehicleKind kind)
+    {
+        var f = new TrafficFixture();
+        var lane = f.LaneInto(Vector3.UnitZ);
+        var car = f.CarOn(lane, 10f, kind: kind);
+        var ai = car.GetComponent<TrafficAI>()!;
+        var controller = car.GetComponent<VehicleController>()!;
+        float worstOff = 0f, worstSteer = 0f, worstTilt = 1f;
+        f.Seconds(2f);
+        f.Seconds(9f, () =>
+        {
+            worstOff = MathF.Max(worstOff, TrafficFixture.OffLane(lane, car.transform.position));
+            worstSteer = MathF.Max(worstSteer, MathF.Abs(controller.currentSteer));
+            worstTilt = MathF.Min(worstTilt, car.transform.up.Y);
+        });
+        Assert.True(worstOff < 0.3f, $"off its lane by {worstOff:F2} m");
+        Assert.True(worstSteer < 0.08f, $"steering swung to {worstSteer:F2}");
+        Assert.True(worstTilt > 0.97f);
+        Assert.InRange(controller.speed, 10.5f, 14.5f);
+        Assert.True(controller.useOverride && !controller.playerControlled);
+        Assert.Same(lane, ai.currentPath);
+    }
+
+    [Theory]
+    [InlineData(LaneTurn.Right, VehicleKind.Sedan)]
+    [InlineData(LaneTurn.Right, VehicleKind.Van)]
+    [InlineData(LaneTurn.Right, VehicleKind.Bike)]
+    [InlineData(LaneTurn.Left, VehicleKind.Sedan)]
+    [InlineData(LaneTurn.Straight, VehicleKind.Taxi)]
+    public void Traffic_takes_its_turn_through_the_crossing_smoothly_and_onto_the_lane_beyond(LaneTurn turn, VehicleKind kind)
+    {
+        var f = new TrafficFixture();
+        var lane = f.LaneInto(Vector3.UnitZ);
+        lane.next.RemoveAll(c => c.turn != turn);
+        var car = f.CarOn(lane, lane.length - 50f, kind: kind);
+        var ai = car.GetComponent<TrafficAI>()!;
+        var controller = car.GetComponent<VehicleController>()!;
+        float worstTilt = 1f, worstOff = 0f, nearestCorner = float.MaxValue, lastSteer = 0f;
+        int reversals = 0;
+        LanePath? through = null;
+        f.Seconds(12f, () =>
+        {
+            var p = car.transform.position;
+            worstTilt = MathF.Min(worstTilt, car.transform.up.Y);
+            if (ai.currentPath != null) worstOff = MathF.Max(worstOff, TrafficFixture.OffLane(ai.currentPath, p));
+            if (ai.currentPath is { isConnector: true } c) through ??= c;
+            // The four block corners round the crossing.
+            nearestCorner = MathF.Min(nearestCorner, new Vector2(MathF.Abs(p.X) - 5f, MathF.Abs(p.Z) - 5f).Length());
+            float steer = controller.currentSteer;
+            if (MathF.Abs(steer) > 0.1f)
+            {
+                if (lastSteer != 0f && MathF.Sign(steer) != MathF.Sign(lastSteer)) reversals++;
+                lastSteer = steer;
+            }
+        });
+        Assert.Equal(turn, through!.turn);
+        Assert.Same(through.target, ai.currentPath);
+        Assert.True(worstTilt > 0.95f, $"tilted to {worstTilt:F2}");
+        Assert.True(reversals == 0, $"the steering swung back and forth {reversals} times");
+        Assert.True(worstOff < 1f, $"{worstOff:F2} m off its path");
+        Assert.True(nearestCorner > 1.2f, $"its centre passed {nearestCorner:F2} m from a corner");
+        Assert.True(controller.speed > 9f, "back up to speed beyond the crossing");
+        Assert.False(f.network.Holds(ai), "the crossing is let go once the car is through");
+    }
+
+    [Fact]
+    public void It_stops_behind_a_standing_car_without_touching_it_and_goes_on_when_the_car_leaves()
+    {
+        var f = new TrafficFixture();
+        var lane = f.LaneInto(Vector3.UnitZ);
+        var parked = f.CarOn(lane, 90f, TrafficAI.EmptyOff);
+        var car = f.CarOn(lane, 20f);
+        var controller = car.GetComponent<CarController>()!;
+        float closest = float.MaxValue;
+        f.Seconds(14f, () => closest = MathF.Min(closest, Vector3.Distance(car.transform.position, parked.transform.position)));
+        float length = controller.inertiaBox.Z;
+        Assert.InRange(controller.speed, -0.1f, 0.1f);
+        Assert.True(closest - length > 1f, $"bumpers {closest - length:F2} m apart at the closest");
+        Assert.True(closest - length < 4.5f, $"stopped {closest - length:F2} m short");
+        Assert.True(Vector3.Distance(parked.transform.position, lane.PointAt(90f) + Vector3.UnitY * parked.transform.position.Y) < 0.05f, "the parked car was not pushed");
+
+        parked.transform.position += new Vector3(30f, 0f, 0f);
+        f.Seconds(4f);
+        Assert.True(controller.speed > 5f, $"goes on at {controller.speed:F1} m/s");
+    }
+
+    [Fact]
+    public void Two_cars_meeting_at_a_crossing_on_crossing_paths_do_not_both_drive_into_it()
+    {
+        var f = new TrafficFixture();
+        var north = f.LaneInto(Vector3.UnitZ);
+        var east = f.LaneInto(Vector3.UnitX);
+        var a = f.CarOn(north, north.length - 40f);
+        var b = f.CarOn(east, east.length - 40f);
+        var ais = new[] { a.GetComponent<TrafficAI>()!, b.GetComponent<TrafficAI>()! };
+        static bool Inside(SceneObject o) => MathF.Abs(o.transform.position.X) < 6f && MathF.Abs(o.transform.position.Z) < 6f;
+        bool bothInside = false, everWaited = false;
+        float closest = float.MaxValue;
+        f.Seconds(20f, () =>
+        {
+            var pa = ais[0].currentPath; var pb = ais[1].currentPath;
+            bool conflicting = pa != null && pb != null && pa.isConnector && pb.isConnector && f.network.Conflicts(pa, pb);
+            bothInside |= conflicting && Inside(a) && Inside(b);
+            everWaited |= ais[0].waitingAtCrossing || ais[1].waitingAtCrossing;
+            closest = MathF.Min(closest, Vector3.Distance(a.transform.position, b.transform.position));
+        });
+        Assert.False(bothInside);
+        Assert.True(everWaited, "one of them held at its line");
+        Assert.True(closest > 3f, $"came within {closest:F1} m");
+        // Neither is left waiting: both are through and away.
+        Assert.All(new[] { a, b }, o => Assert.True(o.transform.position.Length() > 25f, $"{o.name} at {o.transform.position}"));
+    }
+
+    [Fact]
+    public void Handed_back_to_traffic_it_joins_the_nearest_lane_from_where_it_stands_and_drives_off()
+    {
+        var f = new TrafficFixture();
+        // Left across the street at an angle, as a player might leave it.
+        var car = f.Car(new Vector3(-1f, 0f, -120f), 20f, TrafficAI.Player);
+        var ai = car.GetComponent<TrafficAI>()!;
+        var controller = car.GetComponent<CarController>()!;
+        f.Seconds(1f);
+        Assert.True(controller.playerControlled && !controller.useOverride);
+        var start = car.transform.position;
+
+        ai.trafficStatus = TrafficAI.Traffic;
+        f.Seconds(8f);
+        Assert.False(controller.playerControlled);
+        var lane = f.LaneInto(Vector3.UnitZ);
+        Assert.Same(lane, ai.currentPath);
+        Assert.True(car.transform.position.Z - start.Z > 30f, $"moved from {start} to {car.transform.position}");
+        Assert.True(TrafficFixture.OffLane(lane, car.transform.position) < 0.4f);
+    }
+
+    [Fact]
+    public void Spun_round_in_traffic_it_takes_the_lane_it_now_faces_instead_of_turning_back()
+    {
+        var f = new TrafficFixture();
+        var north = f.LaneInto(Vector3.UnitZ);
+        var car = f.CarOn(north, 60f);
+        var ai = car.GetComponent<TrafficAI>()!;
+        f.Seconds(3f);
+        // As if rammed: now facing south, a little off the northbound lane.
+        var body = car.GetComponent<CinderCity.Platform.Physics.PhysicsBody>()!;
+        body.velocity = Vector3.Zero;
+        car.transform.SetPositionAndRotation(car.transform.position + new Vector3(-1f, 0f, 0f), MathEx.FromEuler(0f, 180f, 0f));
+        var from = car.transform.position;
+        f.Seconds(5f);
+        var south = f.network.lanes.First(l => l.fromNode == 0 && Vector3.Dot(l.DirectionAt(0f), -Vector3.UnitZ) > 0.99f);
+        Assert.True(ai.currentPath!.toNode == south.toNode && Vector3.Dot(ai.currentPath.DirectionAt(0f), -Vector3.UnitZ) > 0.99f, $"on {ai.currentPath}");
+        Assert.True(from.Z - car.transform.position.Z > 15f, $"from {from} to {car.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(TrafficAI.EmptyOff)]
+    [InlineData(TrafficAI.EmptyOn)]
+    public void An_empty_vehicle_stands_with_its_brakes_on_even_after_driving_in_traffic(int status)
+    {
+        var f = new TrafficFixture();
+        var car = f.CarOn(f.LaneInto(Vector3.UnitZ), 10f);
+        var ai = car.GetComponent<TrafficAI>()!;
+        var controller = car.GetComponent<CarController>()!;
+        f.Seconds(4f);
+        Assert.True(controller.speed > 5f);
+        ai.trafficStatus = status;
+        f.Seconds(6f);
+        var still = car.transform.position;
+        f.Seconds(2f);
+        Assert.False(controller.isDriven);
+        Assert.True(Vector3.Distance(still, car.transform.position) < 0.05f);
+        Assert.Null(ai.currentPath);
+    }
+
+    [Fact]
+    public void A_police_driver_has_the_controller_to_itself()
+    {
+        var f = new TrafficFixture();
+        var car = f.CarOn(f.LaneInto(Vector3.UnitZ), 10f, TrafficAI.Police, VehicleKind.Police);
+        var controller = car.GetComponent<CarController>()!;
+        controller.useOverride = true;
+        controller.throttle = 0.3f;
+        controller.steer = -0.5f;
+        f.Seconds(1f);
+        Assert.Equal((0.3f, -0.5f), (controller.throttle, controller.steer));
+        Assert.True(controller.useOverride && !controller.playerControlled);
+    }
+}

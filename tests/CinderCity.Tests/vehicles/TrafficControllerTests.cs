@@ -1,0 +1,97 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
+using CinderCity.Platform.Vehicles;
+
+namespace CinderCity.Tests.Vehicles;
+
+[Collection("Driving")]
+public class TrafficControllerTests
+{
+    /// <summary>The plus-shaped network with the player standing near the crossing and a camera looking north.</summary>
+    private static (TrafficFixture f, TrafficController tc, SceneObject player) Setup(int max)
+    {
+        var f = new TrafficFixture();
+        var player = f.world.Create("Player");
+        player.tag = "Player";
+        player.transform.position = new Vector3(8f, 0f, 8f);
+        var eye = f.world.Create("Camera");
+        eye.AddComponent<Camera>();
+        eye.transform.position = new Vector3(8f, 2f, 2f);
+        eye.transform.LookAt(new Vector3(8f, 2f, 50f));
+        var tc = f.world.Create("Traffic").AddComponent<TrafficController>();
+        tc.maxVehicles = max;
+        f.Frames(1);
+        return (f, tc, player);
+    }
+
+    [Fact]
+    public void Filling_up_puts_the_density_on_the_lanes_out_of_sight_apart_and_counts_every_vehicle()
+    {
+        var (f, tc, player) = Setup(12);
+        Assert.Same(player.transform, tc.player);
+        tc.FillNow();
+        Assert.Equal(12, tc.vehicleCount);
+        Assert.Equal(12, tc.vehicles.Count);
+        var spots = tc.vehicles.Select(v => v.transform.position).ToList();
+        foreach (var p in spots)
+        {
+            float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(8f, 8f));
+            Assert.InRange(d, tc.spawnRadiusMin - 0.5f, tc.spawnRadiusMax + 0.5f);
+            bool ahead = p.Z > 2f && MathF.Abs(p.X - 8f) < (p.Z - 2f) * 1.8f;
+            Assert.False(ahead && d < tc.viewDistance, $"appeared in sight at {p}");
+            Assert.True(f.network.lanes.Min(l => TrafficFixture.OffLane(l, p)) < 0.05f, $"{p} is on a lane");
+        }
+        for (int i = 0; i < spots.Count; i++)
+            for (int j = i + 1; j < spots.Count; j++)
+                Assert.True(Vector3.Distance(spots[i], spots[j]) > 6f, "two vehicles on one spot");
+        Assert.All(tc.vehicles, v => Assert.Equal(TrafficAI.Traffic, v.GetComponent<TrafficAI>()!.trafficStatus));
+        Assert.Contains(tc.vehicles, v => v.name == "Sedan");
+
+        // Over time it holds the density, never beyond it.
+        int most = 0;
+        f.Seconds(5f, () => most = Math.Max(most, tc.vehicleCount));
+        Assert.Equal(12, most);
+    }
+
+    [Fact]
+    public void It_spawns_one_vehicle_a_frame_and_takes_away_one_a_frame_but_never_the_players_or_the_polices()
+    {
+        var (f, tc, player) = Setup(6);
+        var counts = new List<int> { tc.vehicleCount };
+        f.Frames(4, () => counts.Add(tc.vehicleCount));
+        Assert.All(counts.Zip(counts.Skip(1)), p => Assert.InRange(p.Second - p.First, 0, 1));
+        Assert.True(counts[^1] >= 2, string.Join(",", counts));
+        tc.FillNow();
+        Assert.Equal(6, tc.vehicleCount);
+        var keep = tc.vehicles.Take(3).ToList();
+        keep[0].GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Player;
+        keep[1].GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Police;
+        keep[2].tag = "PlayerCar";
+
+        // Far away from every lane: nothing new comes, the far ones go, one a frame.
+        player.transform.position = new Vector3(2000f, 0f, 2000f);
+        f.Frames(1);
+        Assert.Equal(5, tc.vehicleCount);
+        f.Frames(1);
+        Assert.Equal(4, tc.vehicleCount);
+        f.Frames(10);
+        Assert.Equal(3, tc.vehicleCount);
+        Assert.Equal(keep, tc.vehicles);
+        Assert.All(keep, v => Assert.False(v.isDestroyed));
+    }
+
+    [Fact]
+    public void A_vehicle_destroyed_elsewhere_is_not_counted_off_twice_and_its_place_is_filled()
+    {
+        var (f, tc, _) = Setup(5);
+        tc.FillNow();
+        var gone = tc.vehicles[0];
+        f.world.Destroy(gone);
+        tc.vehicleCount--; // as the wreck's own code does
+        f.Frames(2);
+        Assert.DoesNotContain(gone, tc.vehicles);
+        Assert.Equal(5, tc.vehicleCount);
+        Assert.Equal(5, tc.vehicles.Count);
+    }
+}
