@@ -49,6 +49,9 @@ public static class VehicleSetup
         traffic.vehicleCamera = follow;
         traffic.playerCamera = drivingCamera;
         traffic.mainCamera = orbit.gameObject;
+        TrafficSetup.AddTo(world, parts.player.transform);
+        // Traffic comes with civilians at the wheel, each in a look of their own.
+        traffic.vehicleFactory = (w, kind, at, heading, _) => TrafficVehicles.Build(w, kind, at, heading, w.Random.Range(0, 1 << 16));
 
         var driving = DrivingControls.Build(hud, hud, control);
         var ui = world.Create("VehicleInterfaceManager").AddComponent<VehicleInterfaceManager>();
