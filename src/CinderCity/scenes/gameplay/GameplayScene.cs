@@ -127,6 +127,9 @@ public static class GameplayScene
 
         AmmoRefill(world, gm, parts, panels, panelCanvas);
 
+        // People on the sidewalks, woken round the player.
+        CiviliansSetup.AddTo(world, city, parts.player);
+
         // The rocket's blast.
         parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at));
 
