@@ -26,5 +26,7 @@ public static class GameScenes
         world.Scenes.Register(HudTestScene.Name, HudTestScene.Build);
         // The vehicles in the city, a car the keys drive at once (--scene DriveTest).
         world.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
+        // People on the sidewalks round the player, to watch them walk, cross, run and fall (--scene CivilianTest).
+        world.Scenes.Register(CivilianTestScene.Name, CivilianTestScene.Build);
     }
 }
