@@ -17,6 +17,8 @@ public sealed class CivilianCrowd : IEngineSystem
 
     /// <summary>How far a gunshot carries to a walker, in metres.</summary>
     public float hearingRadius = 40f;
+    /// <summary>The controller whose pedestrian count to keep; when empty, the scene's registered one.</summary>
+    public TrafficController? traffic;
 
     private CivilianCrowd(World world) => this.world = world;
 
@@ -67,9 +69,10 @@ public sealed class CivilianCrowd : IEngineSystem
 
     internal void Recount()
     {
-        // The controller is one per scene; a stale one from another world must not take this world's count.
-        var traffic = TrafficController.Instance;
-        if (traffic != null && !traffic.isDestroyed && traffic.world == world) traffic.pedestrianCount = liveCount;
+        // The registered controller may belong to another world (a scene on its way out, a test beside this
+        // one); that one must not take this world's count.
+        var t = traffic is { isDestroyed: false } ? traffic : TrafficController.Instance;
+        if (t != null && !t.isDestroyed && t.world == world) t.pedestrianCount = liveCount;
     }
 
     public void OnSceneUnloaded() => walkers.RemoveAll(w => w.isDestroyed);

@@ -5,6 +5,7 @@ using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Navigation;
 using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
 using CinderCity.Police;
 using CinderCity.Scenes.Gameplay;
 using CinderCity.Vehicles;
@@ -162,6 +163,24 @@ public class CivilianTests
 
         Assert.InRange(f.world.Store.GetInt(StoreKeys.Cash), CinderCity.Combat.PlayerScript.CashMin, CinderCity.Combat.PlayerScript.CashMax);
         Assert.False(pickup.activeSelf);
+    }
+
+    [Fact]
+    public void The_traffic_controllers_pedestrian_count_follows_the_live_civilians()
+    {
+        var f = new Fixture();
+        var traffic = f.world.Create("TrafficController").AddComponent<TrafficController>();
+        CivilianCrowd.Of(f.world).traffic = traffic;
+        f.Run(0.1f);
+
+        f.MoveSphere(Fixture.Spot);
+        Assert.Equal(1, traffic.pedestrianCount);
+        f.Kill();
+        Assert.Equal(0, traffic.pedestrianCount);
+        f.MoveSphere(Fixture.Away);
+        Assert.Equal(0, traffic.pedestrianCount);
+        f.MoveSphere(f.container.transform.position);
+        Assert.Equal(1, traffic.pedestrianCount);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CinderCity.Platform.AI;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Navigation;
@@ -77,7 +78,7 @@ public class CivilianWalkerTests
     }
 
     [Fact]
-    public void A_gunshot_nearby_sends_walkers_running_away_and_a_far_one_does_not()
+    public void A_gunmans_shot_nearby_sends_walkers_running_away_and_a_far_one_does_not()
     {
         var (world, _, graph) = City();
         CivilianCrowd.Of(world);
@@ -89,7 +90,10 @@ public class CivilianWalkerTests
         world.Run(1f);
         float before = Vector3.Distance(near.transform.position, shot);
 
-        GunfireNotices.Report(world, shot, null);
+        var gunman = world.Create("Gunman");
+        gunman.transform.position = shot;
+        var gun = gunman.AddComponent<AiGun>();
+        gun.Fire(shot + Vector3.UnitY, shot + new Vector3(0f, 1f, 10f));
         Assert.True(near.isFleeing);
         Assert.False(far.isFleeing);
         world.Run(3f);

@@ -23,6 +23,8 @@ public static class CiviliansSetup
     public const float DetectRadius = 60f;
     /// <summary>The container's own volume: about a person's size, so it only ever meets what reaches the spot.</summary>
     public const float ContainerRadius = 0.5f;
+    /// <summary>How much closer together people walk at the city's centre than at its edge, less one.</summary>
+    public const float DowntownCrowding = 2f;
 
     public static CivilianPopulation AddTo(World world, CityMap city, SceneObject player, int count = DefaultCount)
     {
@@ -93,8 +95,9 @@ public static class CiviliansSetup
     }
 
     /// <summary>
-    /// <paramref name="count"/> spots spread evenly over the whole length of the sidewalk loops, each facing
-    /// along its sidewalk; a fixed order, so the same city always has the same people in the same places.
+    /// <paramref name="count"/> spots over the whole length of the sidewalk loops, each facing along its
+    /// sidewalk: evenly spaced, but three times as close downtown as at the edge of town, as crowds are.
+    /// A fixed order, so the same city always has the same people in the same places.
     /// </summary>
     public static List<(Vector3 at, float facing)> Spread(SidewalkGraph graph, int count)
     {
@@ -102,9 +105,17 @@ public static class CiviliansSetup
         if (count <= 0) return result;
         var spots = graph.SpotsAlongSidewalks(2f);
         if (spots.Count == 0) return result;
+        float far = 1f;
+        foreach (var p in spots) far = MathF.Max(far, new Vector2(p.X, p.Z).Length());
+        var weights = spots.Select(p => 1f + DowntownCrowding * (1f - new Vector2(p.X, p.Z).Length() / far)).ToList();
+        float total = weights.Sum();
+        int k = 0;
+        float reached = weights[0];
         for (int i = 0; i < count; i++)
         {
-            int k = (int)((i + 0.5) * spots.Count / count) % spots.Count;
+            // Equal shares of the weighted length, one person in the middle of each.
+            float want = (i + 0.5f) * total / count;
+            while (reached < want && k < spots.Count - 1) reached += weights[++k];
             var p = spots[k];
             graph.NearestSidewalk(p, out int a, out int b);
             var d = graph.nodes[b] - graph.nodes[a];
