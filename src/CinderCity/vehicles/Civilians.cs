@@ -17,7 +17,7 @@ namespace CinderCity.Vehicles;
 /// </summary>
 public static class Civilians
 {
-    public const string HumanTag = "Human";
+    public const string HumanTag = CivilianCheck.HumanTag;
     public const float DefaultHealth = 60f;
 
     public static CivilianHealthScript Build(World world, Transform? parent, int variant, Vector3 position, float facingDegrees,
