@@ -4,14 +4,20 @@ using CinderCity.Vehicles;
 
 namespace CinderCity.Tests.Flows;
 
-/// <summary>People on the sidewalks of the gameplay scene, as the player meets them.</summary>
+/// <summary>People on the sidewalks of the gameplay scene, as the player meets them in free roam.</summary>
 public class CivilianFlowTests
 {
     [Fact]
-    public void The_gameplay_scene_wakes_only_the_civilians_round_the_player_and_the_players_shot_sends_them_running()
+    public void Free_roam_wakes_only_the_civilians_round_the_player_and_the_players_shot_sends_them_running()
     {
-        using var h = new FlowHarness("Gameplay");
-        h.Pass("frames 30");
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            frames 30
+            """);
         var world = h.app.world;
         var player = world.FindWithTag("Player")!;
         var sphere = world.FindWithTag(CivilianContainer.DetectTag)!;
