@@ -34,5 +34,7 @@ public static class GameScenes
         world.Scenes.Register(WreckTestScene.Name, WreckTestScene.Build);
         // Traffic on the city's lanes round a car the keys drive (--scene TrafficTest).
         world.Scenes.Register(TrafficTestScene.Name, TrafficTestScene.Build);
+        // People on the sidewalks round the player, to watch them walk, cross, run and fall (--scene CivilianTest).
+        world.Scenes.Register(CivilianTestScene.Name, CivilianTestScene.Build);
     }
 }

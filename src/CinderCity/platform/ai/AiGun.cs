@@ -42,6 +42,7 @@ public sealed class AiGun : Behaviour
         if (dir.LengthSquared() < 1e-8f) return null;
         dir = Vector3.Normalize(dir);
         shotsFired++;
+        GunfireNotices.Report(world, origin, owner?.gameObject ?? gameObject);
         Vector3 end = origin + dir * range;
         CharacterHealth? victim = null;
         if (PhysicsQuery.Raycast(world, origin, dir, range, hitMask, out var hit, includeTriggers: false, ignore: owner))

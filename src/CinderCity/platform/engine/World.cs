@@ -133,6 +133,18 @@ public sealed class World
 
     public SceneObject Instantiate(ObjectTemplate template) => Instantiate(template, Vector3.Zero, Quaternion.Identity, null);
 
+    /// <summary>A copy at <paramref name="position"/> that keeps the rotation its template builds it with.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position)
+    {
+        SceneObject made = null!;
+        BuildBatch(() =>
+        {
+            made = template.Build(this);
+            made.transform.position = position;
+        });
+        return made;
+    }
+
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         SceneObject made = null!;

@@ -66,6 +66,7 @@ public sealed class PhysicsSystem : IEngineSystem
 
     internal PhysicsSettings Settings => settings;
     public int bodyCount => bodies.Count;
+    internal List<PhysicsBody> bodyList => bodies;
     public int colliderCount => registered.Count;
 
     // Registration ------------------------------------------------------------------------------
@@ -191,7 +192,7 @@ public sealed class PhysicsSystem : IEngineSystem
             jitter.Remove(c.staticBody);
             c.staticBody = null;
         }
-        triggerColliders.Remove(c);
+        if (triggerColliders.Contains(c)) { triggerColliders.Remove(c); triggers.StillsChanged(); }
         c.shape = null;
     }
 
@@ -249,7 +250,7 @@ public sealed class PhysicsSystem : IEngineSystem
             c.staticBody = sb;
             Watch(t);
         }
-        if (shape.isTrigger) triggerColliders.Add(c);
+        if (shape.isTrigger) { triggerColliders.Add(c); triggers.StillsChanged(); }
     }
 
     /// <summary>The collider's pose in its body's frame (for static colliders, the object's own frame).</summary>
@@ -354,6 +355,7 @@ public sealed class PhysicsSystem : IEngineSystem
                     if (FindOwner(c) != null || t.lossyScale != c.cachedScale || c.gameObject.layer != c.shape.layer) { toPlace.Add(c); continue; }
                     c.staticBody!.Position = t.position;
                     c.staticBody.Orientation = t.rotation;
+                    if (c.shape.isTrigger) triggers.StillsChanged();
                 }
             }
             movedScenery.Clear();

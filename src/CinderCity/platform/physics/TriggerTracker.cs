@@ -8,7 +8,8 @@ namespace CinderCity.Platform.Physics;
 /// colliders alike) and turns the difference with the previous step into enter, stay and exit callbacks
 /// for both sides. A pair needs at least one side on a body, as two pieces of scenery never meet. A
 /// collider that is gone (destroyed, disabled, deactivated) no longer overlaps anything, so its partners
-/// get their exit at the next step.
+/// get their exit at the next step. Trigger volumes on no body wait in a grid and are found from the
+/// bodies' side, so a still volume with nothing near it costs nothing.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -22,6 +23,8 @@ internal sealed class TriggerTracker
     private readonly PhysicsSystem system;
     private readonly CallbackSender sender;
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<Collider> nearStills = new();
+    private readonly StaticTriggerGrid stills = new();
     private List<Pair> previous = new(), current = new();
     private HashSet<ulong> previousKeys = new(), currentKeys = new();
 
@@ -56,38 +59,75 @@ internal sealed class TriggerTracker
     {
         current.Clear();
         currentKeys.Clear();
-        var settings = system.Settings;
         var tree = system.jitter.DynamicTree;
         var list = system.triggerColliders;
+        if (stills.dirty) stills.Rebuild(list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             var shape = c.shape;
             if (shape == null || !shape.isTrigger) continue;
-            var body = shape.RigidBody;
+            // A still volume only ever meets bodies: those that are triggers find it with their own search,
+            // the rest look it up in the grid below.
+            if (c.owner == null && stills.Holds(c)) continue;
             var box = shape.WorldBoundingBox;
             candidates.Clear();
             var sink = new ProxySink(candidates);
             tree.Query(ref sink, in box);
             for (int k = 0; k < candidates.Count; k++)
+                if (candidates[k] is ColliderShape other) Consider(c, shape, other);
+        }
+        var bodies = system.bodyList;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var colliders = bodies[i].colliders;
+            for (int k = 0; k < colliders.Count; k++)
             {
-                if (candidates[k] is not ColliderShape other || other == shape) continue;
-                var d = other.collider;
-                var otherBody = other.RigidBody;
-                if (otherBody == body || !d.registered) continue;
-                if (c.owner == null && d.owner == null) continue;
-                if (!settings.LayersCollide(shape.layer, other.layer)) continue;
-                ulong key = c.pairId < d.pairId ? ((ulong)(uint)c.pairId << 32) | (uint)d.pairId : ((ulong)(uint)d.pairId << 32) | (uint)c.pairId;
-                if (currentKeys.Contains(key)) continue; // two triggers find each other twice
-                var pa = body.Position; var qa = body.Orientation;
-                var pb = otherBody.Position; var qb = otherBody.Orientation;
-                if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) continue;
-                currentKeys.Add(key);
-                current.Add(new Pair { a = c, b = d, aHolder = Holder(c), bHolder = Holder(d), key = key });
+                var d = colliders[k];
+                var other = d.shape;
+                if (other == null || other.isTrigger) continue;
+                nearStills.Clear();
+                if (!stills.Near(other.WorldBoundingBox, nearStills))
+                {
+                    // Too big for the grid: search the tree for the still volumes it touches.
+                    candidates.Clear();
+                    var sink = new ProxySink(candidates);
+                    var box = other.WorldBoundingBox;
+                    tree.Query(ref sink, in box);
+                    foreach (var p in candidates)
+                        if (p is ColliderShape { collider: var s } && s.owner == null && stills.Holds(s)) nearStills.Add(s);
+                }
+                for (int n = 0; n < nearStills.Count; n++)
+                {
+                    var c = nearStills[n];
+                    if (c.shape != null && c.shape.isTrigger) Consider(c, c.shape, other);
+                }
             }
         }
         candidates.Clear();
+        nearStills.Clear();
     }
+
+    private void Consider(Collider c, ColliderShape shape, ColliderShape other)
+    {
+        if (other == shape) return;
+        var d = other.collider;
+        var body = shape.RigidBody;
+        var otherBody = other.RigidBody;
+        if (otherBody == body || !d.registered) return;
+        if (c.owner == null && d.owner == null) return;
+        if (!system.Settings.LayersCollide(shape.layer, other.layer)) return;
+        ulong key = c.pairId < d.pairId ? ((ulong)(uint)c.pairId << 32) | (uint)d.pairId : ((ulong)(uint)d.pairId << 32) | (uint)c.pairId;
+        if (currentKeys.Contains(key)) return; // two triggers find each other twice
+        var pa = body.Position; var qa = body.Orientation;
+        var pb = otherBody.Position; var qb = otherBody.Orientation;
+        if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) return;
+        currentKeys.Add(key);
+        current.Add(new Pair { a = c, b = d, aHolder = Holder(c), bHolder = Holder(d), key = key });
+    }
+
+    /// <summary>Something changed among the still trigger volumes (one came, went or moved).</summary>
+    public void StillsChanged() => stills.dirty = true;
 
     private static SceneObject? Holder(Collider c)
     {

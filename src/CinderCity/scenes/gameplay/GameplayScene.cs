@@ -133,6 +133,9 @@ public static class GameplayScene
         // A police car comes looking for the player a little after the start.
         PoliceCarsSetup.AddTo(world, parts.player.transform);
 
+        // People on the sidewalks, woken round the player.
+        CiviliansSetup.AddTo(world, city, parts.player);
+
         // The rocket's blast.
         parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at));
 

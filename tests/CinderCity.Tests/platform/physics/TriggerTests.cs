@@ -139,4 +139,39 @@ public class TriggerTests
         z.f.Steps(1);
         Assert.Equal(new[] { "enter Mover" }, z.zoneLog.events);
     }
+
+    public enum Meeting { TriggerOnABody, BodyTooBigForTheGrid, VolumeMovedOntoABody, VolumeFarOutOfTown }
+
+    [Theory]
+    [InlineData(Meeting.TriggerOnABody)]
+    [InlineData(Meeting.BodyTooBigForTheGrid)]
+    [InlineData(Meeting.VolumeMovedOntoABody)]
+    [InlineData(Meeting.VolumeFarOutOfTown)]
+    public void A_still_trigger_meets_each_kind_of_body_with_one_enter_and_one_exit(Meeting how)
+    {
+        var f = new PhysicsFixture();
+        var home = how == Meeting.VolumeFarOutOfTown ? new Vector3(-5000f, 3f, 7000f) : Vector3.Zero;
+        var zone = f.world.Create("Zone");
+        zone.transform.position = how == Meeting.VolumeMovedOntoABody ? home + new Vector3(50f, 0f, 0f) : home;
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.size = new Vector3(2f);
+        volume.isTrigger = true;
+        var log = zone.AddComponent<ContactLog>();
+        var away = home + new Vector3(-200f, 0f, 0f);
+        var mover = f.Box("Mover", how == Meeting.VolumeMovedOntoABody ? home : away, how == Meeting.BodyTooBigForTheGrid ? 100f : 1f, kinematic: true);
+        if (how == Meeting.TriggerOnABody) mover.GetComponent<BoxCollider>()!.isTrigger = true;
+        f.Steps(3);
+        Assert.Empty(log.events);
+
+        void Together(bool on)
+        {
+            if (how == Meeting.VolumeMovedOntoABody) zone.transform.position = on ? home : home + new Vector3(50f, 0f, 0f);
+            else mover.transform.position = on ? home : away;
+            f.Steps(3);
+        }
+        Together(true);
+        Together(false);
+
+        Assert.Equal(new[] { "enter Mover", "stay Mover", "stay Mover", "exit Mover" }, log.events);
+    }
 }

@@ -1,0 +1,94 @@
+using Jitter2.LinearMath;
+
+namespace CinderCity.Platform.Physics;
+
+/// <summary>
+/// The still trigger volumes (those on no body) bucketed by place, so that finding what moving bodies
+/// overlap them costs a few look-ups per body instead of a tree search per volume: a city full of
+/// pickups and sleeping spawners then costs nothing while nobody is near. Volumes too big for the
+/// buckets keep searching for themselves.
+/// </summary>
+internal sealed class StaticTriggerGrid
+{
+    public const float CellSize = 8f;
+    /// <summary>A volume covering more cells than this searches the tree itself.</summary>
+    public const int MaxCellsPerVolume = 64;
+
+    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly List<List<Collider>> spare = new();
+    private readonly HashSet<Collider> bucketed = new();
+
+    public bool dirty = true;
+    public int bucketedCount => bucketed.Count;
+
+    public bool Holds(Collider c) => bucketed.Contains(c);
+
+    public void Rebuild(ColliderSet triggers)
+    {
+        dirty = false;
+        foreach (var list in cells.Values) { list.Clear(); spare.Add(list); }
+        cells.Clear();
+        bucketed.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var c = triggers[i];
+            var shape = c.shape;
+            if (shape == null || c.owner != null) continue;
+            var box = shape.WorldBoundingBox;
+            Range(box, out int x0, out int z0, out int x1, out int z1);
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerVolume) continue;
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    long key = Key(x, z);
+                    if (!cells.TryGetValue(key, out var list))
+                    {
+                        list = spare.Count > 0 ? Pop() : new List<Collider>(2);
+                        cells[key] = list;
+                    }
+                    list.Add(c);
+                }
+            bucketed.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="found"/> every bucketed volume in a cell the box touches (a volume may come
+    /// more than once). False, with nothing added, for a box too big to walk cell by cell.
+    /// </summary>
+    public bool Near(in JBoundingBox box, List<Collider> found)
+    {
+        if (cells.Count == 0) return true;
+        Range(box, out int x0, out int z0, out int x1, out int z1);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerVolume) return false;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.TryGetValue(Key(x, z), out var list)) found.AddRange(list);
+        return true;
+    }
+
+    private List<Collider> Pop()
+    {
+        var l = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return l;
+    }
+
+    private static void Range(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Cell(box.Min.X);
+        z0 = Cell(box.Min.Z);
+        x1 = Cell(box.Max.X);
+        z1 = Cell(box.Max.Z);
+        if (x1 < x0) x1 = x0;
+        if (z1 < z0) z1 = z0;
+    }
+
+    private static int Cell(float v)
+    {
+        float c = MathF.Floor(v / CellSize);
+        return float.IsFinite(c) ? (int)Math.Clamp(c, -1_000_000f, 1_000_000f) : 0;
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
