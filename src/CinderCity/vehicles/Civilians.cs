@@ -78,6 +78,8 @@ public static class Civilians
             walker.walkSpeed = agent.speed;
             health.onReceiveDamage.Add(hit => walker.Flee(ThreatOf(hit, root.transform.position)));
             health.onDead.Add(() => CivilianCrowd.Of(world).Recount());
+            // A car at speed knocks a pedestrian down like anyone else.
+            RagDolls.Attach(root);
         });
         return script;
     }

@@ -28,13 +28,21 @@ public class RunOverTests
     }
 
     [Theory]
-    [InlineData(3f, false)]
-    [InlineData(12f, true)]
-    public void A_car_knocks_down_a_fighter_in_its_path_only_when_it_is_going_fast(float speed, bool knocked)
+    [InlineData(3f, false, false)]
+    [InlineData(12f, true, false)]
+    [InlineData(3f, false, true)]
+    [InlineData(12f, true, true)]
+    public void A_car_knocks_down_a_fighter_or_a_pedestrian_in_its_path_only_when_it_is_going_fast(float speed, bool knocked, bool pedestrian)
     {
         var w = Yard();
         var car = VehicleModels.Build(w, VehicleKind.Sedan, new Vector3(0f, 0f, -6f), 0f);
-        var fighter = AiCharacter.Build(w, null, AiKind.Melee, GangLook.Tide, 1, new Vector3(0f, 0f, 0f), 180f);
+        Behaviour fighter;
+        if (pedestrian)
+        {
+            fighter = Civilians.Build(w, null, 3, Vector3.Zero, 180f, null, null);
+            fighter.gameObject.GetComponent<CivilianWalker>()!.enabled = false;
+        }
+        else fighter = AiCharacter.Build(w, null, AiKind.Melee, GangLook.Tide, 1, new Vector3(0f, 0f, 0f), 180f);
         fighter.enabled = false;
         var strike = car.GetComponent<StrikeVolume>()!;
         Run(w, 0.2f);
