@@ -28,8 +28,16 @@ public sealed class PoliceCarScript : Behaviour
     /// </summary>
     public float rideHeight;
 
+    /// <summary>How far ahead a car in the way makes it wait rather than plough through (the body is kinematic and would shove it aside).</summary>
+    public float keepClear = 3.5f;
+    /// <summary>Longest wait behind something that does not move; then it pushes past, so nothing stays locked at a crossing.</summary>
+    public float maxWait = 1.5f;
+
     private Vector3 lastPosition;
     private bool haveLastPosition;
+    private float waited;
+    private readonly List<Collider> ahead = new();
+    private static readonly int VehicleMask = LayerMask.GetMask(Core.Layers.Vehicle, Core.Layers.PlayerCar, Core.Layers.Police);
 
     protected internal override void Awake()
     {
@@ -49,11 +57,26 @@ public sealed class PoliceCarScript : Behaviour
         if (player != null && !player.isDestroyed)
         {
             var target = player.transform.position;
-            if (navAi != null && navAi.isActiveAndEnabled) navAi.SetDestination(target);
+            if (navAi != null && navAi.isActiveAndEnabled)
+            {
+                navAi.SetDestination(target);
+                navAi.isStopped = Blocked();
+            }
             var toPlayer = target - transform.position;
             if (toPlayer.LengthSquared() > 1e-6f) transform.rotation = MathEx.LookRotation(Vector3.Normalize(toPlayer), Vector3.UnitY);
         }
         TurnWheels();
+    }
+
+    /// <summary>A vehicle just ahead along the way the agent is going: wait for it, for a while.</summary>
+    private bool Blocked()
+    {
+        var v = navAi!.velocity;
+        var dir = v.LengthSquared() > 0.25f ? Vector3.Normalize(v) : Vector3.Normalize(new Vector3(transform.forward.X, 0f, transform.forward.Z) + new Vector3(0f, 0f, 1e-6f));
+        var probe = transform.position + dir * keepClear + Vector3.UnitY * 0.4f;
+        bool inWay = PhysicsQuery.OverlapSphereNonAlloc(world, probe, 1.3f, ahead, VehicleMask, includeTriggers: false, ignore: transform) > 0;
+        waited = inWay ? waited + Time.fixedDeltaTime : 0f;
+        return inWay && waited < maxWait;
     }
 
     /// <summary>Spins the wheels by the ground covered since the last step, since the body is not simulated now.</summary>

@@ -57,6 +57,23 @@ public class PoliceCarTests
         Assert.Equal(held, car.transform.position);
     }
 
+    [Fact]
+    public void A_chasing_car_waits_behind_a_standing_car_in_its_way_then_pushes_past_it_after_a_while()
+    {
+        var f = new PoliceFixture(new Vector3(0f, 0f, 60f));
+        var car = f.Car(new Vector3(0f, 0f, 0f), 0f);
+        // A parked sedan right across the way, a few metres ahead.
+        var parked = VehicleModels.Build(f.world, VehicleKind.Sedan, new Vector3(0f, 0f, 6f), 90f);
+        var parkedStart = parked.transform.position;
+        f.Seconds(1f);
+        Assert.True(car.chase);
+        Assert.True(car.transform.position.Z < 3f, $"the police car ploughed on to {car.transform.position}");
+        Assert.True(Vector3.Distance(parkedStart, parked.transform.position) < 0.3f, "the parked car was shoved");
+        // Nothing moves out of the way: it does not wait for ever.
+        f.Seconds(3f);
+        Assert.True(car.transform.position.Z > 4f, $"the police car is still stuck at {car.transform.position}");
+    }
+
     /// <summary>A stand-in car: a root with its tag and traffic status, its collider on a part below, as the real models have it.</summary>
     private static SceneObject Intruder(PoliceFixture f, string tag, int status, Vector3 at)
     {

@@ -18,7 +18,7 @@ public class PoliceGameplayFlowTests
             """);
         var world = h.app.world;
         Assert.Empty(world.FindObjectsOfType<PoliceCarScript>());
-        h.Pass("wait 2");
+        h.Pass("wait 3.5");
         var car = Assert.Single(world.FindObjectsOfType<PoliceCarScript>());
         var player = world.FindWithTag("Player")!;
         float d = System.Numerics.Vector3.Distance(car.transform.position, player.transform.position);

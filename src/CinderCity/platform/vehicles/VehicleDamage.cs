@@ -32,7 +32,7 @@ public sealed class VehicleDamage : Behaviour
     public Vector3 bonnet = new(0f, 0.3f, 1.4f);
     public float blastRadius = 7f;
     /// <summary>Damage of the blast at its centre to characters (vehicles take it times their multiplier).</summary>
-    public float blastDamage = 120f;
+    public float blastDamage = 70f;
     /// <summary>Speed given to a body at the blast's centre, fading to nothing at its edge.</summary>
     public float blastPush = 9f;
 
