@@ -46,4 +46,21 @@ public static class MotionSteps
 
     /// <summary>Only the heading of a rotation: pitch and roll dropped.</summary>
     public static Quaternion YawOnly(Quaternion q) => MathEx.FromEuler(0f, MathEx.ToEuler(q).Y, 0f);
+
+    /// <summary>One frame toward a point and its rotation: move toward at <paramref name="speed"/>, turn toward at <paramref name="degreesPerSecond"/>.</summary>
+    public static void StepToward(Transform who, Transform target, float speed, float degreesPerSecond, float dt)
+    {
+        who.position = MoveToward(who.position, target.position, speed * dt);
+        who.rotation = TurnToward(who.rotation, target.rotation, degreesPerSecond * dt);
+    }
+
+    /// <summary>
+    /// One frame of climbing into a seat: after 30 % of the climb the body slides onto the seat (3 m/s, 250 deg/s);
+    /// before that it only squares up to the seat it is now a child of (its local rotation toward none at 500 deg/s).
+    /// </summary>
+    public static void ClimbIn(Transform who, Transform seat, float progress, float dt)
+    {
+        if (progress > 0.3f) StepToward(who, seat, 3f, 250f, dt);
+        else who.localRotation = TurnToward(who.localRotation, Quaternion.Identity, 500f * dt);
+    }
 }

@@ -54,12 +54,7 @@ public sealed partial class DriveVehiclePlayer
                     Restart();
                     playerCarStatus = PlayerCarStatus.RollDoor;
                 }
-                else if (Progress > 0.3f)
-                {
-                    transform.position = MotionSteps.MoveToward(transform.position, sitPoint.position, 3f * dt);
-                    transform.rotation = MotionSteps.TurnToward(transform.rotation, sitPoint.rotation, 250f * dt);
-                }
-                else transform.localRotation = MotionSteps.TurnToward(transform.localRotation, Quaternion.Identity, 500f * dt);
+                else MotionSteps.ClimbIn(transform, sitPoint, Progress, dt);
                 break;
 
             case PlayerCarStatus.RollDoor:
