@@ -12,7 +12,7 @@ internal static class VehicleParts
 
     public static readonly Color Tyre = Color.Hex(0x1C1C1E);
     public static readonly Color Rim = Color.Hex(0xB8BCC2);
-    public static readonly Color Glass = Color.Hex(0x24303C);
+    public static readonly Color Glass = Color.Hex(0x24303C, 0.55f);
     public static readonly Color Trim = Color.Hex(0x2A2A2C);
     public static readonly Color Chrome = Color.Hex(0xC9CDD2);
 
