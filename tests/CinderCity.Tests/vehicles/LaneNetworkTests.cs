@@ -17,9 +17,11 @@ public class LaneNetworkTests
         foreach (var lane in f.network.lanes)
         {
             var d = lane.DirectionAt(0f);
-            // The centre line of a north-south arm is x = 0, of an east-west arm z = 0.
+            // The centre line of a north-south arm is x = 0, of an east-west arm z = 0; on a 10 m street the
+            // lane keeps clear of the parking strip by the kerb: its centre 1.4 m right of the centre line.
             float side = Vector3.Dot(lane.start, Right(d));
-            Assert.InRange(side, 2.4f, 2.6f);
+            Assert.InRange(side, 1.3f, 1.5f);
+            Assert.True(side + 0.9f < 5f - CinderCity.Scenes.City.CityLanes.ParkingStrip + 0.05f, "a car in the lane reaches into the parking strip");
             Assert.Equal(side, Vector3.Dot(lane.end, Right(d)), 3);
         }
 
@@ -32,8 +34,8 @@ public class LaneNetworkTests
         Assert.True(Vector3.Dot(turns[LaneTurn.Left].DirectionAt(0f), -Vector3.UnitX) > 0.99f);
         foreach (var c in f.network.connectors)
         {
-            Assert.Equal(c.source!.end, c.start);
-            Assert.Equal(c.target!.start, c.end);
+            Assert.True(Vector3.Distance(c.source!.end, c.start) < 1e-4f, $"{c} starts where its lane ends");
+            Assert.True(Vector3.Distance(c.target!.start, c.end) < 1e-4f, $"{c} ends where the next lane starts");
             Assert.True(c.turn == LaneTurn.Straight || c.speedLimit < 8f, $"{c} is driven slowly");
         }
         // Only the dead ends turn back.

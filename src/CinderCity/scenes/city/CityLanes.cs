@@ -12,6 +12,9 @@ namespace CinderCity.Scenes.City;
 /// </summary>
 public static class CityLanes
 {
+    /// <summary>Width of the parking strip along each kerb of a two-lane street.</summary>
+    public const float ParkingStrip = 2.2f;
+
     /// <summary>Metres between the crossing's edge and the end of a lane (the zebra lies in between).</summary>
     public const float StopBack = 4f;
     /// <summary>Sideways acceleration a turning path is meant to be driven at, m/s².</summary>
@@ -49,7 +52,10 @@ public static class CityLanes
         foreach (var edge in graph.edges)
         {
             int each = Math.Max(1, edge.lanes / 2);
-            float laneWidth = edge.width / (2 * each);
+            // A street with one lane each way keeps a strip by each kerb where a car can stand without
+            // blocking the lane (the player's own car waits in one).
+            float kerbStrip = each == 1 ? ParkingStrip : 0f;
+            float laneWidth = (edge.width - 2f * kerbStrip) / (2 * each);
             float speed = edge.lanes >= 4 ? AvenueSpeed : StreetSpeed;
             foreach (var (a, b) in new[] { (edge.from, edge.to), (edge.to, edge.from) })
             {
