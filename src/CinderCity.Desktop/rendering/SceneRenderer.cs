@@ -87,8 +87,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = ViewMath.View(eye, camera.transform.rotation);
         var projection = ViewMath.Perspective(camera.fieldOfView, width / (float)Math.Max(height, 1), camera.nearClip, camera.farClip);
         ViewMath.FrustumPlanes(view * projection, planes);
-        // A shape's radius over its distance, below which it would cover under about 1.5 pixels.
-        float tinyShare = 1.5f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f) / Math.Max(height * 0.5f, 1f);
+        // A shape's radius over its distance, below which it would cover under about 3 pixels.
+        float tinyShare = 3f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f) / Math.Max(height * 0.5f, 1f);
 
         solid.Clear();
         seeThrough.Clear();
@@ -97,7 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ref var it = ref items[i];
             it.distance = Vector3.Distance(it.center, eye);
             if (it.distance - it.radius > camera.farClip) continue;
-            // Too small to cover a pixel or two (a door handle down the street): not worth a draw call.
+            // Too small to cover more than a few pixels (a door handle down the street): not worth a draw call.
             if (it.radius < it.distance * tinyShare) continue;
             if (!ViewMath.SphereVisible(planes, it.center, it.radius)) continue;
             if ((it.renderer.material?.color.a ?? 1f) < 0.999f) seeThrough.Add(i); else solid.Add(i);
