@@ -32,8 +32,11 @@ public static class BoardTestScene
         float z = -map.settings.size * 0.3f;
 
         var sedan = TrafficVehicles.Build(world, VehicleKind.Sedan, new Vector3(lane, 0f, z), 0f, 0);
+        // Both drivers wait for the player; taken back, they drive off into the city.
+        sedan.GetComponent<TrafficAI>()!.waitAtKerb = true;
         sedan.name = "Sedan";
         var bike = TrafficVehicles.Build(world, VehicleKind.Bike, new Vector3(lane - 3.5f, 0f, z - 7f), 0f, 3);
+        bike.GetComponent<TrafficAI>()!.waitAtKerb = true;
         bike.name = "Bike";
         // Both are traffic (status 2), so taking either throws its civilian out.
 

@@ -89,3 +89,50 @@ public class BoardingFlowTests
         Assert.True(Vector3.Distance(player.transform.position, car.transform.position) < 4f);
     }
 }
+
+public class CarJackingFlowTests
+{
+    [Fact]
+    public void Taking_the_taxi_waiting_by_the_start_throws_its_driver_out_who_gets_up_and_runs_after_it()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            wait 1
+            """);
+        var world = h.app.world;
+        var taxi = world.Find("parkedTaxi")!;
+        var anchors = taxi.GetComponent<CinderCity.Vehicles.CarComponents>()!;
+        var driver = anchors.driver!;
+        Assert.Same(anchors.sitPoint, driver.transform.parent);
+        var p = anchors.handleTrigger!.position;
+        h.Pass(FormattableString.Invariant($"place Player {p.X} {p.Y} {p.Z}") + """
+
+            frames 3
+            expect-active getInVehicle true
+            key F 0.3
+            wait 4
+            expect-active VehicleUI true
+            """);
+        Assert.Equal(TrafficAI.Player, taxi.GetComponent<TrafficAI>()!.trafficStatus);
+        Assert.False(driver.isDestroyed);
+        Assert.Null(driver.transform.parent);
+        var civilian = driver.GetComponent<CinderCity.Vehicles.DriveVehicleCivilian>()!;
+        h.Pass("wait 3");
+        // 4 s after the throw-out the driver, still close, gives chase; standing by the door, it is soon back at the handle.
+        Assert.True(civilian.chaseCar || civilian.isGettingOnCar, "the driver neither chases nor climbs back in");
+        h.Pass("wait 8");
+        Assert.True(civilian.isGettingOnCar);
+        Assert.Same(anchors.sitPoint, driver.transform.parent);
+        Assert.Equal(TrafficAI.Traffic, taxi.GetComponent<TrafficAI>()!.trafficStatus);
+        h.Pass("""
+            expect-active VehicleUI false
+            expect-active gameplayUI true
+            expect-active DrivingCamera false
+            """);
+        Assert.Null(world.FindWithTag("Player")!.transform.parent);
+    }
+}

@@ -18,8 +18,10 @@ public class PoliceGameplayFlowTests
             """);
         var world = h.app.world;
         Assert.Empty(world.FindObjectsOfType<PoliceCarScript>());
-        h.Pass("wait 3.5");
+        h.Pass("wait 1");
         var car = Assert.Single(world.FindObjectsOfType<PoliceCarScript>());
+        // It may have to wait a moment behind a car parked in its way before it reaches the player.
+        for (int i = 0; i < 300 && car.chase; i++) h.Pass("frames 1");
         var player = world.FindWithTag("Player")!;
         float d = System.Numerics.Vector3.Distance(car.transform.position, player.transform.position);
         Assert.True(d < 12f, $"car {d} m away at {car.transform.position}, chase {car.chase}, officer {car.policeScript!.policeCarStatus}");

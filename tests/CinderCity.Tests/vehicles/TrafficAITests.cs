@@ -146,6 +146,26 @@ public class TrafficAITests
     }
 
     [Fact]
+    public void A_driver_waiting_at_the_kerb_stands_until_the_player_has_had_the_car_then_drives_off_when_handed_back()
+    {
+        var f = new TrafficFixture();
+        var lane = f.LaneInto(Vector3.UnitZ);
+        var car = f.Car(lane.PointAt(20f), 0f, TrafficAI.Traffic);
+        var ai = car.GetComponent<TrafficAI>()!;
+        ai.waitAtKerb = true;
+        var start = car.transform.position;
+        f.Seconds(3f);
+        Assert.True(Vector3.Distance(start, car.transform.position) < 0.3f, $"moved to {car.transform.position}");
+
+        ai.trafficStatus = TrafficAI.Player;
+        f.Seconds(0.5f);
+        ai.trafficStatus = TrafficAI.Traffic;
+        f.Seconds(5f);
+        Assert.False(ai.waitAtKerb);
+        Assert.True(car.transform.position.Z - start.Z > 20f, $"still at {car.transform.position}");
+    }
+
+    [Fact]
     public void Spun_round_in_traffic_it_takes_the_lane_it_now_faces_instead_of_turning_back()
     {
         var f = new TrafficFixture();

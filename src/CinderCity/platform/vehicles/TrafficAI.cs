@@ -65,6 +65,12 @@ public sealed class TrafficAI : Behaviour
     private LaneNetwork? routeNetwork;
     private LanePath? booked;
     private int lastStatus = -1;
+
+    /// <summary>
+    /// A driver waiting at the kerb: in traffic (so the player taking the car throws them out) but standing,
+    /// brakes on, until someone else has had the wheel; once handed back, it drives off like any other.
+    /// </summary>
+    public bool waitAtKerb;
     private float halfLength = 2.2f, halfWidth = 0.9f, wheelBase = 2.65f, maxLock = 34f, topLock = 9f;
     private int senseTick;
     private float obstacleSpeed;
@@ -106,6 +112,7 @@ public sealed class TrafficAI : Behaviour
         if (controller == null) return;
         int status = trafficStatus;
         if (status != Traffic && lastStatus == Traffic) StopDriving();
+        if (status != Traffic && lastStatus != -1) waitAtKerb = false;
         switch (status)
         {
             case Player:
@@ -114,6 +121,10 @@ public sealed class TrafficAI : Behaviour
                 break;
             case Police:
                 controller.playerControlled = false;
+                break;
+            case Traffic when waitAtKerb:
+                controller.playerControlled = false;
+                controller.useOverride = false;
                 break;
             case Traffic:
                 controller.playerControlled = false;

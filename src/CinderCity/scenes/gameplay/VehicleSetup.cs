@@ -102,16 +102,25 @@ public static class VehicleSetup
         var (spot, heading) = CarSpot(city, city.freeRoamStart);
         var story = VehicleModels.Build(world, VehicleKind.Sedan, spot, heading);
         story.name = "playerCar";
-        VehicleModels.Repaint(story, Color.Hex(0x1F3F6E));
+        VehicleModels.Repaint(story, Color.Hex(0x6A1B9A));
         var free = VehicleModels.Build(world, VehicleKind.Sedan, spot, heading);
         free.name = "playerCarFreeMode";
-        VehicleModels.Repaint(free, Color.Hex(0xE8A317));
+        VehicleModels.Repaint(free, Color.Hex(0x00897B));
         foreach (var car in new[] { story, free })
         {
             var ai = car.GetComponent<TrafficAI>() ?? car.AddComponent<TrafficAI>();
             ai.trafficStatus = TrafficAI.EmptyOn;
             car.SetActive(false);
         }
+        // A taxi ahead and a bike behind, their drivers waiting at the kerb: the first cars a player can take.
+        var along = story.transform.forward;
+        var taxi = TrafficVehicles.Build(world, VehicleKind.Taxi, spot + along * 9f, heading, 11);
+        taxi.name = "parkedTaxi";
+        taxi.GetComponent<TrafficAI>()!.waitAtKerb = true;
+        var bike = TrafficVehicles.Build(world, VehicleKind.Bike, spot - along * 14f, heading, 5);
+        bike.name = "parkedBike";
+        bike.GetComponent<TrafficAI>()!.waitAtKerb = true;
+
         var carSpot = world.Create("playerCarPosition");
         carSpot.transform.SetPositionAndRotation(story.transform.position, story.transform.rotation);
 
