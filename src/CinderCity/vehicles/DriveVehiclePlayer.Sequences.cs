@@ -203,6 +203,8 @@ public sealed partial class DriveVehiclePlayer
     public void exitCar()
     {
         OnFootSwitch();
+        // Put out of the seat: the keys drive this vehicle no more, though its status says 3 until the civilian sits.
+        if (m_TrafficAI != null) m_TrafficAI.playerAtWheel = false;
         gettingOnCar = false;
         inCarBool = false;
         Detach();
@@ -222,6 +224,8 @@ public sealed partial class DriveVehiclePlayer
     public void exitBike()
     {
         OnFootSwitch();
+        // Put out of the seat: the keys drive this vehicle no more, though its status says 3 until the civilian sits.
+        if (m_TrafficAI != null) m_TrafficAI.playerAtWheel = false;
         gettingOnBike = false;
         inCarBool = false;
         Detach();

@@ -210,7 +210,11 @@ public sealed partial class DriveVehiclePlayer : Behaviour
         traffic?.mainCamera?.SetActive(false);
         FmRadio?.SetActive(true);
         GameplaySound?.SetActive(false);
-        if (m_TrafficAI != null) m_TrafficAI.trafficStatus = TrafficAI.Player;
+        if (m_TrafficAI != null)
+        {
+            m_TrafficAI.trafficStatus = TrafficAI.Player;
+            m_TrafficAI.playerAtWheel = true;
+        }
     }
 
     /// <summary>Back to walking: the on-foot camera and controls.</summary>

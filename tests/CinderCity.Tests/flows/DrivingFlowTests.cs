@@ -136,3 +136,35 @@ public class CarJackingFlowTests
         Assert.Null(world.FindWithTag("Player")!.transform.parent);
     }
 }
+
+public class ReclaimWhileAcceleratingFlowTests
+{
+    [Fact]
+    public void A_rider_taking_the_bike_back_while_the_player_holds_the_throttle_is_not_driven_off_by_the_players_keys()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            wait 1
+            """);
+        var world = h.app.world;
+        var bike = world.Find("parkedBike")!;
+        var p = bike.GetComponent<CinderCity.Vehicles.BikeComponents>()!.handleTrigger!.position;
+        // Mounted, then the throttle held on through the rider's return (the rider is still close by the kerb).
+        h.Pass(FormattableString.Invariant($"place Player {p.X} {p.Y} {p.Z}") + """
+
+            frames 3
+            key F 0.3
+            wait 4
+            key W 3
+            expect-active gameplayUI true
+            expect-active VehicleUI false
+            expect-active parkedBike true
+            """);
+        Assert.Equal(TrafficAI.Traffic, bike.GetComponent<TrafficAI>()!.trafficStatus);
+        Assert.False(world.FindObjectOfType<CinderCity.Police.PoliceSystem>()!.heroDead);
+    }
+}

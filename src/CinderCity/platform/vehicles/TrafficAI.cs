@@ -71,6 +71,13 @@ public sealed class TrafficAI : Behaviour
     /// brakes on, until someone else has had the wheel; once handed back, it drives off like any other.
     /// </summary>
     public bool waitAtKerb;
+
+    /// <summary>
+    /// In status 3, whether the player really sits at the wheel. A civilian taking the vehicle back puts the
+    /// player out while the status still reads 3 until the civilian is seated; meanwhile the keys must not
+    /// drive a vehicle nobody is in. Back to true whenever the status leaves 3.
+    /// </summary>
+    public bool playerAtWheel = true;
     private float halfLength = 2.2f, halfWidth = 0.9f, wheelBase = 2.65f, maxLock = 34f, topLock = 9f;
     private int senseTick;
     private float obstacleSpeed;
@@ -113,10 +120,11 @@ public sealed class TrafficAI : Behaviour
         int status = trafficStatus;
         if (status != Traffic && lastStatus == Traffic) StopDriving();
         if (status != Traffic && lastStatus != -1) waitAtKerb = false;
+        if (status != Player) playerAtWheel = true;
         switch (status)
         {
             case Player:
-                controller.playerControlled = true;
+                controller.playerControlled = playerAtWheel;
                 controller.useOverride = false;
                 break;
             case Police:
