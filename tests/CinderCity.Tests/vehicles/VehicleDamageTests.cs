@@ -77,12 +77,15 @@ public class VehicleDamageTests
     }
 
     [Theory]
-    [InlineData(7.9f, 1000f)]
-    [InlineData(8f, 1000f)]
-    [InlineData(13f, 800f)]
-    public void A_crash_hurts_only_above_the_bump_speed_and_more_the_faster_it_is(float speed, float left)
+    [InlineData(VehicleKind.Sedan, 7.9f, 1000f)]
+    [InlineData(VehicleKind.Sedan, 8f, 1000f)]
+    [InlineData(VehicleKind.Sedan, 13f, 800f)]
+    // A crash costs a bike the same share of its strength: one at 72 km/h leaves it standing.
+    [InlineData(VehicleKind.Bike, 13f, 320f)]
+    [InlineData(VehicleKind.Bike, 20f, 208f)]
+    public void A_crash_hurts_only_above_the_bump_speed_and_more_the_faster_it_is(VehicleKind kind, float speed, float left)
     {
-        var (_, damage) = Parked();
+        var (_, damage) = Parked(kind);
         damage.TakeImpact(speed);
         Assert.Equal(left, damage.health, 3);
     }

@@ -73,7 +73,7 @@ public sealed class VehicleDamage : Behaviour
     public bool TakeImpact(float impactSpeed)
     {
         if (impactSpeed <= collisionSpeed) return false;
-        return TakeDamage((impactSpeed - collisionSpeed) * collisionDamage);
+        return TakeDamage((impactSpeed - collisionSpeed) * collisionDamage * maxHealth / CarHealth);
     }
 
     protected internal override void OnCollisionEnter(Collision collision)
@@ -92,8 +92,12 @@ public sealed class VehicleDamage : Behaviour
         var own = GetComponent<PhysicsBody>();
         if (other != null && !other.isKinematic && own != null && own.mass > 0f)
             share = Math.Clamp(other.mass / own.mass, 0f, 1f);
-        TakeDamage((speed - collisionSpeed) * collisionDamage * share);
+        // Crashes cost a share of the vehicle's own strength: a bike survives a crash a car would, too.
+        TakeDamage((speed - collisionSpeed) * collisionDamage * share * maxHealth / CarHealth);
     }
+
+    /// <summary>The health the crash damage is measured against: a car's.</summary>
+    public const float CarHealth = 1000f;
 
     protected internal override void Update()
     {
