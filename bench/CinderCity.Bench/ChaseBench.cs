@@ -21,21 +21,13 @@ public class ChaseBench
     [Params(false, true)]
     public bool allCiviliansAwake;
 
-    private GameApp app = null!;
-    private string dir = "";
+    private FreeRoamGame game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dir = Path.Combine(Path.GetTempPath(), "cinder-bench-" + Guid.NewGuid().ToString("N"));
-        app = new GameApp(new GameOptions { headless = true, dataDir = dir, scene = "MainMenu", seed = 5 }, echoLog: false);
-        app.Start();
-        var world = app.world;
-        world.Store.SetString("Mode", "Free");
-        world.Ads.HideBanner();
-        for (int i = 0; i < 3; i++) app.Frame(1f / 60f);
-        world.Scenes.LoadSceneNow("Gameplay");
-        app.Frame(1f / 60f);
+        game = new FreeRoamGame();
+        var world = game.app.world;
         var player = world.FindWithTag("Player") ?? throw new InvalidOperationException("The gameplay scene has no player.");
 
         var traffic = TrafficSetup.AddTo(world, player.transform, 100);
@@ -63,19 +55,15 @@ public class ChaseBench
             var at = pieces[(i * 37) % pieces.Count];
             PoliceCars.Build(world, at.position, at.rotation);
         }
-        for (int i = 0; i < 120; i++) app.Frame(1f / 60f);
+        game.Frames(120);
         int awake = 0;
         foreach (var c in world.FindObjectsOfType<CinderCity.Vehicles.CivilianHealthScript>()) awake++;
         Console.WriteLine($"// traffic {traffic.vehicleCount}, police objects {world.FindGameObjectsWithTag("Police").Count}, civilians awake {awake}");
     }
 
     [Benchmark(Description = "Gameplay frame in a chase: 25 police, 100 traffic, 200 civilians (headless)")]
-    public void Frame() => app.Frame(1f / 60f);
+    public void Frame() => game.app.Frame(1f / 60f);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        app.Shutdown();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 }

@@ -43,14 +43,7 @@ public class BoardingFlowTests
     [Fact]
     public void In_free_roam_the_player_walks_to_the_car_door_gets_in_with_F_drives_with_the_keys_and_gets_out_again()
     {
-        using var h = new FlowHarness("MainMenu");
-        h.Pass("""
-            set-string Mode Free
-            frames 2
-            call MainmenuManager.loadScene
-            until-scene Gameplay 6
-            wait 1
-            """);
+        using var h = FlowHarness.FreeRoam();
         var world = h.app.world;
         var car = world.Find("playerCarFreeMode")!;
         var handle = car.GetComponent<CinderCity.Vehicles.CarComponents>()!.handleTrigger!;
@@ -95,14 +88,7 @@ public class CarJackingFlowTests
     [Fact]
     public void Taking_the_taxi_waiting_by_the_start_throws_its_driver_out_who_gets_up_and_runs_after_it()
     {
-        using var h = new FlowHarness("MainMenu");
-        h.Pass("""
-            set-string Mode Free
-            frames 2
-            call MainmenuManager.loadScene
-            until-scene Gameplay 6
-            wait 1
-            """);
+        using var h = FlowHarness.FreeRoam();
         var world = h.app.world;
         var taxi = world.Find("parkedTaxi")!;
         var anchors = taxi.GetComponent<CinderCity.Vehicles.CarComponents>()!;
@@ -142,14 +128,7 @@ public class ReclaimWhileAcceleratingFlowTests
     [Fact]
     public void A_rider_taking_the_bike_back_while_the_player_holds_the_throttle_is_not_driven_off_by_the_players_keys()
     {
-        using var h = new FlowHarness("MainMenu");
-        h.Pass("""
-            set-string Mode Free
-            frames 2
-            call MainmenuManager.loadScene
-            until-scene Gameplay 6
-            wait 1
-            """);
+        using var h = FlowHarness.FreeRoam();
         var world = h.app.world;
         var bike = world.Find("parkedBike")!;
         var p = bike.GetComponent<CinderCity.Vehicles.BikeComponents>()!.handleTrigger!.position;

@@ -17,6 +17,20 @@ public sealed class FlowHarness : IDisposable
         Boot(scene);
     }
 
+    /// <summary>The game started at the main menu and taken into free roam, then left to settle as <paramref name="settle"/> says.</summary>
+    public static FlowHarness FreeRoam(string settle = "wait 1")
+    {
+        var h = new FlowHarness("MainMenu");
+        h.Pass($"""
+            set-string Mode Free
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene Gameplay 6
+            {settle}
+            """);
+        return h;
+    }
+
     public void Boot(string? scene = null)
     {
         var options = new GameOptions { headless = true, dataDir = dataDir, scene = scene, seed = 3 };

@@ -9,23 +9,10 @@ namespace CinderCity.Tests.Flows;
 /// <summary>The ways to the police in the real scene: a killed passer-by, a wrecked traffic car, and the car the player drives going up in flames.</summary>
 public class WantedFlowTests
 {
-    private static FlowHarness FreeRoam()
-    {
-        var h = new FlowHarness("MainMenu");
-        h.Pass("""
-            set-string Mode Free
-            frames 2
-            call MainmenuManager.loadScene
-            until-scene Gameplay 6
-            wait 2
-            """);
-        return h;
-    }
-
     [Fact]
     public void Killing_a_passer_by_in_free_roam_brings_one_star_and_leaves_cash_and_wrecking_a_traffic_car_brings_another()
     {
-        using var h = FreeRoam();
+        using var h = FlowHarness.FreeRoam("wait 2");
         var world = h.app.world;
         var police = world.FindObjectOfType<PoliceSystem>()!;
         var civilian = world.FindObjectsOfType<CivilianHealthScript>().First();
@@ -57,7 +44,7 @@ public class WantedFlowTests
     [Fact]
     public void The_car_the_player_drives_blowing_up_hides_it_and_both_control_groups_adds_no_star_and_fails_the_task_3_s_later()
     {
-        using var h = FreeRoam();
+        using var h = FlowHarness.FreeRoam("wait 2");
         var world = h.app.world;
         var car = world.Find("playerCarFreeMode")!;
         var p = car.GetComponent<CarComponents>()!.handleTrigger!.position;
