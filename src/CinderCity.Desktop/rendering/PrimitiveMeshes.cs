@@ -13,6 +13,8 @@ public sealed class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] shapes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<int, Mesh> capsules = new();
+    private readonly MeshData?[] shapeData = new MeshData?[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Dictionary<int, MeshData> capsuleData = new();
 
     public PrimitiveMeshes()
     {
@@ -24,16 +26,35 @@ public sealed class PrimitiveMeshes : IDisposable
     public Mesh Get(PrimitiveShape shape, Vector3 size, out Vector3 meshScale)
     {
         if (shape != PrimitiveShape.Capsule) { meshScale = size; return shapes[(int)shape]; }
-        float width = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
-        if (width < 1e-6f) { meshScale = size; width = 1f; }
-        int key = Math.Clamp((int)MathF.Round(MathF.Abs(size.Y) / width * 20f), 20, 400);
+        int key = CapsuleKey(size, out meshScale);
         if (!capsules.TryGetValue(key, out var mesh))
         {
             mesh = Upload(PrimitiveGeometry.Capsule(key / 20f));
             capsules[key] = mesh;
         }
-        meshScale = new Vector3(size.X, size.Y / (key / 20f), size.Z);
         return mesh;
+    }
+
+    /// <summary>The same shape's vertices on this side, for merging shapes into one mesh.</summary>
+    public MeshData GetData(PrimitiveShape shape, Vector3 size, out Vector3 meshScale)
+    {
+        if (shape != PrimitiveShape.Capsule) { meshScale = size; return shapeData[(int)shape] ??= PrimitiveGeometry.Build(shape); }
+        int key = CapsuleKey(size, out meshScale);
+        if (!capsuleData.TryGetValue(key, out var data))
+        {
+            data = PrimitiveGeometry.Capsule(key / 20f);
+            capsuleData[key] = data;
+        }
+        return data;
+    }
+
+    private static int CapsuleKey(Vector3 size, out Vector3 meshScale)
+    {
+        float width = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z));
+        if (width < 1e-6f) width = 1f;
+        int key = Math.Clamp((int)MathF.Round(MathF.Abs(size.Y) / width * 20f), 20, 400);
+        meshScale = new Vector3(size.X, size.Y / (key / 20f), size.Z);
+        return key;
     }
 
     private static Mesh Upload(MeshData data)

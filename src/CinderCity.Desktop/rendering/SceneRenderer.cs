@@ -19,7 +19,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private struct Item
     {
-        public MeshRenderer renderer;
+        public MeshRenderer? renderer;
+        /// <summary>Set instead of the renderer for one material's merged shapes of a rigid group.</summary>
+        public RigidBatch? batch;
+        public int triangles;
         public Matrix4x4 model;
         public Vector3 center;
         public float radius;
@@ -30,6 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly LitShader lit = new();
     private readonly StaticMeshDrawer statics;
+    private readonly RigidGroupMeshes groups;
+    private readonly List<RigidRenderGroup> groupList = new();
     private readonly List<StaticMesh> staticMeshes = new();
     private Material material;
     private Item[] items = new Item[256];
@@ -46,9 +51,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         else log.LogWarning("The lit shader did not compile; the scene is drawn without light and fog.");
         farthestFirst = (a, b) => items[b].distance.CompareTo(items[a].distance);
         statics = new StaticMeshDrawer(textures, log);
+        groups = new RigidGroupMeshes(meshes);
     }
 
-    /// <summary>Renderers drawn in the last frame, for the frame-rate log.</summary>
+    /// <summary>Draw calls for shapes in the last frame (a rigid group's merged material counts once), for the frame-rate log.</summary>
     public int drawnLastFrame { get; private set; }
     /// <summary>Merged scenery meshes drawn in the last frame and their vertices.</summary>
     public int staticsLastFrame => statics.drawnLastFrame;
@@ -61,6 +67,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DirectionalLight? sun = null;
         itemCount = 0;
         staticMeshes.Clear();
+        groupList.Clear();
+        groups.BeginFrame();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -71,13 +79,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 switch (components[c])
                 {
-                    case MeshRenderer r when r.isActiveAndEnabled: Collect(r); break;
+                    case MeshRenderer r when r.isActiveAndEnabled:
+                        if (!groups.Draws(r)) Collect(r);
+                        break;
+                    case RigidRenderGroup g when g.isActiveAndEnabled: groupList.Add(g); break;
                     case StaticMesh m when m.isActiveAndEnabled: staticMeshes.Add(m); break;
                     case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
                     case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
                 }
             }
         }
+
+        foreach (var g in groupList) CollectGroup(g);
 
         Raylib.ClearBackground(ToRaylib(camera?.background ?? GameColor.Black));
         drawnLastFrame = 0;
@@ -98,9 +111,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.distance = Vector3.Distance(it.center, eye);
             if (it.distance - it.radius > camera.farClip) continue;
             // Too small to cover more than a few pixels (a door handle down the street): not worth a draw call.
-            if (it.radius < it.distance * tinyShare) continue;
+            if (it.batch != null) { if ((it.triangles = VisibleTriangles(ref it, eye, tinyShare)) == 0) continue; }
+            else if (it.radius < it.distance * tinyShare) continue;
             if (!ViewMath.SphereVisible(planes, it.center, it.radius)) continue;
-            if ((it.renderer.material?.color.a ?? 1f) < 0.999f) seeThrough.Add(i); else solid.Add(i);
+            var seenMaterial = it.batch != null ? it.batch.material : it.renderer!.material;
+            if ((seenMaterial?.color.a ?? 1f) < 0.999f) seeThrough.Add(i); else solid.Add(i);
         }
         seeThrough.Sort(farthestFirst);
 
@@ -135,6 +150,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         items[itemCount++] = new Item { renderer = r, model = model, center = center, radius = radius };
     }
 
+    private void CollectGroup(RigidRenderGroup g)
+    {
+        var entry = groups.Fresh(g);
+        if (entry.batches.Count == 0) return;
+        var model = g.transform.localToWorldMatrix;
+        float scale = MaxAxis(model);
+        foreach (var b in entry.batches)
+        {
+            if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[itemCount++] = new Item { batch = b, model = model, center = Vector3.Transform(b.center, model), radius = b.radius * scale };
+        }
+    }
+
+    /// <summary>
+    /// Triangles of a merged batch worth drawing: its shapes are stored largest first, so the ones a shape on
+    /// its own would be skipped for (under a few pixels) are at the end; draw up to the last that still shows.
+    /// </summary>
+    private static int VisibleTriangles(ref Item it, Vector3 eye, float tinyShare)
+    {
+        var b = it.batch!;
+        float scale = MaxAxis(it.model);
+        for (int p = b.partRadii.Length - 1; p >= 0; p--)
+        {
+            float distance = Vector3.Distance(Vector3.Transform(b.partCenters[p], it.model), eye);
+            if (b.partRadii[p] * scale >= distance * tinyShare) return b.trianglesThrough[p];
+        }
+        return 0;
+    }
+
+    private static float MaxAxis(in Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
@@ -161,7 +208,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItem(ref Item it)
     {
-        var r = it.renderer;
+        if (it.batch != null) { DrawBatch(ref it); return; }
+        var r = it.renderer!;
         var mat = r.material;
         var mesh = meshes.Get(r.shape, r.size, out var meshScale);
         var model = it.model;
@@ -179,6 +227,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
+    private void DrawBatch(ref Item it)
+    {
+        var mat = it.batch!.material;
+        material.Maps[0].Color = ToRaylib(mat.color);
+        var tex = mat.mainTexture;
+        material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
+        if (lit.isValid) lit.SetEmission(Rgb(mat.emission));
+        // Drawing a shortened copy leaves the smallest shapes out; the buffers on the card are shared.
+        var mesh = it.batch.gpu;
+        mesh.TriangleCount = it.triangles;
+        bool mirrored = Determinant3(it.model) < 0f;
+        if (mirrored) Rlgl.SetCullFace(1);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(it.model));
+        if (mirrored) Rlgl.SetCullFace(0);
+    }
+
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
@@ -192,6 +256,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        groups.Dispose();
         meshes.Dispose();
         statics.Dispose();
         lit.Dispose();

@@ -13,6 +13,8 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Offset and size of the shape in the object's local space.</summary>
     public Vector3 offset;
     public Vector3 size = Vector3.One;
+    /// <summary>The group that may draw this shape merged with its rigid neighbours, if any.</summary>
+    public RigidRenderGroup? rigidGroup { get; internal set; }
 }
 
 /// <summary>

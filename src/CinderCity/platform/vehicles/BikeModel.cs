@@ -84,6 +84,8 @@ internal static class BikeModel
         anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View Rider", t, new Vector3(0f, g + 1.55f, 0.1f)).transform);
         anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View High", t, new Vector3(0f, 6f, -10f), MathEx.FromEuler(24f, 0f, 0f)).transform);
 
+        // The frame leans as one piece; the wheels spin and the handlebars steer on their own.
+        RigidRenderGroup.AddTo(lean.gameObject, front, rear, bars);
         VehicleModels.AddSounds(world, root, bike, VehicleSounds.BikeEngine);
         return root;
     }

@@ -123,10 +123,12 @@ public static class VehicleModels
             ("Wheel FL", -halfTrack, axleF, true), ("Wheel FR", halfTrack, axleF, true),
             ("Wheel RL", -halfTrack, axleR, false), ("Wheel RR", halfTrack, axleR, false),
         ];
+        var wheels = new List<Transform?>();
         foreach (var (n, x, z, front) in corners)
         {
             var mount = new Vector3(x, 0f, z);
             var visual = Wheel(world, n, t, new Vector3(x, g + shape.wheelRadius, z), shape.wheelRadius, 0.24f, x < 0f);
+            wheels.Add(visual);
             car.AddWheel(n, mount, steers: front, driven: !front, rear: !front, visual);
         }
 
@@ -165,6 +167,9 @@ public static class VehicleModels
         anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View Bonnet", t, new Vector3(0f, cabinTop - 0.15f, shape.cabinShift + shape.cabinLength * 0.5f - 0.2f)).transform);
         anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View High", t, new Vector3(0f, 7f, -12f), MathEx.FromEuler(24f, 0f, 0f)).transform);
 
+        // Everything but the spinning wheels and the swinging door is drawn as one mesh per material.
+        wheels.Add(hinge);
+        RigidRenderGroup.AddTo(root, wheels.ToArray());
         AddSounds(world, root, car, VehicleSounds.Engine);
         return root;
     }
