@@ -69,4 +69,33 @@ public class WantedFlowTests
         h.Pass("wait 4");
         h.Pass("expect-active taskFailedPanel true");
     }
+
+    [Fact]
+    public void After_a_restart_the_wanted_level_starts_from_nothing_and_the_new_scene_s_police_and_car_answer()
+    {
+        using var h = FlowHarness.FreeRoam();
+        h.Pass("""
+            call PoliceSystem.policeStarRise
+            frames 2
+            expect-active policeStar1 true
+            call GameManager.restartFunc
+            frames 5
+            scene Gameplay
+            expect-active policeStar1 false
+            call PoliceSystem.policeStarRise
+            call PoliceSystem.policeStarRise
+            frames 2
+            expect-active policeStar2 true
+            expect-text policeRemovalCashText 400$
+            """);
+        var world = h.app.world;
+        var p = world.Find("playerCarFreeMode")!.GetComponent<CarComponents>()!.handleTrigger!.position;
+        h.Pass(FormattableString.Invariant($"place Player {p.X} {p.Y} {p.Z}") + """
+
+            frames 3
+            key F 0.3
+            wait 4.5
+            expect-active VehicleUI true
+            """);
+    }
 }
