@@ -213,7 +213,7 @@ public sealed partial class DriveVehiclePlayer
         Controls?.GetOutVehicle();
         KeepYawOnly();
         transform.position += -transform.right * ForcedExitPush;
-        m_Animator?.Play("FallingDown");
+        m_Animator?.PlayUnlessPlaying("FallingDown");
         playerCarStatus = PlayerCarStatus.Idle;
         m_Animator?.SetBool("DriveCar", false);
         RadioOff();
@@ -233,7 +233,7 @@ public sealed partial class DriveVehiclePlayer
         Controls?.GetOutVehicle();
         KeepYawOnly();
         transform.position += -transform.right * ForcedExitPush;
-        m_Animator?.Play("FallingDown");
+        m_Animator?.PlayUnlessPlaying("FallingDown");
         playerBikeStatus = PlayerBikeStatus.Idle;
         m_Animator?.SetBool("DriveBike", false);
         RadioOff();

@@ -15,7 +15,7 @@ internal static class DriverEjection
         var animator = driver.GetComponentInChildren<Animator>(includeInactive: true);
         if (animator != null)
         {
-            animator.Play("FallingDown");
+            animator.PlayUnlessPlaying("FallingDown");
             animator.SetBool(driveParameter, false);
             animator.SetFloat(statusParameter, 0f);
         }

@@ -84,6 +84,21 @@ public class VehicleSeatTests
     }
 
     [Fact]
+    public void Thrown_out_again_frame_after_frame_the_driver_keeps_falling_instead_of_freezing_at_the_start_of_the_fall()
+    {
+        var f = new VehicleFixture();
+        var s = SeatDriver(f, VehicleKind.Sedan);
+        for (int i = 0; i < 20; i++)
+        {
+            ThrowOut(s.vehicle);
+            f.Steps(1);
+        }
+        var state = s.animator.GetCurrentStateInfo(0);
+        Assert.True(state.IsName("FallingDown"));
+        Assert.True(state.normalizedTime > 0.1f, $"the fall stands at {state.normalizedTime}");
+    }
+
+    [Fact]
     public void Every_throw_out_schedules_its_own_chase_start()
     {
         var f = new VehicleFixture();

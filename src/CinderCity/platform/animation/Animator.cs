@@ -107,6 +107,17 @@ public sealed class Animator : Behaviour
     /// <summary>Like <see cref="Play"/> but blends into the state over <paramref name="seconds"/>.</summary>
     public void CrossFade(string stateName, float seconds, int layer = 0, float normalizedTime = 0f) => Go(stateName, layer, normalizedTime, seconds);
 
+    /// <summary>
+    /// Plays the state from its start unless it is already the one playing on the layer, in which case it
+    /// carries on: for callers that ask for the same state every frame (a fall repeated while a body is pushed
+    /// out of a seat) and must not freeze it on its first frame.
+    /// </summary>
+    public void PlayUnlessPlaying(string stateName, int layer = 0)
+    {
+        if (GetCurrentStateInfo(layer).name == stateName) return;
+        Play(stateName, layer);
+    }
+
     /// <summary>Sets the current state's normalised time back to 0.</summary>
     public void Restart()
     {
