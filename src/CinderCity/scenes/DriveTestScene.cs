@@ -28,7 +28,6 @@ public static class DriveTestScene
 
         var player = VehicleModels.Build(world, VehicleKind.Sedan, new Vector3(lane, 0f, startZ), 0f);
         player.name = "Player Car";
-        var car = player.GetComponent<CarController>()!;
         player.GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Player;
 
         // Parked along the right-hand kerb ahead of the player, every model, the bike among them.
@@ -47,16 +46,26 @@ public static class DriveTestScene
         for (int i = 0; i < 5; i++)
             VehicleModels.Build(world, i % 2 == 0 ? VehicleKind.Sedan : VehicleKind.Taxi, new Vector3(avenue.near + 1.3f, 0f, startZ + 30f + i * 9f), 180f);
 
+        FollowWithKeys(world, player);
+    }
+
+    /// <summary>
+    /// The development scenes' driving rig round a car the keys drive: the main camera following it, the
+    /// driving controls' bridge with that camera, and the speed readout. Returns the follow camera.
+    /// </summary>
+    internal static VehicleCamera FollowWithKeys(World world, SceneObject car)
+    {
         var camObject = world.Create("Main Camera");
         camObject.tag = "MainCamera";
         var cam = camObject.AddComponent<Camera>();
         CityLighting.Dress(cam);
         var follow = camObject.AddComponent<VehicleCamera>();
-        follow.Follow(player.transform, player.GetComponent<VehicleAnchors>()!.cameraViewSetting);
+        follow.Follow(car.transform, car.GetComponent<VehicleAnchors>()!.cameraViewSetting);
         camObject.AddComponent<Platform.Audio.AudioListener>();
 
         var controls = world.Create("Game Control").AddComponent<GameControl>();
         controls.UseCamera(follow);
-        world.Create("Drive Readout").AddComponent<DriveReadout>().car = car;
+        world.Create("Drive Readout").AddComponent<DriveReadout>().car = car.GetComponent<CarController>();
+        return follow;
     }
 }

@@ -29,15 +29,7 @@ public static class TrafficTestScene
         player.tag = "PlayerCar";
         player.layer = Core.Layers.PlayerCar;
         player.GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Player;
-        var car = player.GetComponent<CarController>()!;
-
-        var camObject = world.Create("Main Camera");
-        camObject.tag = "MainCamera";
-        var cam = camObject.AddComponent<Camera>();
-        CityLighting.Dress(cam);
-        var follow = camObject.AddComponent<VehicleCamera>();
-        follow.Follow(player.transform, player.GetComponent<VehicleAnchors>()!.cameraViewSetting);
-        camObject.AddComponent<Platform.Audio.AudioListener>();
+        var follow = DriveTestScene.FollowWithKeys(world, player);
 
         // Above the corner of the first crossing ahead, looking across it.
         var crossingLine = map.streetsAlongX.Where(l => l.position > startZ + 20f).OrderBy(l => l.position).First();
@@ -53,10 +45,6 @@ public static class TrafficTestScene
         var traffic = world.Create("Traffic Controller").AddComponent<TrafficController>();
         traffic.player = player.transform;
         traffic.vehicleCamera = follow;
-        traffic.playerCamera = camObject;
-
-        var controls = world.Create("Game Control").AddComponent<GameControl>();
-        controls.UseCamera(follow);
-        world.Create("Drive Readout").AddComponent<DriveReadout>().car = car;
+        traffic.playerCamera = follow.gameObject;
     }
 }

@@ -104,14 +104,25 @@ public sealed class GameControl : Behaviour
         return button.GetComponent<Image>() ?? (list.Count > 0 ? list[0] : null);
     }
 
+    // The boarding logic asks for the picture every physics step the player stands at a door: the images are found once.
+    private SceneObject? pictureOwnerIn, pictureOwnerOut;
+    private Image? pictureIn, pictureOut;
+
     private void SetButtonPictures(Sprite? sprite)
     {
-        foreach (var button in new[] { getInVehicle, getOutVehicle })
+        // One of the two is usually hidden (get-out while on foot) and must still be ready with the right picture.
+        SetPicture(getInVehicle, ref pictureOwnerIn, ref pictureIn, sprite);
+        SetPicture(getOutVehicle, ref pictureOwnerOut, ref pictureOut, sprite);
+    }
+
+    private static void SetPicture(SceneObject? button, ref SceneObject? owner, ref Image? image, Sprite? sprite)
+    {
+        if (button == null) return;
+        if (owner != button || image == null || image.isDestroyed)
         {
-            // One of the two is usually hidden (get-out while on foot) and must still be ready with the right picture.
-            if (button == null) continue;
-            var image = PictureOf(button);
-            if (image != null) image.sprite = sprite;
+            owner = button;
+            image = PictureOf(button);
         }
+        if (image != null && image.sprite != sprite) image.sprite = sprite;
     }
 }

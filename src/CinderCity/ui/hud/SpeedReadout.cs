@@ -9,11 +9,18 @@ public sealed class SpeedReadout : Behaviour
 {
     public Text? text;
     private int shown = -1;
+    private Transform? followed;
+    private VehicleController? car;
 
     protected internal override void Update()
     {
         var target = TrafficController.Instance?.vehicleCamera?.target;
-        var car = target != null && !target.gameObject.isDestroyed ? target.gameObject.GetComponent<VehicleController>() : null;
+        if (target != followed)
+        {
+            followed = target;
+            car = target?.gameObject.GetComponent<VehicleController>();
+        }
+        if (target == null || target.gameObject.isDestroyed) car = null;
         int kmh = car == null ? 0 : (int)MathF.Round(MathF.Abs(car.speed) * 3.6f);
         if (kmh == shown || text == null) return;
         shown = kmh;
