@@ -38,15 +38,7 @@ public static class Civilians
             var animator = figure.gameObject.AddComponent<Animator>();
             animator.controller = HumanoidController.Shared;
 
-            var body = root.AddComponent<PhysicsBody>();
-            body.isKinematic = true;
-            body.useGravity = false;
-            body.freezeRotation = true;
-            body.mass = 65f;
-            var capsule = root.AddComponent<CapsuleCollider>();
-            capsule.radius = 0.32f;
-            capsule.height = 1.75f;
-            capsule.center = new Vector3(0f, 0.875f, 0f);
+            var (body, capsule) = CharacterBody.Add(root, 65f, 0.32f, 1.75f, kinematic: true, useGravity: false);
             // Lying on its back, the body reaches from the feet to behind where it stood.
             var lying = root.AddComponent<BoxCollider>();
             lying.size = new Vector3(0.6f, 0.3f, 1.8f);

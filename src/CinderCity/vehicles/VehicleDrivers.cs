@@ -74,14 +74,8 @@ public static class VehicleDrivers
             civilian.transform.localPosition = Vector3.Zero;
             civilian.transform.localRotation = Quaternion.Identity;
 
-            var body = civilian.AddComponent<PhysicsBody>();
-            body.mass = 70f;
-            body.freezeRotation = true;
-            body.isKinematic = true;
-            var capsule = civilian.AddComponent<CapsuleCollider>();
-            capsule.radius = 0.3f;
-            capsule.height = 1.75f;
-            capsule.center = new Vector3(0f, 0.875f, 0f);
+            // Kinematic and without a collider in the seat; thrown out, the body falls under gravity.
+            var (body, capsule) = CharacterBody.Add(civilian, 70f, 0.3f, 1.75f, kinematic: true);
             capsule.enabled = false;
             var obstacle = civilian.AddComponent<NavObstacle>();
             obstacle.shape = NavObstacleShape.Circle;

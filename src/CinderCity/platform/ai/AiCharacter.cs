@@ -33,15 +33,7 @@ public static class AiCharacter
             root.layer = AiLayers.Enemy;
             root.transform.SetPositionAndRotation(position, MathEx.FromEuler(0, facingDegrees, 0));
 
-            var body = root.AddComponent<PhysicsBody>();
-            body.isKinematic = true;
-            body.useGravity = false;
-            body.freezeRotation = true;
-            body.mass = 70f;
-            var capsule = root.AddComponent<CapsuleCollider>();
-            capsule.radius = 0.35f;
-            capsule.height = 1.8f;
-            capsule.center = new Vector3(0f, 0.9f, 0f);
+            var (body, capsule) = CharacterBody.Add(root, 70f, 0.35f, 1.8f, kinematic: true, useGravity: false);
 
             // What is left to hit and stand on once the figure lies on the ground.
             var corpse = world.Create("DeadBody", root.transform);

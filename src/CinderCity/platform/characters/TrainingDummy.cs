@@ -40,14 +40,8 @@ public sealed class TrainingDummy : Behaviour
             root.tag = "Enemy";
             root.layer = Layers.Enemy;
             root.transform.SetPositionAndRotation(position, MathEx.FromEuler(0f, yawDegrees, 0f));
-            var body = root.AddComponent<PhysicsBody>();
-            body.mass = 80f;
-            body.freezeRotation = true;
+            var (body, capsule) = CharacterBody.Add(root, 80f, 0.35f, 1.8f, kinematic: false);
             body.drag = 1.5f;
-            var capsule = root.AddComponent<CapsuleCollider>();
-            capsule.radius = 0.35f;
-            capsule.height = 1.8f;
-            capsule.center = new Vector3(0f, 0.9f, 0f);
             var h = root.AddComponent<CharacterHealth>();
             h.maxHealth = maxHealth;
             var clothes = new Material("DummyShirt", Color.Hex(0x8A3030));
