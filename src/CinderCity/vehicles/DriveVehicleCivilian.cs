@@ -183,49 +183,24 @@ public sealed class DriveVehicleCivilian : Behaviour, IVehicleDriver
                 transform.SetPositionAndRotation(handleTrigger.position, handleTrigger.rotation);
                 if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
                 {
-                    Restart();
-                    m_Animator?.SetFloat("CarStatus", 1f);
-                    m_Animator?.SetBool("DriveCar", true);
-                    m_Animator?.Play("Drive Car", 0);
-                    m_CarController?.PlayDoorOpen();
+                    CarBoardingSteps.Begin(m_Animator, m_CarController);
                     civilianCarStatus = CivilianCarStatus.OpenDoor;
                 }
                 break;
 
             case CivilianCarStatus.OpenDoor:
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("CarStatus", 2f);
-                    Restart();
-                    civilianCarStatus = CivilianCarStatus.inCar;
-                }
-                else if (Progress > 0.6f && door != null)
-                    door.localRotation = MotionSteps.TurnToward(door.localRotation, MotionSteps.DoorOpen, 300f * dt);
+                if (CarBoardingSteps.OpenDoor(m_Animator, door, dt)) civilianCarStatus = CivilianCarStatus.inCar;
                 break;
 
             case CivilianCarStatus.inCar:
                 if (m_TrafficAI != null && m_TrafficAI.trafficStatus == TrafficAI.Player)
                     GameManager.Instance?.driveVehicle?.exitCar();
                 carComponents.driving = false;
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("CarStatus", 3f);
-                    Restart();
-                    civilianCarStatus = CivilianCarStatus.RollDoor;
-                }
-                else MotionSteps.ClimbIn(transform, sitPoint, Progress, dt);
+                if (CarBoardingSteps.ClimbIn(m_Animator, transform, sitPoint, dt)) civilianCarStatus = CivilianCarStatus.RollDoor;
                 break;
 
             case CivilianCarStatus.RollDoor:
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("CarStatus", 4f);
-                    Restart();
-                    m_CarController?.PlayDoorClose();
-                    civilianCarStatus = CivilianCarStatus.Sit;
-                }
-                else if (Progress > 0.5f && door != null)
-                    door.localRotation = MotionSteps.TurnToward(door.localRotation, Quaternion.Identity, 250f * dt);
+                if (CarBoardingSteps.RollDoor(m_Animator, door, m_CarController, dt)) civilianCarStatus = CivilianCarStatus.Sit;
                 break;
 
             case CivilianCarStatus.Sit:

@@ -25,48 +25,23 @@ public sealed partial class DriveVehiclePlayer
                 transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
                 if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
                 {
-                    Restart();
-                    m_Animator?.SetFloat("CarStatus", 1f);
-                    m_Animator?.SetBool("DriveCar", true);
-                    m_Animator?.Play("Drive Car", 0);
-                    m_CarController?.PlayDoorOpen();
+                    CarBoardingSteps.Begin(m_Animator, m_CarController);
                     playerCarStatus = PlayerCarStatus.OpenDoor;
                 }
                 break;
 
             case PlayerCarStatus.OpenDoor:
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("CarStatus", 2f);
-                    Restart();
-                    playerCarStatus = PlayerCarStatus.inCar;
-                }
-                else if (Progress > 0.6f && door != null)
-                    door.localRotation = MotionSteps.TurnToward(door.localRotation, MotionSteps.DoorOpen, 300f * dt);
+                if (CarBoardingSteps.OpenDoor(m_Animator, door, dt)) playerCarStatus = PlayerCarStatus.inCar;
                 break;
 
             case PlayerCarStatus.inCar:
                 if (m_TrafficAI != null && (m_TrafficAI.trafficStatus == TrafficAI.Traffic || m_TrafficAI.trafficStatus == TrafficAI.Police))
                     carComponents.throwOutDriver();
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("CarStatus", 3f);
-                    Restart();
-                    playerCarStatus = PlayerCarStatus.RollDoor;
-                }
-                else MotionSteps.ClimbIn(transform, sitPoint, Progress, dt);
+                if (CarBoardingSteps.ClimbIn(m_Animator, transform, sitPoint, dt)) playerCarStatus = PlayerCarStatus.RollDoor;
                 break;
 
             case PlayerCarStatus.RollDoor:
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("CarStatus", 4f);
-                    Restart();
-                    m_CarController?.PlayDoorClose();
-                    playerCarStatus = PlayerCarStatus.Sit;
-                }
-                else if (Progress > 0.5f && door != null)
-                    door.localRotation = MotionSteps.TurnToward(door.localRotation, Quaternion.Identity, 250f * dt);
+                if (CarBoardingSteps.RollDoor(m_Animator, door, m_CarController, dt)) playerCarStatus = PlayerCarStatus.Sit;
                 break;
 
             case PlayerCarStatus.Sit:
