@@ -162,10 +162,6 @@ public sealed class DriveVehicleCivilian : Behaviour, IVehicleDriver
         if (c.myPhysicsBody != null) c.myPhysicsBody.isKinematic = !active;
     }
 
-    private float Progress => m_Animator?.GetCurrentStateInfo(0).normalizedTime ?? 0f;
-
-    private void Restart() => m_Animator?.Restart();
-
     /// <summary>One frame of climbing back into the car: to the door, open it, in, shut it, sit.</summary>
     public void GetinCar()
     {
@@ -183,24 +179,24 @@ public sealed class DriveVehicleCivilian : Behaviour, IVehicleDriver
                 transform.SetPositionAndRotation(handleTrigger.position, handleTrigger.rotation);
                 if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
                 {
-                    CarBoardingSteps.Begin(m_Animator, m_CarController);
+                    BoardingSteps.BeginCar(m_Animator, m_CarController);
                     civilianCarStatus = CivilianCarStatus.OpenDoor;
                 }
                 break;
 
             case CivilianCarStatus.OpenDoor:
-                if (CarBoardingSteps.OpenDoor(m_Animator, door, dt)) civilianCarStatus = CivilianCarStatus.inCar;
+                if (BoardingSteps.OpenDoor(m_Animator, door, dt)) civilianCarStatus = CivilianCarStatus.inCar;
                 break;
 
             case CivilianCarStatus.inCar:
                 if (m_TrafficAI != null && m_TrafficAI.trafficStatus == TrafficAI.Player)
                     GameManager.Instance?.driveVehicle?.exitCar();
                 carComponents.driving = false;
-                if (CarBoardingSteps.ClimbIn(m_Animator, transform, sitPoint, dt)) civilianCarStatus = CivilianCarStatus.RollDoor;
+                if (BoardingSteps.ClimbIn(m_Animator, transform, sitPoint, dt)) civilianCarStatus = CivilianCarStatus.RollDoor;
                 break;
 
             case CivilianCarStatus.RollDoor:
-                if (CarBoardingSteps.RollDoor(m_Animator, door, m_CarController, dt)) civilianCarStatus = CivilianCarStatus.Sit;
+                if (BoardingSteps.RollDoor(m_Animator, door, m_CarController, dt)) civilianCarStatus = CivilianCarStatus.Sit;
                 break;
 
             case CivilianCarStatus.Sit:
@@ -226,10 +222,7 @@ public sealed class DriveVehicleCivilian : Behaviour, IVehicleDriver
                 transform.SetPositionAndRotation(handleTrigger.position, handleTrigger.rotation);
                 if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
                 {
-                    Restart();
-                    m_Animator?.SetFloat("BikeStatus", 1f);
-                    m_Animator?.SetBool("DriveBike", true);
-                    m_Animator?.Play("Drive Bike", 0);
+                    BoardingSteps.BeginBike(m_Animator);
                     civilianBikeStatus = CivilianBikeStatus.GettingOn;
                 }
                 break;
@@ -238,17 +231,7 @@ public sealed class DriveVehicleCivilian : Behaviour, IVehicleDriver
                 bikeComponents.driving = false;
                 if (m_TrafficAI != null && m_TrafficAI.trafficStatus == TrafficAI.Player)
                     GameManager.Instance?.driveVehicle?.exitBike();
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("BikeStatus", 2f);
-                    Restart();
-                    civilianBikeStatus = CivilianBikeStatus.Sit;
-                }
-                else if (Progress > 0.4f)
-                {
-                    transform.position = MotionSteps.MoveToward(transform.position, sitPoint.position, 3f * dt);
-                    transform.rotation = MotionSteps.TurnToward(transform.rotation, sitPoint.rotation, 250f * dt);
-                }
+                if (BoardingSteps.SwingOn(m_Animator, transform, sitPoint, dt)) civilianBikeStatus = CivilianBikeStatus.Sit;
                 break;
 
             case CivilianBikeStatus.Sit:

@@ -25,23 +25,23 @@ public sealed partial class DriveVehiclePlayer
                 transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
                 if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
                 {
-                    CarBoardingSteps.Begin(m_Animator, m_CarController);
+                    BoardingSteps.BeginCar(m_Animator, m_CarController);
                     playerCarStatus = PlayerCarStatus.OpenDoor;
                 }
                 break;
 
             case PlayerCarStatus.OpenDoor:
-                if (CarBoardingSteps.OpenDoor(m_Animator, door, dt)) playerCarStatus = PlayerCarStatus.inCar;
+                if (BoardingSteps.OpenDoor(m_Animator, door, dt)) playerCarStatus = PlayerCarStatus.inCar;
                 break;
 
             case PlayerCarStatus.inCar:
                 if (m_TrafficAI != null && (m_TrafficAI.trafficStatus == TrafficAI.Traffic || m_TrafficAI.trafficStatus == TrafficAI.Police))
                     carComponents.throwOutDriver();
-                if (CarBoardingSteps.ClimbIn(m_Animator, transform, sitPoint, dt)) playerCarStatus = PlayerCarStatus.RollDoor;
+                if (BoardingSteps.ClimbIn(m_Animator, transform, sitPoint, dt)) playerCarStatus = PlayerCarStatus.RollDoor;
                 break;
 
             case PlayerCarStatus.RollDoor:
-                if (CarBoardingSteps.RollDoor(m_Animator, door, m_CarController, dt)) playerCarStatus = PlayerCarStatus.Sit;
+                if (BoardingSteps.RollDoor(m_Animator, door, m_CarController, dt)) playerCarStatus = PlayerCarStatus.Sit;
                 break;
 
             case PlayerCarStatus.Sit:
@@ -114,10 +114,7 @@ public sealed partial class DriveVehiclePlayer
                 transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
                 if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
                 {
-                    Restart();
-                    m_Animator?.SetFloat("BikeStatus", 1f);
-                    m_Animator?.SetBool("DriveBike", true);
-                    m_Animator?.Play("Drive Bike", 0);
+                    BoardingSteps.BeginBike(m_Animator);
                     playerBikeStatus = PlayerBikeStatus.GettingOn;
                 }
                 break;
@@ -125,17 +122,7 @@ public sealed partial class DriveVehiclePlayer
             case PlayerBikeStatus.GettingOn:
                 if (m_TrafficAI != null && (m_TrafficAI.trafficStatus == TrafficAI.Traffic || m_TrafficAI.trafficStatus == TrafficAI.Police))
                     bikeComponents.throwOutDriver();
-                if (Progress >= 1f)
-                {
-                    m_Animator?.SetFloat("BikeStatus", 2f);
-                    Restart();
-                    playerBikeStatus = PlayerBikeStatus.Sit;
-                }
-                else if (Progress > 0.4f)
-                {
-                    transform.position = MotionSteps.MoveToward(transform.position, sitPoint.position, 3f * dt);
-                    transform.rotation = MotionSteps.TurnToward(transform.rotation, sitPoint.rotation, 250f * dt);
-                }
+                if (BoardingSteps.SwingOn(m_Animator, transform, sitPoint, dt)) playerBikeStatus = PlayerBikeStatus.Sit;
                 break;
 
             case PlayerBikeStatus.Sit:

@@ -291,7 +291,7 @@ public sealed partial class DriveVehiclePlayer : Behaviour
         if (IkLeftFootHolder != null) ikKine.leftFootBool = false;
     }
 
-    private float Progress => m_Animator?.GetCurrentStateInfo(0).normalizedTime ?? 0f;
+    private float Progress => BoardingSteps.Progress(m_Animator);
 
     private void Restart() => m_Animator?.Restart();
 

@@ -7,17 +7,17 @@ using CinderCity.Platform.Vehicles;
 namespace CinderCity.Vehicles;
 
 /// <summary>
-/// The steps of climbing into a car that the player and a civilian driver share, frame by frame with the
+/// The steps of getting into a car or onto a bike that the player and a civilian driver share, frame by frame with the
 /// climber's own animation. Each returns true on the frame its animation has played through, having set
 /// the next one going; the caller then moves its own state on.
 /// </summary>
-internal static class CarBoardingSteps
+internal static class BoardingSteps
 {
     /// <summary>The current animation's normalised time on layer 0: 1 at the end of one play.</summary>
     public static float Progress(Animator? animator) => animator?.GetCurrentStateInfo(0).normalizedTime ?? 0f;
 
-    /// <summary>Standing at the handle: the door-opening animation from its start, with the door's sound.</summary>
-    public static void Begin(Animator? animator, CarController? car)
+    /// <summary>Standing at the car's handle: the door-opening animation from its start, with the door's sound.</summary>
+    public static void BeginCar(Animator? animator, CarController? car)
     {
         animator?.Restart();
         animator?.SetFloat("CarStatus", 1f);
@@ -66,6 +66,29 @@ internal static class CarBoardingSteps
             return true;
         }
         if (progress > 0.5f && door != null) door.localRotation = MotionSteps.TurnToward(door.localRotation, Quaternion.Identity, 250f * dt);
+        return false;
+    }
+
+    /// <summary>Standing beside the bike: the mounting animation from its start.</summary>
+    public static void BeginBike(Animator? animator)
+    {
+        animator?.Restart();
+        animator?.SetFloat("BikeStatus", 1f);
+        animator?.SetBool("DriveBike", true);
+        animator?.Play("Drive Bike", 0);
+    }
+
+    /// <summary>Swinging onto the saddle: after 40 % of the animation the body slides onto the seat.</summary>
+    public static bool SwingOn(Animator? animator, Transform who, Transform seat, float dt)
+    {
+        float progress = Progress(animator);
+        if (progress >= 1f)
+        {
+            animator?.SetFloat("BikeStatus", 2f);
+            animator?.Restart();
+            return true;
+        }
+        if (progress > 0.4f) MotionSteps.StepToward(who, seat, 3f, 250f, dt);
         return false;
     }
 }
