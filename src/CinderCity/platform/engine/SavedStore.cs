@@ -33,27 +33,32 @@ public sealed class SavedStore
     public string GetString(string key) => strings.TryGetValue(key, out var v) ? v : "";
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
-    public void SetInt(string key, int value)
+    /// <summary>Writes the value; false when it is kept in memory but could not reach the disk (see <see cref="lastSaveError"/>).</summary>
+    public bool SetInt(string key, int value)
     {
-        if (ints.TryGetValue(key, out var old) && old == value) return;
+        if (ints.TryGetValue(key, out var old) && old == value) return true;
         ints[key] = value;
-        Save();
+        return Save();
     }
 
-    public void SetString(string key, string value)
+    /// <summary>Writes the value; false when it is kept in memory but could not reach the disk.</summary>
+    public bool SetString(string key, string value)
     {
         value ??= "";
-        if (strings.TryGetValue(key, out var old) && old == value) return;
+        if (strings.TryGetValue(key, out var old) && old == value) return true;
         strings[key] = value;
-        Save();
+        return Save();
     }
 
-    public void DeleteAll()
+    public bool DeleteAll()
     {
         ints.Clear();
         strings.Clear();
-        Save();
+        return Save();
     }
+
+    /// <summary>Why the last write failed, or null when it reached the disk.</summary>
+    public string? lastSaveError { get; private set; }
 
     public IReadOnlyDictionary<string, int> Ints => ints;
     public IReadOnlyDictionary<string, string> Strings => strings;
@@ -95,9 +100,9 @@ public sealed class SavedStore
         return aside;
     }
 
-    private void Save()
+    private bool Save()
     {
-        if (path == null) return;
+        if (path == null) return true;
         var tmp = path + ".tmp";
         try
         {
@@ -108,11 +113,15 @@ public sealed class SavedStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            lastSaveError = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tmp);
+            lastSaveError = e.Message;
             log.LogError($"Saved progress could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 

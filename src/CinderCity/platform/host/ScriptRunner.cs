@@ -137,6 +137,7 @@ public sealed class ScriptRunner
                     Coordinate(Arg(args, 2, "a y coordinate")), Coordinate(Arg(args, 3, "a z coordinate"))));
                 break;
             case "ads": Ads(args); break;
+            case "bot": Bot(Arg(args, 0, "on or off")); break;
             case "screenshot":
             {
                 var file = Unquote(rest);
@@ -146,7 +147,7 @@ public sealed class ScriptRunner
                 break;
             }
             default:
-                Fail($"expected a command (wait, frames, until-scene, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, screenshot), found \"{command}\"");
+                Fail($"expected a command (wait, frames, until-scene, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
                 break;
         }
     }
@@ -352,6 +353,21 @@ public sealed class ScriptRunner
             case "banner": ads.bannerAvailable = on; if (!on) ads.HideBanner(); break;
             default: Fail($"expected interstitial, rewarded, appopen, banner, finish or skip, found \"{what}\""); break;
         }
+    }
+
+    /// <summary>Hands the player to the AI (or takes it back) in every active behaviour that offers it.</summary>
+    private void Bot(string onOff)
+    {
+        bool on = onOff.ToLowerInvariant() switch
+        {
+            "on" => true,
+            "off" => false,
+            var x => throw new ScriptFailure($"expected on or off, found \"{x}\""),
+        };
+        int n = 0;
+        foreach (var b in world.FindObjectsOfType<Behaviour>())
+            if (b is IPlayerBot bot && b.isActiveAndEnabled) { bot.SetBot(on); n++; }
+        if (n == 0) Fail($"expected a player the bot can take over in scene \"{world.Scenes.activeSceneName}\", found none");
     }
 
     // Parsing ------------------------------------------------------------------------------------------
