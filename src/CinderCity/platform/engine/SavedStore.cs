@@ -52,7 +52,11 @@ public sealed class SavedStore
         this.path = path;
         this.log = log;
         this.flushFolder = flushFolder;
-        if (path != null) Load();
+        if (path != null)
+        {
+            Load();
+            Probe();
+        }
     }
 
     public string? filePath => path;
@@ -234,6 +238,29 @@ public sealed class SavedStore
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{file}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         return aside;
+    }
+
+    /// <summary>
+    /// Finds out at start whether writes can work at all (a read-only disk, a folder where the file
+    /// belongs), so the player is told before the first change is lost rather than after.
+    /// </summary>
+    private void Probe()
+    {
+        var file = path!;
+        var tmp = $"{file}{TempMarker}-{Environment.ProcessId}-probe-{Random.Shared.Next():x8}";
+        try
+        {
+            if (Directory.Exists(file)) throw new IOException($"{FileName} is a folder");
+            using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            var reason = Reason(e);
+            SetError(reason);
+            log.LogError($"Saved progress cannot be written to {Printable.Escape(file)}: {Printable.Escape(reason)} ({Printable.Escape(e.Message)}). The game goes on and tries again at every change.");
+        }
     }
 
     // Writing ------------------------------------------------------------------------------------------

@@ -223,6 +223,7 @@ public class SavedStoreTests
         var log = new DebugLog();
 
         var store = Open(path, log);
+        Assert.NotNull(store.lastSaveError);   // known at start, before the first change is lost
         Assert.False(store.SetInt("Cash", 10));
         Assert.False(store.SetString("Mode", "Free"));
         Assert.False(store.DeleteAll());
@@ -231,7 +232,7 @@ public class SavedStoreTests
         Assert.Equal(12, store.GetInt("Cash"));
         Assert.NotNull(store.lastSaveError);
         if (what == "the file is a folder") Assert.Equal("progress.json is a folder", store.lastSaveError);
-        Assert.Single(log.Errors, e => e.Contains("could not be written"));
+        Assert.Single(log.Errors, e => e.Contains("be written to"));   // one line, not one a write
         Assert.DoesNotContain(Directory.GetFileSystemEntries(dir.path, "*", SearchOption.AllDirectories), f => f.Contains(".tmp"));
 
         // The obstacle goes; the next write (even of an unchanged value) saves everything kept in memory.
