@@ -67,16 +67,16 @@ public class TrafficControllerTests
         var keep = tc.vehicles.Take(3).ToList();
         keep[0].GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Player;
         keep[1].GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Police;
-        keep[2].tag = "PlayerCar";
+        keep[2].tag = "MissionCar";
 
-        // Far away from every lane: nothing new comes, the far ones go, one a frame.
+        // Far away from every lane: nothing new comes, the far ones go, one a frame; the three kept are not traffic.
         player.transform.position = new Vector3(2000f, 0f, 2000f);
         f.Frames(1);
-        Assert.Equal(5, tc.vehicleCount);
+        Assert.Equal(2, tc.vehicleCount);
         f.Frames(1);
-        Assert.Equal(4, tc.vehicleCount);
+        Assert.Equal(1, tc.vehicleCount);
         f.Frames(10);
-        Assert.Equal(3, tc.vehicleCount);
+        Assert.Equal(0, tc.vehicleCount);
         Assert.Equal(keep, tc.vehicles);
         Assert.All(keep, v => Assert.False(v.isDestroyed));
     }
@@ -88,7 +88,8 @@ public class TrafficControllerTests
         tc.FillNow();
         var gone = tc.vehicles[0];
         f.world.Destroy(gone);
-        tc.vehicleCount--; // as the wreck's own code does
+        tc.Forget(gone); // as the wreck's own code does
+        Assert.Equal(4, tc.vehicleCount);
         f.Frames(2);
         Assert.DoesNotContain(gone, tc.vehicles);
         Assert.Equal(5, tc.vehicleCount);

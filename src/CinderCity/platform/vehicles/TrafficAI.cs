@@ -72,6 +72,9 @@ public sealed class TrafficAI : Behaviour
     /// </summary>
     public bool waitAtKerb;
 
+    /// <summary>The player's own car: left by the player, it stays where it was left and never joins the traffic.</summary>
+    public bool staysWhereLeft;
+
     /// <summary>
     /// In status 3, whether the player really sits at the wheel. A civilian taking the vehicle back puts the
     /// player out while the status still reads 3 until the civilian is seated; meanwhile the keys must not
