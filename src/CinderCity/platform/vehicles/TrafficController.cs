@@ -155,6 +155,15 @@ public sealed class TrafficController : Behaviour
         Recount();
     }
 
+    /// <summary>Looks at once for cars the player left that can go back to the traffic (otherwise twice a second).</summary>
+    public void ReclaimNow()
+    {
+        var p = FindPlayer();
+        if (p == null) return;
+        Prune();
+        ReclaimLeftCars(p.position);
+    }
+
     /// <summary>
     /// Cars the player took from the street and left: once far enough away and out of sight each becomes
     /// traffic again (with a driver at the wheel), or is taken away when the streets are full. The player's
