@@ -98,6 +98,10 @@ public sealed class ScriptRunner
                 break;
             case "click": Click(Unquote(rest)); break;
             case "call": Call(args); break;
+            case "mouse":
+                world.Input.AddScriptedMouseMotion(new Vector2(Pixels(Arg(args, 0, "a number of pixels across")), Pixels(Arg(args, 1, "a number of pixels down"))));
+                host.AdvanceFrame();
+                break;
             case "key": HoldKey(Arg(args, 0, "a key name"), Float(Arg(args, 1, "a number of seconds"))); break;
             case "set-int": world.Store.SetInt(Arg(args, 0, "a key"), Int(Arg(args, 1, "a whole number"))); break;
             case "set-string": world.Store.SetString(Arg(args, 0, "a key"), RestAfterFirst(rest)); break;
@@ -147,7 +151,7 @@ public sealed class ScriptRunner
                 break;
             }
             default:
-                Fail($"expected a command (wait, frames, until-scene, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
+                Fail($"expected a command (wait, frames, until-scene, scene, click, call, mouse, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
                 break;
         }
     }
@@ -413,6 +417,8 @@ public sealed class ScriptRunner
     }
 
     private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ScriptFailure($"expected a whole number, found \"{s}\"");
+    private static float Pixels(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && MathF.Abs(v) <= 100000f ? v : throw new ScriptFailure($"expected a number of pixels, found \"{s}\"");
+
     private static float Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && !float.IsNaN(v) && v >= 0 ? v : throw new ScriptFailure($"expected a number, found \"{s}\"");
     private static float Coordinate(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new ScriptFailure($"expected a coordinate in metres, found \"{s}\"");
     private static bool Bool(string s) => s.ToLowerInvariant() switch
