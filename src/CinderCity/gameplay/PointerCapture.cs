@@ -22,6 +22,12 @@ public sealed class PointerCapture : Behaviour
 
     protected internal override void Update()
     {
+        Hold();
+        Input.pointerForInterface = Input.hasDevicePointer && !Input.pointerCaptured;
+    }
+
+    private void Hold()
+    {
         if (Blocked())
         {
             if (Input.pointerCaptured) needsClick = true;
@@ -29,15 +35,18 @@ public sealed class PointerCapture : Behaviour
             return;
         }
         if (Input.pointerCaptured) return;
-        if (!needsClick || !Input.hasDevicePointer || Input.scriptedMotion || ClickInView())
+        bool clicked = needsClick && Input.hasDevicePointer && ClickInView();
+        if (!needsClick || !Input.hasDevicePointer || Input.scriptedMotion || clicked)
         {
+            // The click that brings the pointer back only does that: it must not also punch or fire.
+            if (clicked) Input.SwallowMouseButton(0);
             Input.pointerCaptured = true;
             needsClick = false;
         }
     }
 
-    protected internal override void OnDisable() => Input.pointerCaptured = false;
-    protected internal override void OnDestroy() => Input.pointerCaptured = false;
+    protected internal override void OnDisable() => Input.pointerCaptured = Input.pointerForInterface = false;
+    protected internal override void OnDestroy() => Input.pointerCaptured = Input.pointerForInterface = false;
 
     private bool Blocked()
     {

@@ -41,6 +41,12 @@ public sealed class InputState
     /// </summary>
     public bool pointerCaptured { get; set; }
 
+    /// <summary>
+    /// True while play has let a window's pointer go (paused, a panel up, or waiting for a click back into
+    /// the view): its buttons then belong to the interface, not to punching, firing or aiming.
+    /// </summary>
+    public bool pointerForInterface { get; set; }
+
     /// <summary>Set by a host with a real pointer (a window): it must be clicked back into play after it was let go.</summary>
     public bool hasDevicePointer { get; set; }
 
@@ -99,9 +105,14 @@ public sealed class InputState
     public bool MouseDownRaw(int b) => mouse[b] && !mouseLast[b];
     public bool MouseUpRaw(int b) => !mouse[b] && mouseLast[b];
 
-    public bool GetMouseButton(int b) => !blocked && b is >= 0 and < 3 && mouse[b];
-    public bool GetMouseButtonDown(int b) => !blocked && b is >= 0 and < 3 && MouseDownRaw(b);
-    public bool GetMouseButtonUp(int b) => !blocked && b is >= 0 and < 3 && MouseUpRaw(b);
+    public bool GetMouseButton(int b) => !blocked && b is >= 0 and < 3 && mouse[b] && !swallowed[b];
+    public bool GetMouseButtonDown(int b) => !blocked && b is >= 0 and < 3 && MouseDownRaw(b) && !swallowed[b];
+    public bool GetMouseButtonUp(int b) => !blocked && b is >= 0 and < 3 && MouseUpRaw(b) && !swallowed[b];
+
+    private readonly bool[] swallowed = new bool[3];
+
+    /// <summary>The game hides this press from play until the button is let go (the click that took the pointer back).</summary>
+    public void SwallowMouseButton(int b) { if (b is >= 0 and < 3 && mouse[b]) swallowed[b] = true; }
 
     /// <summary>"Horizontal" and "Vertical" from WASD and arrows; "Mouse X" and "Mouse Y" from mouse movement.</summary>
     public float GetAxis(string axis)
@@ -121,7 +132,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         for (int k = 0; k < KeyCount; k++) heldLast[k] = Held(k);
-        for (int b = 0; b < 3; b++) mouseLast[b] = mouse[b];
+        for (int b = 0; b < 3; b++) { mouseLast[b] = mouse[b]; if (!mouse[b]) swallowed[b] = false; }
         deviceDelta = Vector2.Zero;
         scriptedDeltaNow = Vector2.Zero;
         scrollDelta = 0f;

@@ -135,9 +135,6 @@ public static class GameplayScene
         AmmoRefill(world, gm, parts, panels, panelCanvas);
         keys.closeOnEscape.Add(controlsPanels.helpPanel);
         keys.closeOnEscape.Add(controlsPanels.settingsPanel);
-        DesktopControls(world, managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
-            new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer });
-        _ = crosshair;
 
         // A police car comes looking for the player a little after the start.
         PoliceCarsSetup.AddTo(world, parts.player.transform);
@@ -154,6 +151,9 @@ public static class GameplayScene
         var sites = MissionSites(city);
         var missions = StoryMissions.Build(ctx, i => sites[i % sites.Count]);
         var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);
+        DesktopControls(managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
+            new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(dialogues));
+        _ = crosshair;
         var freeEnemies = FreeRoamEnemies(world, city, sites);
         var freeItems = FreeRoamItems(world, city);
 
@@ -224,16 +224,15 @@ public static class GameplayScene
     /// Mouse and keyboard play: the captured pointer, the control settings, crouching, the get-in prompt
     /// with its walk to the driver's door, the help panel and the on-screen controls that fade under keys.
     /// </summary>
-    private static void DesktopControls(World world, SceneObject managerObj, PlayerCharacterParts parts, OrbitCamera orbit, PlayerScript playerScript,
+    private static void DesktopControls(SceneObject managerObj, PlayerCharacterParts parts, OrbitCamera orbit, PlayerScript playerScript,
         TouchControlsParts controls, VehicleSetupParts vehicles, Button crouchButton, SceneObject getInPrompt, Text getInPromptText,
-        ControlsPanelsParts cp, List<SceneObject?> releaseWhileOpen)
+        ControlsPanelsParts cp, IEnumerable<SceneObject?> releaseWhileOpen)
     {
         var capture = managerObj.AddComponent<PointerCapture>();
         capture.viewArea = controls.lookArea;
         foreach (var o in releaseWhileOpen) if (o != null) capture.releaseWhileOpen.Add(o);
         capture.releaseWhileOpen.Add(cp.helpPanel);
         capture.releaseWhileOpen.Add(cp.settingsPanel);
-        foreach (var o in world.Objects.ToList()) if (o.name.StartsWith("missionDialogue") && o.GetComponent<BriefingGate>() != null) capture.releaseWhileOpen.Add(o);
 
         var fade = managerObj.AddComponent<OnScreenControls>();
         fade.groups.Add(controls.gameplayUI.AddComponent<UIGroup>());
