@@ -106,17 +106,11 @@ public sealed class ScriptRunner
                 if (world.Scenes.activeSceneName != want) Fail($"expected scene \"{want}\", found \"{world.Scenes.activeSceneName}\"");
                 break;
             case "click": Click(Unquote(rest)); break;
-<<<<<<< HEAD
-            case "call": Call(args); break;
+            case "call": Call(tokens.Select(t => t.raw).ToList()); break;
             case "mouse":
                 world.Input.AddScriptedMouseMotion(new Vector2(Pixels(Arg(args, 0, "a number of pixels across")), Pixels(Arg(args, 1, "a number of pixels down"))));
                 host.AdvanceFrame();
                 break;
-            case "key": HoldKey(Arg(args, 0, "a key name"), Float(Arg(args, 1, "a number of seconds"))); break;
-            case "set-int": world.Store.SetInt(Arg(args, 0, "a key"), Int(Arg(args, 1, "a whole number"))); break;
-            case "set-string": world.Store.SetString(Arg(args, 0, "a key"), RestAfterFirst(rest)); break;
-=======
-            case "call": Call(tokens.Select(t => t.raw).ToList()); break;
             case "key": HoldKey(Arg(args, 0, "a key name"), Duration(Arg(args, 1, "a number of seconds"))); break;
             case "set-int":
             {
@@ -131,7 +125,6 @@ public sealed class ScriptRunner
                 Saved(key, world.Store.SetString(key, RestAfter(rest, tokens, 1)));
                 break;
             }
->>>>>>> main
             case "activate": Activate(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
             case "expect-int":
             {
@@ -488,12 +481,7 @@ public sealed class ScriptRunner
     }
 
     private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ScriptFailure($"expected a whole number, found \"{s}\"");
-<<<<<<< HEAD
     private static float Pixels(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && MathF.Abs(v) <= 100000f ? v : throw new ScriptFailure($"expected a number of pixels, found \"{s}\"");
-
-    private static float Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && !float.IsNaN(v) && v >= 0 ? v : throw new ScriptFailure($"expected a number, found \"{s}\"");
-=======
->>>>>>> main
     private static float Coordinate(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new ScriptFailure($"expected a coordinate in metres, found \"{s}\"");
     private static bool Bool(string s) => s.ToLowerInvariant() switch
     {
