@@ -191,7 +191,7 @@ public class ScriptRunnerTests
     };
 
     [Theory]
-    [MemberData(nameof(BadScriptFiles), DisableDiscoveryEnumeration = true)] // the 10 MB case would be copied into the test list
+    [MemberData(nameof(BadScriptFiles), DisableDiscoveryEnumeration = true)]
     public void A_script_file_that_is_too_big_or_not_text_is_refused_with_a_reason(string what, byte[] content)
     {
         using var dir = new TempDir();
