@@ -34,12 +34,12 @@ public sealed class FighterSelectionScript : Behaviour
         for (int i = 1; i < OwnedKeys.Length; i++)
             if (Owns(i) && i < fighterLocks.Count) fighterLocks[i]?.SetActive(false);
         ShowCoins();
-        if (UIManager.Instance != null) { UIManager.Instance.CoinsChanged -= ShowCoins; UIManager.Instance.CoinsChanged += ShowCoins; }
+        if (UIManager.In(world) is { } m) { m.CoinsChanged -= ShowCoins; m.CoinsChanged += ShowCoins; }
     }
 
     protected internal override void OnDisable()
     {
-        if (UIManager.Instance != null) UIManager.Instance.CoinsChanged -= ShowCoins;
+        if (UIManager.In(world) is { } m) m.CoinsChanged -= ShowCoins;
     }
 
     protected internal override void Start()
@@ -80,7 +80,7 @@ public sealed class FighterSelectionScript : Behaviour
         Store.SetInt(OwnedKeys[selected], 1);
         Store.SetInt(StoreKeys.Coins, coins - Prices[selected]);
         ShowCoins();
-        UIManager.Instance?.ShowCoins();
+        UIManager.In(world)?.RefreshCoins();
         nextButton?.SetActive(true);
         fighterPrice?.gameObject.SetActive(false);
         if (selected < fighterLocks.Count) fighterLocks[selected]?.SetActive(false);

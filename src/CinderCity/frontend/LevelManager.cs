@@ -49,7 +49,7 @@ public sealed class LevelManager : Behaviour
 
     public void levelLoad(int Level)
     {
-        UIManager.Instance?.clearScore();
+        UIManager.In(world)?.clearScore();
         Store.SetInt(StoreKeys.Level, Level);
         if (Ads.IsInterstitialAvailable() && adLoadingPanel != null)
         {

@@ -21,7 +21,7 @@ public sealed class FightReferee : Behaviour, IFightReferee
     protected internal override void Awake() => FightReferees.Register(this);
     protected internal override void OnDestroy() => FightReferees.Unregister(this);
 
-    private UIManager? Manager => manager != null && !manager.isDestroyed ? manager : UIManager.Instance;
+    private UIManager? Manager => manager != null && !manager.isDestroyed ? manager : UIManager.In(world);
 
     public void LevelStarted(int levelIndex)
     {

@@ -11,6 +11,14 @@ public sealed class FightTimeHold : Behaviour
     public UIManager? manager;
     public bool holding { get; private set; }
 
+    /// <summary>Going with the manager, it never leaves the next scene frozen.</summary>
+    protected internal override void OnDisable()
+    {
+        if (!holding) return;
+        holding = false;
+        Time.timeScale = 1f;
+    }
+
     protected internal override void Update()
     {
         bool want = Ads.isShowing

@@ -20,6 +20,9 @@ public sealed class UIManager : Behaviour
 
     public static UIManager? Instance { get; private set; }
 
+    /// <summary>The live manager when it belongs to <paramref name="w"/>; null otherwise.</summary>
+    public static UIManager? In(World w) => Instance != null && !Instance.isDestroyed && Instance.world == w ? Instance : null;
+
     public UIFader? UI_fader;
     public List<UI_Screen> UIMenus = new();
     public SceneObject? pausePanel;
@@ -154,6 +157,8 @@ public sealed class UIManager : Behaviour
     {
         multiPanel?.SetActive(true);
         pausePanel?.SetActive(true);
+        // The panels sit in the pause screen's root, which must be on for them to show.
+        Reveal(pausePanel);
         if (Ads.IsInterstitialAvailable()) adLoadingPanelPause?.SetActive(true);
         else Time.timeScale = 0f;
     }
@@ -162,6 +167,11 @@ public sealed class UIManager : Behaviour
     {
         rectangleBanner?.DestroyBannerView();
         Scenes.LoadScene(Scenes.activeSceneName);
+    }
+
+    private void Reveal(SceneObject? o)
+    {
+        for (var t = o?.transform.parent; t != null && t != transform; t = t.parent) t.gameObject.SetActive(true);
     }
 
     public void timeFreeze() => Time.timeScale = 0f;
@@ -177,6 +187,7 @@ public sealed class UIManager : Behaviour
     /// <summary>Leaves the mode for the main menu: this manager goes first, so a later visit finds only its own.</summary>
     public void mainMenuFunc()
     {
+        DisableAllScreens();
         timeUnfreeze();
         destroyOwnObject();
         Scenes.LoadScene(SceneNames.MainMenu);
@@ -210,7 +221,8 @@ public sealed class UIManager : Behaviour
     private void GrantCoins()
     {
         Store.SetInt(StoreKeys.Coins, Store.GetInt(StoreKeys.Coins) + CoinReward);
-        if (coinsText != null) CashCounter.ChangeText(this, coinsText, CashCounter.ParseShown(coinsText.text) + CoinReward);
+        coinCount?.Stop();
+        if (coinsText != null) coinCount = CashCounter.ChangeText(this, coinsText, CashCounter.ParseShown(coinsText.text) + CoinReward);
         ShowCoins();
         coinsCollectSound?.Play();
         rewardPanel?.SetActive(false);
@@ -219,6 +231,16 @@ public sealed class UIManager : Behaviour
 
     /// <summary>Raised after every grant, so other coin texts on screen show the saved amount too.</summary>
     public event Action? CoinsChanged;
+
+    private Routine? coinCount;
+
+    /// <summary>After a purchase: the count of an earlier grant stops, and both texts show the saved coins.</summary>
+    public void RefreshCoins()
+    {
+        coinCount?.Stop();
+        coinCount = null;
+        ShowCoins();
+    }
 
     /// <summary>Shows the saved coins on both coin texts at once.</summary>
     public void ShowCoins()

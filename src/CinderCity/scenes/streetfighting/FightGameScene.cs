@@ -20,8 +20,7 @@ public static class FightGameScene
 
     public static void Build(World world)
     {
-        var manager = UIManager.Instance;
-        if (manager == null || manager.isDestroyed) manager = FightInterface.Build(world);
+        var manager = UIManager.In(world) ?? FightInterface.Build(world);
         int level = Math.Clamp(world.Store.GetInt(StoreKeys.Level), 0, StreetLevels.Count - 1);
 
         var cam = world.Create("Main Camera");
