@@ -26,7 +26,7 @@ public static class StreetFighters
 
     public static SceneObject CreatePlayer(World w, int i, Vector3 pos)
     {
-        var o = Fighter(w, "Player" + Name(i), CharacterStyle.Preset(i), Color.Hex(shirts[Math.Clamp(i, 0, 2)]), pos, 30, 2 + (i == 1 ? 1 : 0));
+        var o = Fighter(w, "Player" + Name(i), CharacterStyle.Preset(i), Color.Hex(shirts[Math.Clamp(i, 0, 2)]), pos, 100, 3 + (i == 1 ? 1 : 0));
         o.tag = "Player";
         var f = o.GetComponent<StreetFighter>()!;
         f.isPlayer = true;
@@ -91,10 +91,12 @@ public static class StreetLevels
             for (int e = 0; e < enemies; e++)
             {
                 var style = CharacterStyle.Preset(e + i) with { displayName = "Thug", heightScale = 0.95f + 0.05f * (e % 3) };
-                var o = StreetFighters.Fighter(w, (e == enemies - 1 && i == 4) ? "The Boss" : kinds[(e + i) % kinds.Length], style, Color.Hex(0x7A1E1E + (uint)(i * 0x101010)), new Vector3(8f + e * 5f, 0f, (e % 3 - 1) * 0.9f), 6 + i * 2 + (e == enemies - 1 && i == 4 ? 20 : 0), 1 + i / 2);
+                var o = StreetFighters.Fighter(w, (e == enemies - 1 && i == 4) ? "The Boss" : kinds[(e + i) % kinds.Length], style, Color.Hex(0x7A1E1E + (uint)(i * 0x101010)), new Vector3(8f + e * 5f, 0f, (e % 3 - 1) * 0.9f), 6 + i * 2 + (e == enemies - 1 && i == 4 ? 24 : 0), e == enemies - 1 && i == 4 ? 2 : 1);
                 o.tag = "Enemy";
                 o.transform.SetParent(root.transform, true);
-                o.GetComponent<StreetFighter>()!.speed = 2.6f + 0.2f * i;
+                var sf = o.GetComponent<StreetFighter>()!;
+                sf.speed = 2.6f + 0.2f * i;
+                sf.cooldown = 0.9f;
             }
             root.SetActive(false);
         }

@@ -24,9 +24,13 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
 
     private HealthSystem health = null!;
     private float attackUntil = -1f, nextAttack, deadFor;
-    private bool hitDealt, awake, bot;
+    private bool hitDealt, awake, bot, kick;
+    private float height, rise;
     private int facing = 1;
     private static readonly List<StreetFighter> attacking = new();
+    private int strikeDamage;
+    private float strikeReach;
+    private string strikeSound = "punch";
 
     public bool botEnabled => bot;
     public void SetBot(bool on) => bot = on;
@@ -51,12 +55,21 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
             if (Input.GetKey(Key.W) || Input.GetKey(Key.Up)) move.Z += 1f;
             if (Input.GetKey(Key.S) || Input.GetKey(Key.Down)) move.Z -= 1f;
             punch = Input.GetKeyDown(Key.J);
+            if (Input.GetKeyDown(Key.K) && Time.time >= nextAttack) { kick = true; punch = true; }
+            if (Input.GetKeyDown(Key.Space) && height <= 0f) { rise = 4.2f; GlobalAudioPlayer.PlaySFXAtPosition("whoosh", transform.position); }
         }
         else Think(ref move, ref punch);
         if (move.X != 0f) facing = move.X > 0f ? 1 : -1;
         if (move != Vector3.Zero) move = Vector3.Normalize(move);
         var p = transform.position + move * speed * dt;
         p.Z = Math.Clamp(p.Z, -1.6f, 1.6f);
+        if (height > 0f || rise > 0f)
+        {
+            rise -= 12f * dt;
+            height = Math.Max(0f, height + rise * dt);
+            if (height <= 0f) rise = 0f;
+        }
+        p.Y = height;
         transform.position = p;
         transform.rotation = MathEx.FromEuler(0f, facing * 90f, 0f);
         if (punch && Time.time >= nextAttack) StartAttack();
@@ -101,6 +114,10 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
 
     private void StartAttack()
     {
+        strikeDamage = kick ? damage + 1 : damage;
+        strikeReach = kick ? reach + 0.25f : reach;
+        strikeSound = kick ? "kick" : "punch";
+        kick = false;
         attackUntil = Time.time + attackTime;
         nextAttack = attackUntil + cooldown * (isPlayer ? 0.4f : 1f);
         hitDealt = false;
@@ -117,9 +134,9 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
             if (f.isPlayer == isPlayer || f.health.isDead) continue;
             var d = f.transform.position - transform.position;
             if (MathF.Sign(d.X) != facing && MathF.Abs(d.X) > 0.1f) continue;
-            if (MathF.Abs(d.X) > reach + 0.1f || MathF.Abs(d.Z) > 0.55f) continue;
-            if (!f.health.SubstractHealth(damage)) continue;
-            GlobalAudioPlayer.PlaySFXAtPosition(f.health.isDead ? "knockout" : "punch", f.transform.position);
+            if (MathF.Abs(d.X) > strikeReach + 0.1f || MathF.Abs(d.Z) > 0.55f) continue;
+            if (!f.health.SubstractHealth(strikeDamage)) continue;
+            GlobalAudioPlayer.PlaySFXAtPosition(f.health.isDead ? "knockout" : strikeSound, f.transform.position);
             f.transform.position += new Vector3(facing * 0.35f, 0f, 0f);
         }
     }

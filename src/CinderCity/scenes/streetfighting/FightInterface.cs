@@ -108,11 +108,11 @@ public static class FightInterface
         var enemy = UIBuilder.Panel(hud.transform, "enemyBar", Color.Hex(0x0B0E13, 0.78f));
         enemy.cornerRadius = 14f;
         enemy.raycastTarget = false;
-        enemy.Rect().Place(new Vector2(1f, 0f), new Vector2(360, 70), new Vector2(-110, 20), new Vector2(1f, 0f));
+        enemy.Rect().Place(new Vector2(0.5f, 0f), new Vector2(360, 70), new Vector2(60, 20));
         var en = UIBuilder.Label(enemy.transform, "enemyName", "", 22, Ink, TextAnchor.MiddleLeft);
-        en.Rect().Place(new Vector2(0f, 0f), new Vector2(320, 28), new Vector2(180, 20));
+        en.Rect().Place(new Vector2(0f, 0f), new Vector2(320, 28), new Vector2(20, 8));
         h.enemyName = en;
-        h.enemyHealthFill = Bar(enemy.transform, "enemyHealth", new Vector2(0f, 0f), new Vector2(320, 18), new Vector2(180, 48), Color.Hex(0xE53935));
+        h.enemyHealthFill = Bar(enemy.transform, "enemyHealth", new Vector2(0f, 0f), new Vector2(320, 18), new Vector2(20, 40), Color.Hex(0xE53935));
         h.enemyBar = enemy.gameObject;
 
         var pause = Icon(hud.transform, "pauseButton", art.hudPause, new Vector2(1f, 0f), 64, new Vector2(-52, 52));
@@ -223,17 +223,12 @@ public static class FightInterface
     {
         var (root, box) = Result(parent, "LevelComplete", "LEVEL COMPLETE", Good);
         var score = UIBuilder.Label(box, "MenuScoreText", "0", 64, Amber);
-        score.Rect().Place(new Vector2(0.5f, 0f), new Vector2(400, 80), new Vector2(0, 140));
+        score.shadow = true;
+        score.Rect().Place(new Vector2(0.5f, 0f), new Vector2(400, 80), new Vector2(0, 150));
         manager.MenuScoreText = score;
-        var best = UIBuilder.Label(box, "HighestScoreText", "0", 26, Ink, TextAnchor.MiddleLeft);
-        best.Rect().Place(new Vector2(0.5f, 0f), new Vector2(160, 34), new Vector2(60, 204));
-        var bestCaption = UIBuilder.Label(box, "bestCaption", "BEST", 20, Muted, TextAnchor.MiddleRight);
-        bestCaption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(160, 34), new Vector2(-60, 204));
+        Pair(box, "bestCaption", "BEST", "HighestScoreText", 238, out var best);
         manager.HighestScoreText = best;
-        var coins = UIBuilder.Label(box, "coinsTextPanel", "0", 26, Amber, TextAnchor.MiddleLeft);
-        coins.Rect().Place(new Vector2(0.5f, 0f), new Vector2(160, 34), new Vector2(60, 240));
-        var coinsCaption = UIBuilder.Label(box, "coinsCaption", "COINS  +500", 20, Muted, TextAnchor.MiddleRight);
-        coinsCaption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 34), new Vector2(-80, 240));
+        Pair(box, "coinsCaption", "COINS", "coinsTextPanel", 274, out var coins);
         manager.coinsTextPanel = coins;
         var next = Primary(box, "nextLevelButton", "Next Level", new Vector2(0.5f, 0f), new Vector2(320, 60), new Vector2(0, 300));
         next.onClick.Add(() => NextLevel(manager));
@@ -241,6 +236,15 @@ public static class FightInterface
         Secondary(box, "levelSelectButtonComplete", "Level Selection", new Vector2(0.5f, 0f), new Vector2(320, 56), new Vector2(0, 374)).onClick.Add(() => ToLevelSelection(manager));
         Secondary(box, "mainMenuButtonComplete", "Main Menu", new Vector2(0.5f, 0f), new Vector2(320, 56), new Vector2(0, 442)).onClick.Add(manager.mainMenuFunc);
         return root;
+    }
+
+    /// <summary>A caption and its value on one line, meeting at the centre.</summary>
+    private static void Pair(Transform box, string captionName, string caption, string valueName, float y, out Text value)
+    {
+        var c = UIBuilder.Label(box, captionName, caption, 20, Muted, TextAnchor.MiddleRight);
+        c.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 34), new Vector2(-12, y), new Vector2(1f, 0f));
+        value = UIBuilder.Label(box, valueName, "0", 26, Amber, TextAnchor.MiddleLeft);
+        value.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 34), new Vector2(12, y), new Vector2(0f, 0f));
     }
 
     private static void NextLevel(UIManager manager)
@@ -275,7 +279,7 @@ public static class FightInterface
         var band = UIBuilder.Panel(box.transform, name + "Stripe", stripe);
         band.raycastTarget = false;
         band.Rect().Place(new Vector2(0.5f, 0f), new Vector2(520, 6), new Vector2(0, 16));
-        var t = UIBuilder.Label(box.transform, name + "Title", title, Title, stripe);
+        var t = UIBuilder.Label(box.transform, name + "Title", title, 52, stripe);
         t.shadow = true;
         t.Rect().Place(new Vector2(0.5f, 0f), new Vector2(520, 80), new Vector2(0, 70));
         return (root, box.transform);

@@ -53,8 +53,8 @@ public static class FighterSelectionScene
         Box(world, stage, "stageFloor", new Vector3(0, -0.05f, 1f), new Vector3(14, 0.1f, 8), new Material("StageFloor", Color.Hex(0x2A2230)));
         Box(world, stage, "stageWall", new Vector3(0, 3f, 4f), new Vector3(16, 6, 0.2f), new Material("StageWall", Color.Hex(0x3A1E2E)));
         var neon = new Material("Neon", Color.Hex(0xFF3D7F)) { emission = Color.Hex(0xFF3D7F) };
-        Box(world, stage, "neonStripe", new Vector3(0, 2.6f, 3.85f), new Vector3(12, 0.08f, 0.05f), neon);
-        Box(world, stage, "neonStripeLow", new Vector3(0, 0.6f, 3.85f), new Vector3(12, 0.05f, 0.05f), new Material("NeonBlue", Color.Hex(0x29B6F6)) { emission = Color.Hex(0x29B6F6) });
+        Box(world, stage, "neonStripe", new Vector3(0, 3.1f, 3.85f), new Vector3(12, 0.08f, 0.05f), neon);
+        Box(world, stage, "neonStripeLow", new Vector3(0, 0.15f, 3.85f), new Vector3(12, 0.05f, 0.05f), new Material("NeonBlue", Color.Hex(0x29B6F6)) { emission = Color.Hex(0x29B6F6) });
         var previews = new List<SceneObject>();
         for (int i = 0; i < StreetFighters.Count; i++)
         {
@@ -158,8 +158,10 @@ public static class FighterSelectionScene
         var pill = UIBuilder.Panel(t, "levelScorePill", Color.Hex(0x0B0E13, 0.8f));
         pill.cornerRadius = 22f;
         pill.Rect().Place(new Vector2(1f, 0f), new Vector2(260, 44), new Vector2(-40, 30), new Vector2(1f, 0f));
-        var best = UIBuilder.Label(pill.transform, "levelBestScore", "BEST " + world.Store.GetInt(StoreKeys.Score), 24, Amber);
-        _ = best;
+        UIBuilder.Label(pill.transform, "levelBestCaption", "BEST SCORE", 18, Muted, TextAnchor.MiddleLeft).Rect().Stretch(20, 0, 0, 0);
+        var best = UIBuilder.Label(pill.transform, "levelBestScore", "0", 24, Amber, TextAnchor.MiddleRight);
+        best.Rect().Stretch(0, 0, 20, 0);
+        best.gameObject.AddComponent<SavedIntText>().Bind(StoreKeys.Score, best);
 
         for (int i = 0; i < StreetLevels.Count; i++)
         {
