@@ -151,6 +151,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         keyboard.Read(world.Input);
         HostKeys();
         app!.Frame(dt);
+        keyboard.ApplyCapture(world.Input);
         bool timed = options.screenshot != null && !timedShotTaken && world.Time.unscaledTime >= options.screenshotAt;
         string? shot = timed ? ScreenshotNames.Resolve(options.screenshot!) : pendingShot;
         pendingShot = null;

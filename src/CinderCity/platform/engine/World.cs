@@ -388,6 +388,7 @@ public sealed class World
         Time.fixedDeltaTime = Physics.fixedDeltaTime;
         Time.BeginFrame(realDelta);
         Input.blocked = Ads.isShowing;
+        Input.BeginFrame();
         RunPendingStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].OnFrameStart();
 

@@ -109,6 +109,10 @@ public sealed class ScriptRunner
                 break;
             case "click": Click(Unquote(rest)); break;
             case "call": Call(tokens.Select(t => t.raw).ToList()); break;
+            case "mouse":
+                world.Input.AddScriptedMouseMotion(new Vector2(Pixels(Arg(args, 0, "a number of pixels across")), Pixels(Arg(args, 1, "a number of pixels down"))));
+                host.AdvanceFrame();
+                break;
             case "key": HoldKey(Arg(args, 0, "a key name"), Duration(Arg(args, 1, "a number of seconds"))); break;
             case "set-int":
             {
@@ -169,7 +173,7 @@ public sealed class ScriptRunner
                 break;
             }
             default:
-                Fail($"expected a command (wait, frames, until-scene, until-active, fps, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
+                Fail($"expected a command (wait, frames, until-scene, until-active, fps, scene, click, call, mouse, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
                 break;
         }
     }
@@ -526,6 +530,7 @@ public sealed class ScriptRunner
     }
 
     private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ScriptFailure($"expected a whole number, found \"{s}\"");
+    private static float Pixels(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && MathF.Abs(v) <= 100000f ? v : throw new ScriptFailure($"expected a number of pixels, found \"{s}\"");
     private static float Coordinate(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new ScriptFailure($"expected a coordinate in metres, found \"{s}\"");
     private static bool Bool(string s) => s.ToLowerInvariant() switch
     {
