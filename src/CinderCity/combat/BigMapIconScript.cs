@@ -18,16 +18,31 @@ public sealed class BigMapIconScript : Behaviour
     public const float HeightAboveMap = 5f;
     public const string MapPlaneTag = "MiniMapPlane";
 
+    /// <summary>True between this script's activation and deactivation, while it owns a copy (or would, given an icon).</summary>
+    public bool live { get; private set; }
+
     protected internal override void OnEnable()
     {
+        live = true;
+        MakeCopy();
+    }
+
+    /// <summary>Makes this object's icon copy (replacing one it already has) and places it.</summary>
+    public void MakeCopy()
+    {
+        if (IconHolder != null && !IconHolder.isDestroyed) Destroy(IconHolder);
+        IconHolder = null;
         if (mapPlane == null || mapPlane.isDestroyed) mapPlane = world.FindWithTag(MapPlaneTag);
         if (Icon == null) return;
         IconHolder = world.Instantiate(Icon, Vector3.Zero, Quaternion.Identity);
+        var look = IconHolder.GetComponent<Platform.Minimap.MapIconLook>();
+        if (look != null) look.owner = gameObject;
         reAdjustPosition();
     }
 
     protected internal override void OnDisable()
     {
+        live = false;
         if (IconHolder != null) Destroy(IconHolder);
         IconHolder = null;
     }

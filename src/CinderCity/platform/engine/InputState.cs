@@ -9,7 +9,7 @@ public enum Key
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
     Up, Down, Left, Right, F1, F11, F12,
-    Keypad8, Keypad5,
+    Keypad8, Keypad5, Minus, Plus,
 }
 
 /// <summary>

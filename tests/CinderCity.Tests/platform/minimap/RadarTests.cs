@@ -15,10 +15,11 @@ public class RadarTests
         public readonly Radar radar;
         public readonly SceneObject player, camera;
 
-        public Fixture(float range = 50f)
+        public Fixture(float range = 50f, bool turning = true)
         {
             var canvas = UIBuilder.Canvas(world, "Hud").transform;
             radar = Radar.Build(canvas, Diameter, null, null, null);
+            radar.rotateWithCamera = turning;
             radar.range = range;
             radar.area = new MapArea(-500, -500, 500, 500);
             player = world.Create("Player");
@@ -69,6 +70,25 @@ public class RadarTests
         Assert.Equal(ex * Radius, offset.X, 2);
         Assert.Equal(ey * Radius, offset.Y, 2);
         Assert.Equal(MathEx.Wrap360(-cameraYaw), MathEx.Wrap360(f.radar.mapImage!.rotation), 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 25f, 0f, 0.5f, 0f)]      // east is right whatever the camera does
+    [InlineData(90f, 25f, 0f, 0.5f, 0f)]
+    [InlineData(180f, 0f, 25f, 0f, -0.5f)]   // north is up
+    public void North_up_the_map_stays_still_and_only_the_arrow_turns(float cameraYaw, float dx, float dz, float ex, float ey)
+    {
+        var f = new Fixture(range: 50f, turning: false);
+        var origin = new Vector3(120, 0, -40);
+        f.Pose(origin, 70f, cameraYaw);
+        var icon = f.Icon("Target", origin + new Vector3(dx, 0, dz));
+        f.world.Tick(0.02f);
+
+        var offset = f.OffsetOf(icon);
+        Assert.Equal(ex * Radius, offset.X, 2);
+        Assert.Equal(ey * Radius, offset.Y, 2);
+        Assert.Equal(0f, f.radar.mapImage!.rotation, 2);
+        Assert.Equal(70f, f.radar.playerArrow!.rotation, 2);
     }
 
     [Fact]
