@@ -30,8 +30,7 @@ public sealed class BigMapIconScript : Behaviour
     /// <summary>Makes this object's icon copy (replacing one it already has) and places it.</summary>
     public void MakeCopy()
     {
-        if (IconHolder != null && !IconHolder.isDestroyed) Destroy(IconHolder);
-        IconHolder = null;
+        DropCopy();
         if (mapPlane == null || mapPlane.isDestroyed) mapPlane = world.FindWithTag(MapPlaneTag);
         if (Icon == null) return;
         IconHolder = world.Instantiate(Icon, Vector3.Zero, Quaternion.Identity);
@@ -43,7 +42,17 @@ public sealed class BigMapIconScript : Behaviour
     protected internal override void OnDisable()
     {
         live = false;
-        if (IconHolder != null) Destroy(IconHolder);
+        DropCopy();
+    }
+
+    /// <summary>Destroys the copy, switched off first so nothing sees it for the rest of the frame.</summary>
+    private void DropCopy()
+    {
+        if (IconHolder != null && !IconHolder.isDestroyed)
+        {
+            IconHolder.SetActive(false);
+            Destroy(IconHolder);
+        }
         IconHolder = null;
     }
 

@@ -116,7 +116,8 @@ public sealed class RouteGuide : Behaviour
     public static string FormatDistance(float metres)
     {
         if (metres < 0f || float.IsNaN(metres)) return "";
-        if (metres < 1000f) return $"{(int)MathF.Round(metres / 5f) * 5} m";
+        int rounded = (int)MathF.Round(metres / 5f) * 5;
+        if (rounded < 1000) return $"{rounded} m";
         return $"{metres / 1000f:0.0} km";
     }
 

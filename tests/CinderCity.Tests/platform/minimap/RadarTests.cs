@@ -173,4 +173,41 @@ public class RadarTests
         f.world.Tick(0.02f);
         Assert.Null(f.radar.WidgetOf(own));
     }
+
+    [Fact]
+    public void The_route_is_drawn_inside_the_disc_and_a_far_goal_gets_an_arrow_on_the_rim()
+    {
+        var f = new Fixture(range: 50f, turning: false);
+        f.Pose(Vector3.Zero, 0f, 0f);
+        var route = new MapRoute();
+        route.points.AddRange(new[] { Vector3.Zero, new Vector3(0, 0, 30), new Vector3(200, 0, 30) });
+        route.goal = new Vector3(200, 0, 30);
+        route.hasGoal = true;
+        route.head = Vector3.Zero;
+        f.radar.route = route;
+        f.world.Tick(0.02f);
+
+        var layer = f.radar.routeLayer!.transform;
+        var lines = Enumerable.Range(0, layer.childCount).Select(i => layer.GetChild(i).gameObject).Where(o => o.activeSelf).ToList();
+        Assert.Equal(2, lines.Count);
+        foreach (var line in lines)
+        {
+            // Both ends of each piece stay inside the map's disc.
+            var r = line.GetComponent<UIRect>()!;
+            float turn = line.GetComponent<Image>()!.rotation * MathF.PI / 180f;
+            var half = new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * (r.sizeDelta.X - f.radar.routeWidth) / 2f;
+            Assert.InRange((r.anchoredPosition + half).Length(), 0f, Radius + 0.01f);
+            Assert.InRange((r.anchoredPosition - half).Length(), 0f, Radius + 0.01f);
+        }
+        var arrow = f.radar.goalArrow!;
+        Assert.True(arrow.gameObject.activeSelf);
+        var at = arrow.Rect().anchoredPosition;
+        Assert.True(at.X > 0f && at.Y < 0f, "the goal lies east and a little north");
+        Assert.True(at.Length() > Radius);
+
+        // Close enough to show on the radar itself: no arrow.
+        f.Pose(new Vector3(180, 0, 30), 0f, 0f);
+        f.world.Tick(0.02f);
+        Assert.False(arrow.gameObject.activeSelf);
+    }
 }
