@@ -15,7 +15,7 @@ public class RouteGuideTests
         public readonly World world = new(new WorldOptions { rethrowScriptErrors = true });
         public readonly RouteGuide guide;
         public readonly SceneObject player;
-        public readonly Text distance;
+        public readonly Text distance, toWaypoint;
 
         public Fixture()
         {
@@ -36,6 +36,8 @@ public class RouteGuideTests
             guide = world.Create("Guide").AddComponent<RouteGuide>();
             guide.planner = new RoutePlanner(g);
             guide.distanceText = distance;
+            toWaypoint = UIBuilder.Label(canvas, "toWaypoint", "", 18, Color.White);
+            guide.waypointText = toWaypoint;
             guide.beacon = RouteGuide.BuildBeacon(world, Color.White);
             guide.waypointMark = world.Create("Waypoint");
             guide.waypointMark.SetActive(false);
@@ -96,9 +98,15 @@ public class RouteGuideTests
     public void The_latest_step_wins_a_collecting_step_leads_to_its_nearest_item_and_a_waypoint_waits_behind_missions()
     {
         var f = new Fixture();
-        f.guide.SetWaypoint(new Vector3(0f, 0f, 300f));
+        // A click on the map sets the waypoint; a second click on it clears it, a third sets it again.
+        f.guide.PickWaypoint(new Vector3(0f, 0f, 300f));
+        f.guide.PickWaypoint(new Vector3(5f, 0f, 296f));
+        Assert.Null(f.guide.waypointAt);
+        f.guide.PickWaypoint(new Vector3(0f, 0f, 300f));
         f.At(0f, 0f);
         Assert.Equal(new Vector3(0f, 0f, 300f), f.guide.route.goal);
+        Assert.Equal("Waypoint 300 m", f.toWaypoint.text);
+        Assert.False(f.distance.gameObject.activeSelf);
         Assert.True(f.guide.waypointMark!.activeSelf);
 
         var collect = f.Step("Collect", new Vector3(200f, 0f, 200f));
@@ -112,6 +120,8 @@ public class RouteGuideTests
         }).ToList();
         f.world.Tick(0.02f);
         Assert.Equal(spots[1], f.guide.route.goal);
+        Assert.True(f.distance.gameObject.activeSelf);
+        Assert.False(f.toWaypoint.gameObject.activeSelf);
 
         items[1].SetActive(false);
         f.world.Tick(0.02f);

@@ -30,7 +30,9 @@ public sealed class MapPad : Selectable
 
     internal override void OnPointerUp(Vector2 p, bool inside)
     {
-        if (!dragging && inside) map?.PickAtCanvas(p);
+        // The release can come with a last move of its own, which belongs to the drag.
+        if (dragging) map?.PanBy(p - last);
+        else if (inside) map?.PickAtCanvas(p);
         dragging = false;
     }
 }

@@ -84,7 +84,7 @@ public static class GameplayScene
         mapScreen.map.player = parts.player.transform;
         mapScreen.map.closeKey = Key.None;
         controls.map.onClick.Add(mapScreen.map.Toggle);
-        var guide = Guidance(world, city, parts.player, radar, mapScreen, objective.objectivePanel.transform);
+        var guide = Guidance(world, city, parts.player, radar, mapScreen, objective.objectivePanel.transform, hud);
 
         var panelCanvas = UIBuilder.Canvas(world, "PanelCanvas", 10).transform;
         var panels = ResultPanels.Build(panelCanvas);
@@ -233,7 +233,7 @@ public static class GameplayScene
     /// The way to the current goal: planned along the streets, drawn on the radar and the big map, its length
     /// on the objective panel and a beam of light on the goal. A click on the big map sets a waypoint.
     /// </summary>
-    private static RouteGuide Guidance(World world, CityMap city, SceneObject player, Radar radar, MapScreenParts mapScreen, Transform objectivePanel)
+    private static RouteGuide Guidance(World world, CityMap city, SceneObject player, Radar radar, MapScreenParts mapScreen, Transform objectivePanel, Transform hud)
     {
         var guide = world.Create("RouteGuide").AddComponent<RouteGuide>();
         guide.planner = new RoutePlanner(city.roadGraph);
@@ -244,12 +244,17 @@ public static class GameplayScene
         distance.Rect().Stretch(28, 8, 16, 44);
         distance.gameObject.SetActive(false);
         guide.distanceText = distance;
+        var toWaypoint = UIBuilder.Label(hud, "waypointDistance", "", Small, Amber, TextAnchor.MiddleLeft);
+        toWaypoint.shadow = true;
+        toWaypoint.Rect().Place(Vector2.Zero, new Vector2(170, 30), new Vector2(82, 226));
+        toWaypoint.gameObject.SetActive(false);
+        guide.waypointText = toWaypoint;
         guide.beacon = RouteGuide.BuildBeacon(world, mapScreen.route.color);
         var mark = world.Create("Waypoint");
         mark.SetActive(false);
         BigMapIcons.Show(mark, BigMapIcons.Waypoint);
         guide.waypointMark = mark;
-        mapScreen.map.onPicked.Add(guide.SetWaypoint);
+        mapScreen.map.onPicked.Add(guide.PickWaypoint);
 
         // North up by default; the big map's button turns the radar with the view instead, and it is remembered.
         void ShowMode() => mapScreen.radarModeLabel.text = radar.rotateWithCamera ? "Radar: turns with view" : "Radar: north up";

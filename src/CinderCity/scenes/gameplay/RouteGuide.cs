@@ -22,6 +22,8 @@ public sealed class RouteGuide : Behaviour
     public MapRoute route = new();
     public Transform? player;
     public Text? distanceText;
+    /// <summary>Says how far the waypoint is while it is the goal (the objective panel is for missions).</summary>
+    public Text? waypointText;
     public SceneObject? beacon;
     /// <summary>Stands on the waypoint while one is set, so the big map marks it.</summary>
     public SceneObject? waypointMark;
@@ -32,6 +34,8 @@ public sealed class RouteGuide : Behaviour
     public float goalMoveDistance = 4f;
     /// <summary>A waypoint this close is reached and cleared.</summary>
     public float waypointReachDistance = 8f;
+    /// <summary>A click on the map this close to the waypoint takes it away.</summary>
+    public float waypointPickDistance = 12f;
 
     private Vector3? waypoint;
     private Vector3 plannedGoal;
@@ -55,6 +59,13 @@ public sealed class RouteGuide : Behaviour
         Refresh();
     }
 
+    /// <summary>A click on the big map: sets the waypoint there, or clears it when the click lands on it.</summary>
+    public void PickWaypoint(Vector3 at)
+    {
+        if (waypoint != null && Flat(waypoint.Value - at).Length() < waypointPickDistance) ClearWaypoint();
+        else SetWaypoint(at);
+    }
+
     public void ClearWaypoint()
     {
         waypoint = null;
@@ -73,13 +84,14 @@ public sealed class RouteGuide : Behaviour
         var at = player.position;
         if (waypoint != null && Flat(waypoint.Value - at).Length() < waypointReachDistance) ClearWaypoint();
 
-        var goal = CurrentGoal(at);
+        var goal = CurrentGoal(at, out bool onMission);
         if (goal == null)
         {
             route.Clear();
             planned = false;
             distanceLeft = -1f;
             Show(distanceText?.gameObject, false);
+            Show(waypointText?.gameObject, false);
             Show(beacon, false);
             return;
         }
@@ -102,8 +114,13 @@ public sealed class RouteGuide : Behaviour
 
         if (distanceText != null)
         {
-            distanceText.text = FormatDistance(distanceLeft);
-            Show(distanceText.gameObject, true);
+            if (onMission) distanceText.text = FormatDistance(distanceLeft);
+            Show(distanceText.gameObject, onMission);
+        }
+        if (waypointText != null)
+        {
+            if (!onMission) waypointText.text = "Waypoint " + FormatDistance(distanceLeft);
+            Show(waypointText.gameObject, !onMission);
         }
         if (beacon != null)
         {
@@ -139,10 +156,11 @@ public sealed class RouteGuide : Behaviour
     }
 
     /// <summary>Where the player should head now, or null with no mission step running and no waypoint.</summary>
-    public Vector3? CurrentGoal(Vector3 from)
+    public Vector3? CurrentGoal(Vector3 from, out bool onMission)
     {
         var step = ObjectiveBoard.Of(world).current;
-        if (step != null && !step.isDestroyed && step.isActiveAndEnabled) return GoalOf(step.gameObject, from);
+        onMission = step != null && !step.isDestroyed && step.isActiveAndEnabled;
+        if (onMission) return GoalOf(step!.gameObject, from);
         return waypoint;
     }
 
@@ -177,17 +195,17 @@ public sealed class RouteGuide : Behaviour
     {
         var root = world.Create("GoalBeacon");
         var beam = world.Create("GoalBeaconBeam", root.transform);
-        beam.transform.localPosition = new Vector3(0f, 40f, 0f);
+        beam.transform.localPosition = new Vector3(0f, 70f, 0f);
         var r = beam.AddComponent<MeshRenderer>();
         r.shape = PrimitiveShape.Cylinder;
-        r.size = new Vector3(1.4f, 80f, 1.4f);
-        r.material = new Material("GoalBeaconBeam", color.WithAlpha(0.45f)) { emission = color, fogShare = 0.25f };
+        r.size = new Vector3(3.2f, 140f, 3.2f);
+        r.material = new Material("GoalBeaconBeam", color.WithAlpha(0.5f)) { emission = color, fogShare = 0.1f };
         var core = world.Create("GoalBeaconCore", root.transform);
-        core.transform.localPosition = new Vector3(0f, 40f, 0f);
+        core.transform.localPosition = new Vector3(0f, 70f, 0f);
         var c = core.AddComponent<MeshRenderer>();
         c.shape = PrimitiveShape.Cylinder;
-        c.size = new Vector3(0.4f, 80f, 0.4f);
-        c.material = new Material("GoalBeaconCore", Color.White.WithAlpha(0.8f)) { emission = Color.White, fogShare = 0.15f };
+        c.size = new Vector3(0.9f, 140f, 0.9f);
+        c.material = new Material("GoalBeaconCore", Color.White.WithAlpha(0.85f)) { emission = Color.White, fogShare = 0.05f };
         root.SetActive(false);
         return root;
     }

@@ -153,4 +153,36 @@ public class BigMapTests
         map.Refresh();
         Assert.Equal(0, Lines());
     }
+
+    [Fact]
+    public void On_the_map_window_a_click_picks_the_ground_and_a_drag_only_pans()
+    {
+        var (w, map) = Make();
+        map.area = new MapArea(-500, -500, 500, 500);
+        map.areaSet = true;
+        map.zoom = 2f;
+        var picked = new List<Vector3>();
+        map.onPicked.Add(picked.Add);
+        map.Open();
+        w.Tick(0.02f);
+        var mid = map.view!.GetCanvasRect().center;   // the screen is the 1280 x 720 canvas itself
+        void Mouse(Vector2 at, bool held)
+        {
+            w.Input.mousePosition = at;
+            w.Input.SetMouseButton(0, held);
+            w.Tick(0.02f);
+        }
+
+        Mouse(mid, true);
+        Mouse(mid + new Vector2(2, 1), false);
+        Assert.Single(picked);
+        Assert.True(Vector3.Distance(map.GroundAt(mid)!.Value, picked[0]) < 2f);
+
+        var before = map.centre;
+        Mouse(mid, true);
+        Mouse(mid + new Vector2(40, 0), true);
+        Mouse(mid + new Vector2(60, 0), false);
+        Assert.Single(picked);
+        Assert.Equal(before.X - 50f, map.centre.X, 1);   // 60 canvas units at 1200 units for 1000 m
+    }
 }
