@@ -24,6 +24,8 @@ public sealed class RouteGuide : Behaviour
     public Text? distanceText;
     /// <summary>Says how far the waypoint is while it is the goal (the objective panel is for missions).</summary>
     public Text? waypointText;
+    /// <summary>What is shown and hidden with <see cref="waypointText"/> (its backing plate); the text's own object when unset.</summary>
+    public SceneObject? waypointPanel;
     public SceneObject? beacon;
     /// <summary>Stands on the waypoint while one is set, so the big map marks it.</summary>
     public SceneObject? waypointMark;
@@ -91,7 +93,7 @@ public sealed class RouteGuide : Behaviour
             planned = false;
             distanceLeft = -1f;
             Show(distanceText?.gameObject, false);
-            Show(waypointText?.gameObject, false);
+            Show(waypointPanel ?? waypointText?.gameObject, false);
             Show(beacon, false);
             return;
         }
@@ -120,7 +122,7 @@ public sealed class RouteGuide : Behaviour
         if (waypointText != null)
         {
             if (!onMission) waypointText.text = "Waypoint " + FormatDistance(distanceLeft);
-            Show(waypointText.gameObject, !onMission);
+            Show(waypointPanel ?? waypointText.gameObject, !onMission);
         }
         if (beacon != null)
         {
