@@ -120,7 +120,8 @@ public sealed class PlayerCustomizationScript : Behaviour
     private void GrantCash()
     {
         Store.SetInt(StoreKeys.Cash, Store.GetInt(StoreKeys.Cash) + VideoReward);
-        if (Cash != null) CashCounter.ChangeText(this, Cash, CashCounter.ParseShown(Cash.text) + VideoReward);
+        // The count ends on the saved amount: the text may have been behind it (a grant made elsewhere).
+        if (Cash != null) CashCounter.ChangeText(this, Cash, Store.GetInt(StoreKeys.Cash));
         cashCollectSound?.Play();
         CloseRewardPanels();
     }

@@ -133,6 +133,10 @@ public static class GameplayScene
 
         AmmoRefill(world, gm, parts, panels, panelCanvas);
 
+        // Every money text on screen reads the saved cash once its count is over.
+        foreach (var money in new[] { cashText, top.cashTextTopBar, panels.cashTextPanel })
+            money.gameObject.AddComponent<SavedIntText>().Bind(StoreKeys.Cash, money);
+
         // Game time waits while the big map and the offers are up, and no offer covers a mission's result.
         mapScreen.screen.AddComponent<HoldsGameTime>();
         panels.HealthRewardPanel.AddComponent<HoldsGameTime>();
