@@ -119,7 +119,7 @@ public sealed class PlayerCustomizationScript : Behaviour
 
     private void GrantCash()
     {
-        Store.SetInt(StoreKeys.Cash, Store.GetInt(StoreKeys.Cash) + VideoReward);
+        Money.Grant(Store, StoreKeys.Cash, VideoReward);
         // The count ends on the saved amount: the text may have been behind it (a grant made elsewhere).
         if (Cash != null) CashCounter.ChangeText(this, Cash, Store.GetInt(StoreKeys.Cash));
         cashCollectSound?.Play();

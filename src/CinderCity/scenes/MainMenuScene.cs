@@ -107,13 +107,18 @@ public static class MainMenuScene
 
         var (newGameOption, ngBox) = Dialogue(canvas, "newGameOption", "Start a new game?",
             "Your story progress, cash, characters and clothes will be erased. This cannot be undone.", new Vector2(620, 330));
-        Primary(ngBox, "eraseData", "Erase and Start", new Vector2(0.5f, 1f), new Vector2(260, 58), new Vector2(-140, -36), 24).onClick.Add(menu.eraseData);
+        var erase = Primary(ngBox, "eraseData", "Erase and Start", new Vector2(0.5f, 1f), new Vector2(260, 58), new Vector2(-140, -36), 24);
+        erase.autoFocus = false;
+        erase.onClick.Add(menu.eraseData);
         Secondary(ngBox, "newGameOptionCancel", "Keep Playing", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(140, -36)).EscapeTo(newGameOption).onClick.Add(() => newGameOption.SetActive(false));
         newGameOption.SetActive(false);
 
         var (quitPanel, quitBox) = Dialogue(canvas, "quitPanel", "Quit Cinder City?",
             "Your progress is saved. The city will be waiting.", new Vector2(560, 300));
-        Primary(quitBox, "quitConfirm", "Quit", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(-115, -36)).onClick.Add(menu.exitFunc);
+        // The keyboard starts on the safe answer of a question that cannot be taken back.
+        var quit = Primary(quitBox, "quitConfirm", "Quit", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(-115, -36));
+        quit.autoFocus = false;
+        quit.onClick.Add(menu.exitFunc);
         Secondary(quitBox, "quitCancel", "Stay", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(115, -36)).EscapeTo(quitPanel).onClick.Add(() => quitPanel.SetActive(false));
         quitPanel.SetActive(false);
         exit.onClick.Add(() => quitPanel.SetActive(true));

@@ -67,7 +67,7 @@ public class KeyboardOnlyFlowTests
             frames 2
             key Escape 0.05
             expect-active quitPanel true
-            expect-focus quitConfirm
+            expect-focus quitCancel
             key Escape 0.05
             expect-active quitPanel false
             expect-focus newGameFunc
@@ -75,6 +75,8 @@ public class KeyboardOnlyFlowTests
         Assert.False(h.app.world.quitRequested);
         h.Pass("""
             key Escape 0.05
+            key Left 0.05
+            expect-focus quitConfirm
             key Enter 0.05
             """);
         Assert.True(h.app.world.quitRequested);
