@@ -27,6 +27,9 @@ public sealed partial class UISystem : IEngineSystem
     internal void Register(Canvas c) { if (!live.Contains(c)) live.Add(c); selectablesChanged = true; }
     internal void Unregister(Canvas c) { live.Remove(c); selectablesChanged = true; }
 
+    /// <summary>The control the pointer is holding down now, if any.</summary>
+    public Selectable? pressedControl => pressed != null && !pressed.isDestroyed ? pressed : null;
+
     /// <summary>While set, only this canvas receives the mouse (an advert covering the screen).</summary>
     public Canvas? modalCanvas { get; set; }
 
@@ -139,6 +142,8 @@ public sealed partial class UISystem : IEngineSystem
     public static Color TintOf(Graphic g)
     {
         var c = g.color;
+        float fade = UIGroup.AlphaOf(g.transform);
+        if (fade < 1f) c = c.WithAlpha(c.a * fade);
         bool inside = false;
         for (var t = g.transform; t != null; t = t.parent)
         {
@@ -190,6 +195,7 @@ public sealed partial class UISystem : IEngineSystem
             if (over != null && over.interactable && !JustOpenedByAClick(over))
             {
                 if (over is Button && IsNavigable(over)) SetFocus(over);
+                UIGroup.NotifyUsed(over);
                 pressed = over;
                 pressed.isPressed = true;
                 pressed.OnPointerDown(p);
