@@ -24,6 +24,8 @@ public static class StreetFighters
         return f.gameObject;
     }
 
+    public static ObjectTemplate Template(int i) => new("Player" + i, w => CreatePlayer(w, i, Vector3.Zero));
+
     public static SceneObject CreatePlayer(World w, int i, Vector3 pos)
     {
         var o = Fighter(w, "Player" + Name(i), CharacterStyle.Preset(i), Color.Hex(shirts[Math.Clamp(i, 0, 2)]), pos, 100, 3 + (i == 1 ? 1 : 0));
@@ -43,6 +45,7 @@ public static class StreetFighters
             o.transform.position = pos;
             var h = o.AddComponent<HealthSystem>();
             h.MaxHp = h.CurrentHp = hp;
+            h.displayName = name;
             var fig = CharacterFigure.Build(w, o.transform, style, new Material("Shirt", shirt), "figure");
             var f = o.AddComponent<StreetFighter>();
             f.damage = damage;
@@ -71,12 +74,13 @@ public static class StreetLevels
         levelId = i,
     };
 
-    public static void Build(World w)
+    public static SceneObject[] Build(World w)
     {
         var all = w.Create("fightLevels");
+        var roots = new SceneObject[Count];
         for (int i = 0; i < Count; i++)
         {
-            var root = w.Create("fightLevel" + i, all.transform);
+            var root = roots[i] = w.Create("fightLevel" + i, all.transform);
             var ground = new Material("Street", Color.Hex(grounds[i]));
             var wall = new Material("Wall", Color.Hex(walls[i]));
             var trim = new Material("Trim", Color.Hex(walls[i]) * 1.4f);
@@ -100,6 +104,7 @@ public static class StreetLevels
             }
             root.SetActive(false);
         }
+        return roots;
     }
 
     private static void Box(World w, SceneObject root, string name, Vector3 pos, Vector3 size, Material m)
@@ -149,10 +154,12 @@ public sealed class GameManagerBeatEmUp : Behaviour
 
     protected internal override void Start()
     {
+        if (levels.Length == 0)
+            levels = Enumerable.Range(0, StreetLevels.Count).Select(i => world.FindIncludingInactive("fightLevel" + i)).OfType<SceneObject>().ToArray();
         currentLevel = Store.GetInt("Level");
         foreach (var l in levels) l.SetActive(false);
         levels[currentLevel].SetActive(true);
-        FightReferees.current?.LevelStarted(currentLevel);
+        FightReferees.LevelStarted(world, currentLevel);
         GlobalAudioPlayer.PlayMusic("music" + currentLevel);
     }
 
@@ -167,6 +174,6 @@ public sealed class GameManagerBeatEmUp : Behaviour
         foreach (var h in healths)
             if (!h.isDead) return;
         over = true;
-        FightReferees.current?.LevelCleared();
+        FightReferees.LevelCleared(world);
     }
 }

@@ -135,7 +135,7 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
             var d = f.transform.position - transform.position;
             if (MathF.Sign(d.X) != facing && MathF.Abs(d.X) > 0.1f) continue;
             if (MathF.Abs(d.X) > strikeReach + 0.1f || MathF.Abs(d.Z) > 0.55f) continue;
-            if (!f.health.SubstractHealth(strikeDamage)) continue;
+            if (!f.health.TakeHit(strikeDamage)) continue;
             GlobalAudioPlayer.PlaySFXAtPosition(f.health.isDead ? "knockout" : strikeSound, f.transform.position);
             f.transform.position += new Vector3(facing * 0.35f, 0f, 0f);
         }

@@ -37,9 +37,7 @@ public static class FightGameScene
         sun.ambient = level is 0 or 3 ? Color.Hex(0x40486A) : Color.Hex(0x5A5A60);
         world.Create("InputManager").AddComponent<InputManager>();
 
-        StreetLevels.Build(world);
-        var levels = new SceneObject[StreetLevels.Count];
-        for (int i = 0; i < levels.Length; i++) levels[i] = world.FindIncludingInactive("fightLevel" + i)!;
+        var levels = StreetLevels.Build(world);
         if (GlobalGameSettings.Player1Template == null) FighterSelectionScene.UseFighter(FighterSelectionScene.chosenFighter);
         world.Instantiate(GlobalGameSettings.Player1Template!, new Vector3(0f, 0f, 0f));
         world.Create("GameManagerBeatEmUp").AddComponent<GameManagerBeatEmUp>().levels = levels;

@@ -59,8 +59,9 @@ public static class FightInterface
 
             var fade = UIBuilder.Panel(t, "UI_fader", Color.Black);
             fade.raycastTarget = false;
-            var fader = fade.gameObject.AddComponent<UIFader>();
-            fader.image = fade;
+            var fader = fade.gameObject.AddComponent<ScreenFader>();
+            fader.sheet = fade;
+            fade.color = Color.Black.WithAlpha(0f);
             fade.gameObject.SetActive(false);
             manager.UI_fader = fader;
 

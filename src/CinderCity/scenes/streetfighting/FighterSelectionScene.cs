@@ -145,7 +145,7 @@ public static class FighterSelectionScene
 
     /// <summary>The fighter the fight creates for the player.</summary>
     public static void UseFighter(int i) =>
-        GlobalGameSettings.Player1Template = new ObjectTemplate("Player1", w => StreetFighters.CreatePlayer(w, i, Vector3.Zero));
+        GlobalGameSettings.Player1Template = StreetFighters.Template(i);
 
     private static SceneObject LevelSelection(World world, Transform canvas, UIManager manager, GameArt art)
     {

@@ -72,13 +72,13 @@ public class FightRefereeTests
         var f = new Fixture();
         f.r.LevelStarted(0);
         var enemy = f.Fighter("Enemy", 3);
-        Assert.True(enemy.SubstractHealth(2));
-        Assert.False(enemy.SubstractHealth(2));    // still recovering from the first
+        Assert.True(enemy.TakeHit(2));
+        Assert.False(enemy.TakeHit(2));    // still recovering from the first
         Assert.Equal(1, f.m.Score);
         f.w.Run(0.5f);
-        Assert.True(enemy.SubstractHealth(2));     // the knockout
+        Assert.True(enemy.TakeHit(2));     // the knockout
         Assert.Equal(1 + 1 + 5, f.m.Score);
-        Assert.False(enemy.SubstractHealth(2));    // nothing on a fighter already out
+        Assert.False(enemy.TakeHit(2));    // nothing on a fighter already out
         Assert.Equal(7, f.m.Score);
     }
 
@@ -119,7 +119,7 @@ public class FightRefereeTests
         var f = new Fixture();
         f.r.LevelStarted(2);
         var player = f.Fighter("Player", 2);
-        player.SubstractHealth(5);
+        player.TakeHit(5);
         Assert.True(f.Shown("over"));
         f.r.EnemyHit(true);
         f.r.LevelCleared();
