@@ -138,6 +138,15 @@ public class ControlsFlowTests
         Assert.Equal(1f, group.alpha);
         Assert.NotEqual(weapon, shooter.currentWeaponName);
 
+        // A hold control (not a plain button) answers a scripted click the same way.
+        h.Pass("key W 4");
+        Assert.Equal(0f, group.alpha);
+        var jumps = 0;
+        world.FindWithTag("Player")!.GetComponent<ThirdPersonController>()!.onJump.Add(() => jumps++);
+        h.Pass("click JumpButton\nframes 10");
+        Assert.Equal(1f, group.alpha);
+        Assert.Equal(1, jumps);
+
         // Kept on: keys no longer hide them.
         world.FindObjectsOfType<ControlSettings>().First().toggleTouchControls();
         h.Pass("key W 5");

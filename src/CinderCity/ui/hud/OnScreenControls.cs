@@ -9,7 +9,7 @@ namespace CinderCity.UI.Hud;
 /// not a phone's buttons. Touching or clicking where a control sits brings them all back and presses it.
 /// <see cref="alwaysShown"/> keeps them on.
 /// </summary>
-public sealed class OnScreenControls : Behaviour
+public sealed class OnScreenControls : Behaviour, IScriptedClickHandler
 {
     /// <summary>The branches faded together (the on-foot controls and the driving ones).</summary>
     public List<UIGroup> groups = new();
@@ -35,6 +35,25 @@ public sealed class OnScreenControls : Behaviour
         shown = true;
         keysSince = -1f;
         foreach (var g in groups) g.alpha = 1f;
+    }
+
+    /// <summary>
+    /// A scripted click on a hold control (fire, jump, aim, sprint: not plain buttons, which the pointer's
+    /// hit test presses and which then show the controls by themselves) shows the controls and taps it.
+    /// </summary>
+    public bool OnScriptedClick(string label)
+    {
+        foreach (var g in groups)
+        {
+            if (!g.isActiveAndEnabled) continue;
+            var held = g.transform.FindDeep(label)?.gameObject.GetComponent<HoldButton>();
+            if (held == null || !held.isActiveAndEnabled || !held.interactable) continue;
+            Show();
+            held.Down();
+            held.Up();
+            return true;
+        }
+        return false;
     }
 
     protected internal override void Update()
