@@ -86,11 +86,11 @@ public sealed class ScreenFader : Behaviour
 }
 
 /// <summary>The side-on camera: follows the player along the street at a fixed height and distance.</summary>
-public sealed class SideCamera : Behaviour
+public sealed class StreetCamera : Behaviour
 {
     public Vector3 offset = new(0f, 2.5f, -6.6f);
     public float minX = -2f, maxX = 80f;
-    private Transform? target;
+    public Transform? target;
 
     protected internal override void LateUpdate()
     {

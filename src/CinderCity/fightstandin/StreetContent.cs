@@ -30,6 +30,7 @@ public static class StreetFighters
     {
         var o = Fighter(w, "Player" + Name(i), CharacterStyle.Preset(i), Color.Hex(shirts[Math.Clamp(i, 0, 2)]), pos, 100, 3 + (i == 1 ? 1 : 0));
         o.tag = "Player";
+        o.AddComponent<InputManager>();
         var f = o.GetComponent<StreetFighter>()!;
         f.isPlayer = true;
         f.speed = i == 2 ? 4.2f : 3.6f;
@@ -76,6 +77,18 @@ public static class StreetLevels
 
     public static SceneObject[] Build(World w)
     {
+        int chosen = Math.Clamp(w.Store.GetInt("Level"), 0, Count - 1);
+        var cam = w.Create("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0f, 2.5f, -6.6f);
+        var c = cam.AddComponent<Camera>();
+        c.background = c.fogColor = Color.Hex(skies[chosen]);
+        c.fogStart = 18f;
+        c.fogEnd = 60f;
+        cam.AddComponent<StreetCamera>();
+        var sun = w.Create("Sun").AddComponent<DirectionalLight>();
+        sun.direction = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        sun.ambient = chosen is 0 or 3 ? Color.Hex(0x40486A) : Color.Hex(0x5A5A60);
         var all = w.Create("fightLevels");
         var roots = new SceneObject[Count];
         for (int i = 0; i < Count; i++)

@@ -9,7 +9,7 @@ using CinderCity.StreetFighting;
 using CinderCity.UI;
 using static CinderCity.Scenes.MenuStyle;
 
-namespace CinderCity.Scenes.StreetFighting;
+namespace CinderCity.Scenes.FightScenes;
 
 /// <summary>
 /// "CharacterSelectionBeatEmUp": the fighter selection (three fighters standing on a lit stage, the

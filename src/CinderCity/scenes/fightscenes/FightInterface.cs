@@ -10,7 +10,7 @@ using CinderCity.UI;
 using CinderCity.UI.Hud;
 using static CinderCity.Scenes.MenuStyle;
 
-namespace CinderCity.Scenes.StreetFighting;
+namespace CinderCity.Scenes.FightScenes;
 
 /// <summary>
 /// The street-fighting interface manager and everything it carries from scene to scene: the HUD, the
