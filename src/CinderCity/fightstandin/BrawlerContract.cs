@@ -9,6 +9,14 @@ namespace CinderCity.Platform.Brawler;
 
 public enum INPUTTYPE { KEYBOARD = 0, JOYPAD = 5, TOUCHSCREEN = 10 }
 
+/// <summary>One attack and the hit it delivers.</summary>
+public sealed class DamageObject
+{
+    public int damage;
+    public SceneObject? inflictor;
+    public DamageObject(int _damage, SceneObject? _inflictor) { damage = _damage; inflictor = _inflictor; }
+}
+
 /// <summary>One street-fighting level: its title and picture.</summary>
 public sealed class LevelData
 {

@@ -31,9 +31,17 @@ public static class StreetFighters
         var o = Fighter(w, "Player" + Name(i), CharacterStyle.Preset(i), Color.Hex(shirts[Math.Clamp(i, 0, 2)]), pos, 100, 3 + (i == 1 ? 1 : 0));
         o.tag = "Player";
         o.AddComponent<InputManager>();
-        var f = o.GetComponent<StreetFighter>()!;
+        var f = o.GetComponent<Fighter>()!;
         f.isPlayer = true;
         f.speed = i == 2 ? 4.2f : 3.6f;
+        return o;
+    }
+
+    public static SceneObject CreateEnemy(World w, FighterKind kind, Vector3 pos, Transform? parent = null)
+    {
+        var o = Fighter(w, kind.name, CharacterStyle.Preset(1), Color.Hex(0x7A1E1E), pos, kind.hp, 1);
+        o.tag = "Enemy";
+        if (parent != null) o.transform.SetParent(parent, true);
         return o;
     }
 
@@ -48,12 +56,20 @@ public static class StreetFighters
             h.MaxHp = h.CurrentHp = hp;
             h.displayName = name;
             var fig = CharacterFigure.Build(w, o.transform, style, new Material("Shirt", shirt), "figure");
-            var f = o.AddComponent<StreetFighter>();
+            var f = o.AddComponent<Fighter>();
             f.damage = damage;
             f.figure = fig;
         });
         return o;
     }
+}
+
+/// <summary>A kind of enemy: its name and how much it can take.</summary>
+public sealed class FighterKind
+{
+    public string name = "";
+    public int hp = 8;
+    public static readonly FighterKind Thug = new() { name = "Street Thug", hp = 8 };
 }
 
 /// <summary>The five streets of the mode, each a root named fightLevel0..fightLevel4.</summary>
@@ -111,7 +127,7 @@ public static class StreetLevels
                 var o = StreetFighters.Fighter(w, (e == enemies - 1 && i == 4) ? "The Boss" : kinds[(e + i) % kinds.Length], style, Color.Hex(0x7A1E1E + (uint)(i * 0x101010)), new Vector3(8f + e * 5f, 0f, (e % 3 - 1) * 0.9f), 6 + i * 2 + (e == enemies - 1 && i == 4 ? 24 : 0), e == enemies - 1 && i == 4 ? 2 : 1);
                 o.tag = "Enemy";
                 o.transform.SetParent(root.transform, true);
-                var sf = o.GetComponent<StreetFighter>()!;
+                var sf = o.GetComponent<Fighter>()!;
                 sf.speed = 2.6f + 0.2f * i;
                 sf.cooldown = 0.9f;
             }
