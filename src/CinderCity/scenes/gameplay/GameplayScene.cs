@@ -49,7 +49,10 @@ public static class GameplayScene
         var gm = managerObj.AddComponent<GameManager>();
 
         // Interface --------------------------------------------------------------------------------------
-        var hud = UIBuilder.Canvas(world, "HUD").transform;
+        var hudCanvas = UIBuilder.Canvas(world, "HUD");
+        // The touch controls over play are game controls: Space, Tab and the arrows stay the game's.
+        hudCanvas.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var hud = hudCanvas.transform;
         var radar = HudBuilder.Radar(hud);
         radar.map = city.miniMapTexture;
         radar.area = new MapArea(city.min.X, city.min.Z, city.max.X, city.max.Z);
@@ -137,6 +140,25 @@ public static class GameplayScene
         AmmoRefill(world, gm, parts, panels, panelCanvas);
         keys.closeOnEscape.Add(controlsPanels.helpPanel);
         keys.closeOnEscape.Add(controlsPanels.settingsPanel);
+
+        // Every money text on screen reads the saved cash once its count is over.
+        foreach (var money in new[] { cashText, top.cashTextTopBar, panels.cashTextPanel })
+            money.gameObject.AddComponent<SavedIntText>().Bind(StoreKeys.Cash, money);
+
+        // Game time waits while the big map and the offers are up, and no offer covers a mission's result.
+        mapScreen.screen.AddComponent<HoldsGameTime>();
+        panels.HealthRewardPanel.AddComponent<HoldsGameTime>();
+        panels.ammoPanel.AddComponent<HoldsGameTime>();
+        var guard = managerObj.AddComponent<ResultPanelGuard>();
+        guard.results.Add(panels.taskFailedPanel);
+        guard.results.Add(panels.taskCompletedPanel);
+        guard.offers.Add(panels.HealthRewardPanel);
+        guard.offers.Add(panels.ammoPanel);
+        if (police.policeRemovalPanel != null)
+        {
+            police.policeRemovalPanel.AddComponent<HoldsGameTime>();
+            guard.offers.Add(police.policeRemovalPanel);
+        }
 
         // A police car comes looking for the player a little after the start.
         PoliceCarsSetup.AddTo(world, parts.player.transform).carTemplate = policeCars;
@@ -435,6 +457,8 @@ public static class GameplayScene
             gate.resultBackdrop = backdrop;
             gate.box = box.gameObject;
             gate.scrim = root.GetComponent<Image>();
+            // The briefing holds the game while it is read (not while it waits behind a result panel).
+            box.gameObject.AddComponent<HoldsGameTime>();
             var go = Primary(box, $"missionDialogue{i + 1}Start", "Let's go", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(0, -34), 26);
             go.onClick.Add(() => root.SetActive(false));
             go.EscapeTo(root);
