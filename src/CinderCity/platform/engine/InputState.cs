@@ -11,6 +11,7 @@ public enum Key
     Up, Down, Left, Right, F1, F11, F12,
     Keypad8, Keypad5,
     F2,
+    Minus, Plus,
 }
 
 /// <summary>
