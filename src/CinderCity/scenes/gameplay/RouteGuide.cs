@@ -116,12 +116,12 @@ public sealed class RouteGuide : Behaviour
 
         if (distanceText != null)
         {
-            if (onMission) distanceText.text = FormatDistance(distanceLeft);
+            if (onMission) SetText(distanceText, FormatDistance, ref shownMission);
             Show(distanceText.gameObject, onMission);
         }
         if (waypointText != null)
         {
-            if (!onMission) waypointText.text = "Waypoint " + FormatDistance(distanceLeft);
+            if (!onMission) SetText(waypointText, m => "Waypoint " + FormatDistance(m), ref shownWaypoint);
             Show(waypointPanel ?? waypointText.gameObject, !onMission);
         }
         if (beacon != null)
@@ -129,6 +129,17 @@ public sealed class RouteGuide : Behaviour
             beacon.transform.position = new Vector3(g.X, 0f, g.Z);
             Show(beacon, true);
         }
+    }
+
+    private int shownMission = int.MinValue, shownWaypoint = int.MinValue;
+
+    /// <summary>Writes the distance only when its shown figure changes, so a steady walk makes no new strings.</summary>
+    private void SetText(Text text, Func<float, string> format, ref int shown)
+    {
+        int key = (int)MathF.Round(distanceLeft / 5f);
+        if (key == shown && text.text.Length > 0) return;
+        shown = key;
+        text.text = format(distanceLeft);
     }
 
     /// <summary>"35 m" close by, "1.2 km" from a kilometre on.</summary>
