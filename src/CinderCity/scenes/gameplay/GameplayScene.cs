@@ -137,7 +137,7 @@ public static class GameplayScene
         CiviliansSetup.AddTo(world, city, parts.player);
 
         // The rocket's blast.
-        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at));
+        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at, parts.player));
 
         // Story and free roam ------------------------------------------------------------------------------
         var chime = HudSounds.Instance.pickupChime;
@@ -283,7 +283,7 @@ public static class GameplayScene
     }
 
     /// <summary>A rocket's blast: a timed sphere explosion at the hit that pushes bodies and shows a fireball.</summary>
-    private static void Blast(World world, Vector3 at)
+    private static void Blast(World world, Vector3 at, SceneObject player)
     {
         var o = world.Create("RocketBlast");
         o.transform.position = at;
@@ -295,6 +295,7 @@ public static class GameplayScene
         blast.radius = 6f;
         blast.power = 15f;
         blast.explosionDuration = 0.4f;
+        blast.instigator = player;
         o.AddComponent<Platform.Effects.FireballEffect>();
         world.Destroy(o, 4f);
     }
