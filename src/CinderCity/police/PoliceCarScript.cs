@@ -97,7 +97,7 @@ public sealed class PoliceCarScript : Behaviour
         return n;
     }
 
-    /// <summary>Siren and light bar on for the chase, off on patrol or once parked.</summary>
+    /// <summary>Siren and light bar on for the chase, off on patrol (a parked chase car keeps its lights going).</summary>
     private void Sound(bool on)
     {
         if (siren != null)
@@ -132,8 +132,14 @@ public sealed class PoliceCarScript : Behaviour
             return;
         }
 
+        // A way once planned is kept (planned afresh inside a crossing it would lose the turn it is making)
+        // until it runs out, the car is knocked off it, the player has moved on, or a while has passed.
         replanIn -= dt;
-        if (replanIn <= 0f || way.Count < 2) Plan(havePlayer);
+        bool due = replanIn <= 0f || way.Count < 2 || wayLength - wayProgress < 6f;
+        if (!due && chase && havePlayer && Flat(Spot(player!.transform) - goal).Length() > 8f) due = true;
+        // Close enough to leave the lanes: the last stretch goes straight for the spot, round what is in the way.
+        if (!due && chase && onLanes && Flat(goal - transform.position).Length() < closeIn) due = true;
+        if (due) Plan(havePlayer);
         if (way.Count < 2) { Pedals(0f); return; }
 
         var pos = transform.position;
@@ -182,12 +188,14 @@ public sealed class PoliceCarScript : Behaviour
 
     private float wayLength => wayAt.Count > 0 ? wayAt[^1] : 0f;
     private bool endsAtPlayer;
+    /// <summary>The way planned follows the lanes (rather than the last stretch to the spot).</summary>
+    private bool onLanes;
     private bool AtPlayerEnd => endsAtPlayer;
 
     /// <summary>Plans the way: lanes to near the player (or on round the streets on patrol), then straight to its spot.</summary>
     private void Plan(bool havePlayer)
     {
-        replanIn = chase ? 0.75f : 2f;
+        replanIn = chase ? 4f : 8f;
         way.Clear();
         wayAt.Clear();
         endsAtPlayer = false;
@@ -201,14 +209,22 @@ public sealed class PoliceCarScript : Behaviour
             var target = Spot(player!.transform);
             goal = target;
             float away = Flat(target - pos).Length();
+            onLanes = false;
             if (lanes && away > closeIn)
             {
                 var route = PoliceRoute.Find(net!, pos, fwd, target, out float along);
-                AddLanes(route, along);
+                // The last lane only as far as the point beside the goal, not on to the next crossing.
+                float end = route.Count > 0 ? route[^1].Project(target, out _) : 0f;
+                if (route.Count > 1 || (route.Count == 1 && end > along + 4f))
+                {
+                    AddLanes(route, along, end);
+                    onLanes = true;
+                }
             }
-            else if (!lanes)
+            if (!onLanes)
             {
-                NavigationSystem.Of(world).FindPath(pos, target, navScratch, 1.2f);
+                // Close by (or no lanes at all): the path finder's way, round buildings and trees.
+                NavigationSystem.Of(world).FindPath(pos, target, navScratch, 2f);
                 foreach (var p in navScratch) Add(p);
             }
             if (way.Count == 0) Add(pos);
@@ -236,14 +252,15 @@ public sealed class PoliceCarScript : Behaviour
         wayProgress = 0f;
     }
 
-    private void AddLanes(List<LanePath> route, float along)
+    private void AddLanes(List<LanePath> route, float along, float endAlong = float.PositiveInfinity)
     {
         for (int i = 0; i < route.Count; i++)
         {
             var lane = route[i];
             float from = i == 0 ? along + 2f : 0f;
-            for (float s = from; s < lane.length; s += 4f) Add(lane.PointAt(s));
-            Add(lane.end);
+            float to = i == route.Count - 1 ? MathF.Min(lane.length, endAlong) : lane.length;
+            for (float s = from; s < to; s += 4f) Add(lane.PointAt(s));
+            Add(lane.PointAt(to));
         }
     }
 
@@ -418,7 +435,7 @@ public sealed class PoliceCarScript : Behaviour
             policeScript.policeCarStatus = Core.PoliceCarStatus.Sit;
             policeScript.gettingOnCar = true;
         }
-        Sound(false);
+        if (siren != null && siren.isPlaying) siren.Stop();
         stopping = true;
         facedPlayer = false;
         if (carController != null)

@@ -9,16 +9,29 @@ namespace CinderCity.Police;
 /// </summary>
 public static class PoliceRoute
 {
+    /// <summary>
+    /// Metres from the goal within which a lane counts as reaching it: the last stretch is driven straight
+    /// (or round what is in the way), and a lane of the same road, the other way or the next one over, will do.
+    /// </summary>
+    public const float GoalReach = 25f;
+
     public static List<LanePath> Find(LaneNetwork net, Vector3 from, Vector3 heading, Vector3 goal, out float startAlong)
     {
         var route = new List<LanePath>();
         startAlong = 0f;
         var first = net.NearestLane(from, heading, out startAlong);
         if (first == null) return route;
-        // Either direction of the road beside the goal will do: the lane nearest it, and the lane nearest running the other way.
-        var last = net.NearestLane(goal, Vector3.Zero, out _);
-        if (last == null) { route.Add(first); return route; }
-        var lastOther = net.NearestLane(goal, -last.DirectionAt(0f), out _);
+        // Any lane that runs past the goal will do, either way along the road: those within reach of it, or the
+        // nearest one when none is that close.
+        var goals = new HashSet<LanePath>();
+        foreach (var lane in net.lanes)
+        {
+            lane.Project(goal, out float off);
+            if (off <= GoalReach) goals.Add(lane);
+        }
+        if (goals.Count == 0 && net.NearestLane(goal, Vector3.Zero, out _) is { } nearest) goals.Add(nearest);
+        if (goals.Count == 0) { route.Add(first); return route; }
+        if (goals.Contains(first)) { route.Add(first); return route; }
 
         var cost = new Dictionary<LanePath, float> { [first] = 0f };
         var back = new Dictionary<LanePath, LanePath>();
@@ -29,7 +42,7 @@ public static class PoliceRoute
         while (open.TryDequeue(out var at, out float c) && guard++ < 20000)
         {
             if (c > cost[at] + 1e-3f) continue;
-            if (at == last || at == lastOther) { reached = at; break; }
+            if (goals.Contains(at)) { reached = at; break; }
             float through = at == first ? MathF.Max(0f, at.length - startAlong) : at.length;
             foreach (var n in at.next)
             {

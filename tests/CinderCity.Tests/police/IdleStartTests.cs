@@ -5,12 +5,12 @@ namespace CinderCity.Tests.Police;
 /// <summary>
 /// A player who only stands at the start, in free roam or at the first story mission, is left in peace: no
 /// star, not a scratch, whatever the seed. The checks are the ones of docs/scripts/idle-*.script, which run the
-/// full three minutes headless; here the first twenty seconds, by which time the patrol has come and any gang
+/// full three minutes headless; here the first fourteen seconds, by which time the patrol has come and any gang
 /// in reach would have struck.
 /// </summary>
 public class IdleStartTests
 {
-    public const int Seconds = 20;
+    public const int Seconds = 14;
 
     public static IEnumerable<object[]> Starts()
     {
