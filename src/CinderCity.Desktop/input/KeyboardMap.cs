@@ -22,6 +22,11 @@ public sealed class KeyboardMap
         // The free camera tells the pad's 8 and 5 apart from the digit row.
         list.Add((KeyboardKey.Kp8, Key.Keypad8));
         list.Add((KeyboardKey.Kp5, Key.Keypad5));
+        // The big map's zoom: - and + on the main row (+ shares the = key) and on the pad.
+        list.Add((KeyboardKey.Minus, Key.Minus));
+        list.Add((KeyboardKey.KpSubtract, Key.Minus));
+        list.Add((KeyboardKey.Equal, Key.Plus));
+        list.Add((KeyboardKey.KpAdd, Key.Plus));
         list.Add((KeyboardKey.Space, Key.Space));
         list.Add((KeyboardKey.Enter, Key.Enter));
         list.Add((KeyboardKey.KpEnter, Key.Enter));
@@ -38,6 +43,7 @@ public sealed class KeyboardMap
         list.Add((KeyboardKey.Left, Key.Left));
         list.Add((KeyboardKey.Right, Key.Right));
         list.Add((KeyboardKey.F1, Key.F1));
+        list.Add((KeyboardKey.F2, Key.F2));
         list.Add((KeyboardKey.F11, Key.F11));
         list.Add((KeyboardKey.F12, Key.F12));
         keys = list.ToArray();
@@ -50,12 +56,24 @@ public sealed class KeyboardMap
         foreach (var (device, game) in keys)
             if (Raylib.IsKeyDown(device)) input.SetKey(game, true);
 
+        input.hasDevicePointer = true;
         input.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        input.mousePosition = Raylib.GetMousePosition();
+        // A captured pointer is hidden and only its motion counts: its place must not press anything on screen.
+        input.mousePosition = input.pointerCaptured ? new Vector2(-10000f, -10000f) : Raylib.GetMousePosition();
         input.mouseDelta = Raylib.GetMouseDelta();
         input.scrollDelta = Raylib.GetMouseWheelMove();
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
     }
+
+    /// <summary>Hides and locks the real pointer while the game holds it, and gives it back when it lets go.</summary>
+    public void ApplyCapture(InputState input)
+    {
+        if (!Raylib.IsWindowFocused() && input.pointerCaptured) return;
+        if (input.pointerCaptured && !captured) { Raylib.DisableCursor(); captured = true; }
+        else if (!input.pointerCaptured && captured) { Raylib.EnableCursor(); captured = false; }
+    }
+
+    private bool captured;
 }

@@ -59,6 +59,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Merged scenery meshes drawn in the last frame and their vertices.</summary>
     public int staticsLastFrame => statics.drawnLastFrame;
     public int staticVerticesLastFrame => statics.verticesLastFrame;
+    /// <summary>Vertices of the shapes drawn in the last frame (scenery meshes not included).</summary>
+    public int shapeVerticesLastFrame { get; private set; }
 
     /// <summary>Clears the screen to the camera's background and draws the scene; returns the camera used (if any).</summary>
     public Camera? Draw(World world, int width, int height)
@@ -94,6 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.ClearBackground(ToRaylib(camera?.background ?? GameColor.Black));
         drawnLastFrame = 0;
+        shapeVerticesLastFrame = 0;
         if (camera == null || !camera.drawScene || itemCount + staticMeshes.Count == 0) return camera;
 
         var eye = camera.transform.position;
@@ -219,12 +222,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = ToRaylib(mat?.color ?? GameColor.White);
         var tex = mat?.mainTexture;
         material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
-        if (lit.isValid) lit.SetEmission(Rgb(mat?.emission ?? GameColor.Black));
+        if (lit.isValid)
+        {
+            lit.SetEmission(Rgb(mat?.emission ?? GameColor.Black));
+            lit.SetFogShare(mat?.fogShare ?? 1f);
+        }
         // A mirroring scale turns the winding over as well; keep the other side for that one draw.
         bool mirrored = Determinant3(model) < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
         if (mirrored) Rlgl.SetCullFace(0);
+        shapeVerticesLastFrame += mesh.VertexCount;
     }
 
     private void DrawBatch(ref Item it)
@@ -233,10 +241,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = ToRaylib(mat.color);
         var tex = mat.mainTexture;
         material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
-        if (lit.isValid) lit.SetEmission(Rgb(mat.emission));
+        if (lit.isValid)
+        {
+            lit.SetEmission(Rgb(mat.emission));
+            lit.SetFogShare(mat.fogShare);
+        }
         // Drawing a shortened copy leaves the smallest shapes out; the buffers on the card are shared.
         var mesh = it.batch.gpu;
         mesh.TriangleCount = it.triangles;
+        shapeVerticesLastFrame += it.triangles * 3;
         bool mirrored = Determinant3(it.model) < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(it.model));

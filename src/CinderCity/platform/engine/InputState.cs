@@ -10,6 +10,8 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
     Up, Down, Left, Right, F1, F11, F12,
     Keypad8, Keypad5,
+    F2,
+    Minus, Plus,
 }
 
 /// <summary>
@@ -22,6 +24,7 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] heldLast = new bool[KeyCount];
     private readonly bool[] scripted = new bool[KeyCount];
+    private readonly bool[] taken = new bool[KeyCount];
     private readonly bool[] mouse = new bool[3];
     private readonly bool[] mouseLast = new bool[3];
 
@@ -30,8 +33,42 @@ public sealed class InputState
 
     /// <summary>Mouse position in window pixels, origin top-left.</summary>
     public Vector2 mousePosition { get; set; }
-    /// <summary>Mouse movement this frame in pixels.</summary>
-    public Vector2 mouseDelta { get; set; }
+    /// <summary>Mouse movement this frame in pixels (the device's plus any a script made).</summary>
+    public Vector2 mouseDelta { get => deviceDelta + scriptedDeltaNow; set => deviceDelta = value; }
+    private Vector2 deviceDelta, scriptedDeltaNow, scriptedDeltaNext;
+
+    /// <summary>
+    /// True while play holds the pointer (hidden, only its motion counts, which turns the camera). The
+    /// game decides; a host with a real pointer hides and locks it to match.
+    /// </summary>
+    public bool pointerCaptured { get; set; }
+
+    /// <summary>
+    /// True while play has let a window's pointer go (paused, a panel up, or waiting for a click back into
+    /// the view): its buttons then belong to the interface, not to punching, firing or aiming.
+    /// </summary>
+    public bool pointerForInterface { get; set; }
+
+    /// <summary>Set by a host with a real pointer (a window): it must be clicked back into play after it was let go.</summary>
+    public bool hasDevicePointer { get; set; }
+
+    /// <summary>Moves the pointer by that many pixels, as the mouse would, seen from the next frame on.</summary>
+    public void AddScriptedMouseMotion(Vector2 pixels)
+    {
+        scriptedDeltaNext += pixels;
+        var p = mousePosition + pixels;
+        mousePosition = new Vector2(Math.Clamp(p.X, 0f, screenSize.X), Math.Clamp(p.Y, 0f, screenSize.Y));
+    }
+
+    /// <summary>Whether this frame's motion came (partly) from a script.</summary>
+    public bool scriptedMotion => scriptedDeltaNow != Vector2.Zero;
+
+    /// <summary>Called by the engine as a frame begins: a script's motion since the last frame becomes this frame's.</summary>
+    internal void BeginFrame()
+    {
+        scriptedDeltaNow = scriptedDeltaNext;
+        scriptedDeltaNext = Vector2.Zero;
+    }
     public float scrollDelta { get; set; }
     /// <summary>The window's size in pixels; the interface scales its reference canvas to it.</summary>
     public Vector2 screenSize { get; set; } = new(1280, 720);
@@ -49,19 +86,47 @@ public sealed class InputState
     public void SetMouseButton(int button, bool isHeld) { if (button is >= 0 and < 3) mouse[button] = isHeld; }
 
     private bool Held(int k) => held[k] || scripted[k];
+    private bool Game(Key k) => Held((int)k) && !taken[(int)k];
 
-    public bool GetKey(Key key) => !blocked && Held((int)key);
-    public bool GetKeyDown(Key key) => !blocked && Held((int)key) && !heldLast[(int)key];
-    public bool GetKeyUp(Key key) => !blocked && !Held((int)key) && heldLast[(int)key];
+    /// <summary>Whether any key is held now, on the keyboard or by a script.</summary>
+    public bool anyKeyHeld
+    {
+        get
+        {
+            if (blocked) return false;
+            for (int k = 1; k < KeyCount; k++) if (Held(k)) return true;
+            return false;
+        }
+    }
+
+    public bool GetKey(Key key) => !blocked && !taken[(int)key] && Held((int)key);
+    public bool GetKeyDown(Key key) => !blocked && !taken[(int)key] && Held((int)key) && !heldLast[(int)key];
+    public bool GetKeyUp(Key key) => !blocked && !taken[(int)key] && !Held((int)key) && heldLast[(int)key];
+
+    /// <summary>Keys as the interface sees them: adverts and open panels read these even while the game may not.</summary>
+    public bool KeyHeldRaw(Key key) => Held((int)key);
+    public bool KeyDownRaw(Key key) => Held((int)key) && !heldLast[(int)key];
+
+    /// <summary>
+    /// Keeps a key from the game's scripts for the rest of this frame: an open panel takes its
+    /// navigation keys (Tab, arrows, Enter, Space, Esc) so they do not also jump, fire or pause.
+    /// </summary>
+    public void Take(Key key) => taken[(int)key] = true;
+    public bool IsTaken(Key key) => taken[(int)key];
 
     /// <summary>Mouse buttons as the interface sees them (adverts read these too).</summary>
     public bool MouseHeldRaw(int b) => mouse[b];
     public bool MouseDownRaw(int b) => mouse[b] && !mouseLast[b];
     public bool MouseUpRaw(int b) => !mouse[b] && mouseLast[b];
 
-    public bool GetMouseButton(int b) => !blocked && b is >= 0 and < 3 && mouse[b];
-    public bool GetMouseButtonDown(int b) => !blocked && b is >= 0 and < 3 && MouseDownRaw(b);
-    public bool GetMouseButtonUp(int b) => !blocked && b is >= 0 and < 3 && MouseUpRaw(b);
+    public bool GetMouseButton(int b) => !blocked && b is >= 0 and < 3 && mouse[b] && !swallowed[b];
+    public bool GetMouseButtonDown(int b) => !blocked && b is >= 0 and < 3 && MouseDownRaw(b) && !swallowed[b];
+    public bool GetMouseButtonUp(int b) => !blocked && b is >= 0 and < 3 && MouseUpRaw(b) && !swallowed[b];
+
+    private readonly bool[] swallowed = new bool[3];
+
+    /// <summary>The game hides this press from play until the button is let go (the click that took the pointer back).</summary>
+    public void SwallowMouseButton(int b) { if (b is >= 0 and < 3 && mouse[b]) swallowed[b] = true; }
 
     /// <summary>"Horizontal" and "Vertical" from WASD and arrows; "Mouse X" and "Mouse Y" from mouse movement.</summary>
     public float GetAxis(string axis)
@@ -69,8 +134,8 @@ public sealed class InputState
         if (blocked) return 0f;
         return axis switch
         {
-            "Horizontal" => (Held((int)Key.D) || Held((int)Key.Right) ? 1f : 0f) - (Held((int)Key.A) || Held((int)Key.Left) ? 1f : 0f),
-            "Vertical" => (Held((int)Key.W) || Held((int)Key.Up) ? 1f : 0f) - (Held((int)Key.S) || Held((int)Key.Down) ? 1f : 0f),
+            "Horizontal" => (Game(Key.D) || Game(Key.Right) ? 1f : 0f) - (Game(Key.A) || Game(Key.Left) ? 1f : 0f),
+            "Vertical" => (Game(Key.W) || Game(Key.Up) ? 1f : 0f) - (Game(Key.S) || Game(Key.Down) ? 1f : 0f),
             "Mouse X" => mouseDelta.X * 0.1f,
             "Mouse Y" => -mouseDelta.Y * 0.1f,
             _ => 0f,
@@ -80,9 +145,10 @@ public sealed class InputState
     /// <summary>Ends the frame: what is held now is what "down" and "up" compare with next frame.</summary>
     internal void EndFrame()
     {
-        for (int k = 0; k < KeyCount; k++) heldLast[k] = Held(k);
-        for (int b = 0; b < 3; b++) mouseLast[b] = mouse[b];
-        mouseDelta = Vector2.Zero;
+        for (int k = 0; k < KeyCount; k++) { heldLast[k] = Held(k); taken[k] = false; }
+        for (int b = 0; b < 3; b++) { mouseLast[b] = mouse[b]; if (!mouse[b]) swallowed[b] = false; }
+        deviceDelta = Vector2.Zero;
+        scriptedDeltaNow = Vector2.Zero;
         scrollDelta = 0f;
     }
 
