@@ -163,8 +163,8 @@ public static class GameplayScene
             guard.offers.Add(police.policeRemovalPanel);
         }
 
-        // A police car comes looking for the player a little after the start.
-        PoliceCarsSetup.AddTo(world, parts.player.transform).carTemplate = policeCars;
+        // A police patrol comes round a little after the start (where the mission has one).
+        if (PoliceCarsSetup.AddTo(world, parts.player.transform) is { } patrol) patrol.carTemplate = policeCars;
 
         // People on the sidewalks, woken round the player.
         CiviliansSetup.AddTo(world, city, parts.player);
