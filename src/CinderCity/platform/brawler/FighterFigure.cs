@@ -29,6 +29,7 @@ public sealed class FighterFigure : Behaviour
     private readonly List<Material> materials = new();
     private Color glow = Color.Black;
     private float scale = 1f, hipHeight;
+    public float hips => hipHeight;
     private float yaw = 90f;
 
     public static FighterFigure Build(SceneObject owner, FigureLook look)
