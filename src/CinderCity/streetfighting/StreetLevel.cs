@@ -117,7 +117,8 @@ public sealed class StreetLevel : Behaviour
         if (!holdingSection)
         {
             int next = sectionIndex + 1;
-            if (next < sections.Count && player.position.X >= sections[next].startX + 7f) EnterSection(next);
+            // The first section starts where the player does; the others once the player is well inside them.
+            if (next < sections.Count && (next == 0 || player.position.X >= sections[next].startX + 7f)) EnterSection(next);
             UpdateArrow();
             return;
         }

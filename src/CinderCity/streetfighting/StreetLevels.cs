@@ -86,7 +86,7 @@ public static class StreetLevels
         var list = new List<StreetSection>();
         for (int s = 0; s < waves.Count; s++)
         {
-            float x0 = 8f + s * (SectionWidth + SectionGap);
+            float x0 = s * (SectionWidth + SectionGap);
             list.Add(new StreetSection { startX = x0, endX = x0 + SectionWidth, waves = waves[s] });
         }
         if (i == Count - 1) list[^1].bossCrew = new[] { FighterKind.Thug, FighterKind.Blade };
@@ -137,7 +137,7 @@ public static class StreetLevels
             var sec = sections[s];
             bool health = (s + i) % 2 == 0 || s == sections.Count - 1;
             Crate(w, root.transform, new Vector3(sec.startX + 14f, 0f, 1.3f - (s % 2) * 2.4f), health ? StreetArt.HealthTemplate : StreetArt.WeaponTemplate(s + i));
-            if (s > 0 || i > 0) StreetArt.MakeWeapon(w, (s + 2 * i) % 3, new Vector3(sec.startX - 2f, 0.08f, -1f), root.transform);
+            if (s > 0 || i > 0) StreetArt.MakeWeapon(w, (s + 2 * i) % 3, new Vector3(sec.startX + 5f, 0.08f, -1f), root.transform);
         }
     }
 

@@ -90,12 +90,11 @@ public sealed class FighterAI : Behaviour, IFighterController
         if (!targetSwinging) blockingAgainst = null;
         if (now < blockUntil) { cmd.defend = true; cmd.face = MathF.Sign(dx) == 0 ? self.facing : MathF.Sign(dx); return; }
 
-        if (playerSide) { Hunt(self, target, ref cmd); return; }
+        if (playerSide) { if (!Guard(self, ref cmd)) Hunt(self, target, ref cmd); return; }
 
         if (now < retreatUntil)
         {
-            cmd.moveX = -MathF.Sign(dx);
-            cmd.moveZ = MathF.Sign(me.Z) * 0.5f;
+            Steer(self, me.X - MathF.Sign(dx) * 2f, me.Z + MathF.Sign(me.Z) * 0.5f, ref cmd, 0.1f);
             cmd.face = MathF.Sign(dx);
             return;
         }
@@ -151,6 +150,8 @@ public sealed class FighterAI : Behaviour, IFighterController
     private void Steer(Fighter self, float wantX, float wantZ, ref FighterCommand cmd, float deadZone)
     {
         var me = self.position;
+        // Enemies stay where the player can reach them: on the screen, inside a section the camera holds.
+        if (!playerSide) wantX = Math.Clamp(wantX, fight.playerMinX + 0.4f, MathF.Max(fight.playerMinX + 0.4f, fight.playerMaxX - 0.4f));
         float ex = wantX - me.X, ez = wantZ - me.Z;
         // Going round the target: step out of its lane first so the path does not run through it.
         cmd.moveX = MathF.Abs(ex) > deadZone ? Math.Clamp(ex * 1.5f, -1f, 1f) : 0f;
@@ -202,6 +203,9 @@ public sealed class FighterAI : Behaviour, IFighterController
         foreach (var w in fight.weapons)
         {
             if (w.holder != null || w.isDestroyed) continue;
+            // Only what lies where the player can go: the rest of the street is out of play for now.
+            float wx = w.transform.position.X;
+            if (wx < fight.playerMinX + 0.4f || wx > fight.playerMaxX - 0.4f) continue;
             float d = Vector3.Distance(w.transform.position with { Y = 0 }, self.position with { Y = 0 });
             if (d < bestD) { bestD = d; best = w; }
         }
@@ -213,6 +217,34 @@ public sealed class FighterAI : Behaviour, IFighterController
     }
 
     // The player's side ----------------------------------------------------------------------
+
+    /// <summary>
+    /// The bot's guard: against a swing coming at it from the front it blocks, and out of the way of one that
+    /// a block would not stop it steps aside in depth.
+    /// </summary>
+    private bool Guard(Fighter self, ref FighterCommand cmd)
+    {
+        if (self.isBusy && self.state != UNITSTATE.DEFEND) return false;
+        var me = self.position;
+        foreach (var f in fight.fighters)
+        {
+            if (!f.isEnemy || f.isDead || f.currentAttack is not { } a || f.state == UNITSTATE.THROW && f.projectileTemplate != null) continue;
+            if (f.stateTime > a.hitTime + 0.05f) continue;
+            float dx = me.X - f.position.X, dz = me.Z - f.position.Z;
+            if (MathF.Sign(dx) != f.facing || MathF.Abs(dx) > a.collDistance + a.CollSize + self.radius + 0.4f || MathF.Abs(dz) > Fighter.DepthReach + 0.1f) continue;
+            if (a.DefenceOverride || Random.value < 0.1f)
+            {
+                cmd.moveZ = me.Z > f.position.Z ? 1f : -1f;
+                if (me.Z > fight.maxZ - 0.6f) cmd.moveZ = -1f; else if (me.Z < fight.minZ + 0.6f) cmd.moveZ = 1f;
+                cmd.moveX = MathF.Sign(dx);
+                return true;
+            }
+            cmd.defend = true;
+            cmd.face = -MathF.Sign(dx);
+            return true;
+        }
+        return false;
+    }
 
     private void Hunt(Fighter self, Fighter target, ref FighterCommand cmd)
     {
@@ -240,15 +272,46 @@ public sealed class FighterAI : Behaviour, IFighterController
         cmd.moveX = 0;
         if (self.state == UNITSTATE.PUNCH) { cmd.punch = true; return; }
         if (self.isBusy) return;
-        if (target.state == UNITSTATE.HIT && Random.value < 0.15f) cmd.grab = true;
-        else if (Random.value < 0.25f) cmd.kick = true;
+        // Fists do not stagger an armoured fighter; kicks do.
+        bool armoured = target.armor >= self.moves.punches[0].damage;
+        if (target.state == UNITSTATE.HIT && target.canBeGrabbed && Random.value < 0.15f) cmd.grab = true;
+        else if (armoured || Random.value < 0.25f) cmd.kick = true;
         else cmd.punch = true;
+    }
+
+    /// <summary>Breaks open the nearest crate on the screen: there may be health or a weapon inside.</summary>
+    private bool BreakCrate(Fighter self, ref FighterCommand cmd)
+    {
+        IStreetTarget? best = null;
+        float bestD = float.MaxValue;
+        foreach (var t in fight.targets)
+        {
+            if (!t.canBeHit) continue;
+            var p = t.position;
+            if (p.X < fight.playerMinX + 0.5f || p.X > fight.playerMaxX - 0.5f) continue;
+            float d = MathF.Abs(p.X - self.position.X);
+            if (d < bestD) { bestD = d; best = t; }
+        }
+        if (best == null) return false;
+        var tp = best.position;
+        var me = self.position;
+        int s = me.X <= tp.X ? -1 : 1;
+        float reach = 0.75f + best.radius;
+        Steer(self, tp.X + s * reach, tp.Z, ref cmd, 0.12f);
+        cmd.face = -s;
+        if (MathF.Abs(me.X - (tp.X + s * reach)) < 0.3f && MathF.Abs(me.Z - tp.Z) < Fighter.DepthReach * 0.7f && self.facing == -s)
+        {
+            cmd.moveX = cmd.moveZ = 0f;
+            if (!self.isBusy) cmd.punch = true;
+        }
+        return true;
     }
 
     private void Idle(Fighter self, ref FighterCommand cmd)
     {
         if (!playerSide) return;
         if (self.health.fraction < 0.8f && healthNearby?.Invoke() is { } h) { Steer(self, h.X, h.Z, ref cmd, 0.1f); return; }
+        if (BreakCrate(self, ref cmd)) return;
         if (mayAdvance?.Invoke() ?? true) { cmd.moveX = 1f; cmd.moveZ = -self.position.Z * 0.5f; }
     }
 }
