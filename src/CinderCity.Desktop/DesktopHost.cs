@@ -85,7 +85,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         clock.Start();
         if (options.script != null)
         {
-            int code = new ScriptRunner(options.script, world, this).Run();
+            int code = new ScriptRunner(options.script, world, this, lines: options.scriptLines).Run();
             return code != Program.ExitOk ? code : timedShotResult;
         }
         return Loop();

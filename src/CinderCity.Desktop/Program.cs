@@ -1,3 +1,4 @@
+using CinderCity.Platform.Engine;
 using CinderCity.Platform.Host;
 
 namespace CinderCity.Desktop;
@@ -12,18 +13,45 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!GameOptions.TryParse(args, out var options, out var error))
+        try
         {
-            Console.Error.WriteLine($"CinderCity: {error}");
-            Console.Error.WriteLine(GameOptions.Usage);
-            return ExitUsage;
+            if (!GameOptions.TryParse(args, out var options, out var error))
+                return Refuse($"{error}. {GameOptions.Usage}");
+            if (options.help)
+            {
+                Console.WriteLine(GameOptions.Usage);
+                return ExitOk;
+            }
+            var dir = options.ResolvedDataDir;
+            if (!DataFolder.TryPrepare(dir, out error)) return Refuse(error);
+            // Held until the process ends; the system lets go of it however the process ends.
+            using var folderLock = NativeFolder.TryLock(dir, out bool elsewhere, out var why);
+            if (folderLock == null)
+                return Refuse(elsewhere
+                    ? $"another copy of the game is already using the data folder {Printable.Escape(dir)}"
+                    : $"the data folder {Printable.Escape(dir)} cannot be locked ({why})");
+            if (options.script != null)
+            {
+                if (!ScriptFile.TryRead(options.script, out var lines, out error))
+                    return Refuse($"the script {Printable.Escape(options.script)} is refused: {error}");
+                options.scriptLines = lines;
+            }
+            options.flushFolder = NativeFolder.Flush;
+            return options.headless ? RunHeadless(options) : RunWindowed(options);
         }
-        if (options.help)
+        catch (Exception e)
         {
-            Console.WriteLine(GameOptions.Usage);
-            return ExitOk;
+            // Whatever went wrong before the game had a log: one line, never a trace.
+            Console.Error.WriteLine($"CinderCity stopped after an internal error: {e.GetType().Name}: {Printable.Escape(e.Message)}");
+            return ExitFailed;
         }
-        return options.headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    /// <summary>A mistake in how the game was started: one line, exit code 2.</summary>
+    private static int Refuse(string reason)
+    {
+        Console.Error.WriteLine($"CinderCity: {Printable.Escape(reason)}");
+        return ExitUsage;
     }
 
     private static int RunHeadless(GameOptions options)
@@ -65,7 +93,7 @@ public static class Program
 
     private static int Crashed(GameApp? app, Exception e)
     {
-        Console.Error.WriteLine($"CinderCity stopped after an internal error: {e.GetType().Name}: {e.Message}");
+        Console.Error.WriteLine($"CinderCity stopped after an internal error: {e.GetType().Name}: {Printable.Escape(e.Message)}");
         if (app == null) return ExitFailed;
         // The whole trace goes to a file beside the log, not onto the player's terminal.
         try

@@ -35,9 +35,8 @@ public sealed class PlayerScript : Behaviour
         // An inactive pickup has been taken already this step; it must not pay twice.
         if (!pickup.CompareTag(CashTag) || !pickup.activeInHierarchy) return;
         pickup.SetActive(false);
-        cashAmount = Store.GetInt(StoreKeys.Cash) + Random.Range(CashMin, CashMax + 1);
+        cashAmount = Money.Grant(Store, StoreKeys.Cash, Random.Range(CashMin, CashMax + 1));
         ShowCash();
-        Store.SetInt(StoreKeys.Cash, cashAmount);
         cashSound?.Play();
     }
 

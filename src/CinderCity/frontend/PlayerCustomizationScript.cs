@@ -119,8 +119,8 @@ public sealed class PlayerCustomizationScript : Behaviour
 
     private void GrantCash()
     {
-        Store.SetInt(StoreKeys.Cash, Store.GetInt(StoreKeys.Cash) + VideoReward);
-        if (Cash != null) CashCounter.ChangeText(this, Cash, CashCounter.ParseShown(Cash.text) + VideoReward);
+        Money.Grant(Store, StoreKeys.Cash, VideoReward);
+        if (Cash != null) CashCounter.ChangeText(this, Cash, Money.Add(CashCounter.ParseShown(Cash.text), VideoReward));
         cashCollectSound?.Play();
         CloseRewardPanels();
     }

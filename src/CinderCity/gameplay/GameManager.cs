@@ -187,10 +187,10 @@ public sealed class GameManager : Behaviour
         ShowStoredCash();
         panelMulti?.SetActive(true);
         taskCompletedPanel?.SetActive(true);
-        Store.SetInt(StoreKeys.Cash, Store.GetInt(StoreKeys.Cash) + MissionReward);
+        Money.Grant(Store, StoreKeys.Cash, MissionReward);
         updateCashText();
         if (cashTextPanel != null)
-            CashCounter.ChangeText(this, cashTextPanel, CashCounter.ParseShown(cashTextPanel.text) + MissionReward);
+            CashCounter.ChangeText(this, cashTextPanel, Money.Add(CashCounter.ParseShown(cashTextPanel.text), MissionReward));
         if (Ads.IsInterstitialAvailable()) adLoadingPanel?.SetActive(true);
         loadLevel();
     }

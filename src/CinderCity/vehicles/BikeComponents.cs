@@ -46,8 +46,9 @@ public sealed class BikeComponents : Behaviour
     /// <summary>Pushes the civilian rider off as the player takes the bike; they get up and give chase 4 s later.</summary>
     public void throwOutDriver()
     {
-        if (!DriverEjection.IsPresent(driver)) return;
-        DriverEjection.Eject(driver!, "DriveBike", "BikeStatus", 0.04f, 0.02f);
+        // Once: the boarding asks every frame of climbing in, but a driver already out stays where it landed.
+        if (!DriverEjection.IsSeatedIn(driver, transform)) return;
+        DriverEjection.Eject(driver!, "DriveBike", "BikeStatus", 0.04f, 0.02f, handleTrigger);
         driver!.GetComponent<IVehicleDriver>()?.gettingOutBike();
         Invoke(nameof(runAfterCar), 4f);
     }

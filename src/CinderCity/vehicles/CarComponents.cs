@@ -41,8 +41,9 @@ public sealed class CarComponents : Behaviour
     /// <summary>Pushes the civilian driver out as the player takes the car; they get up and give chase 4 s later.</summary>
     public void throwOutDriver()
     {
-        if (!DriverEjection.IsPresent(driver)) return;
-        DriverEjection.Eject(driver!, "DriveCar", "CarStatus", 0.07f, 0.04f);
+        // Once: the boarding asks every frame of climbing in, but a driver already out stays where it landed.
+        if (!DriverEjection.IsSeatedIn(driver, transform)) return;
+        DriverEjection.Eject(driver!, "DriveCar", "CarStatus", 0.07f, 0.04f, handleTrigger);
         driver!.GetComponent<IVehicleDriver>()?.gettingOutCar();
         Invoke(nameof(runAfterCar), 4f);
     }

@@ -32,6 +32,9 @@ public sealed class CivilianWalker : Behaviour
     private Vector3 threat;
     private CivilianCrowd? crowd;
 
+    /// <summary>The corner across a road with traffic lights it waits at the kerb to walk to (-1 when not waiting).</summary>
+    public int waitingToCross { get; private set; } = -1;
+
     public bool isFleeing => fleeing;
     /// <summary>The corner being walked from and the one being walked to (-1 before the first leg).</summary>
     public (int from, int to) leg => (fromNode, toNode);
@@ -77,7 +80,12 @@ public sealed class CivilianWalker : Behaviour
             fleeing = false;
             agent.speed = walkSpeed;
         }
-        if (toNode < 0) StartLeg();
+        if (waitingToCross >= 0)
+        {
+            // At the kerb for the light; a scare sends it over anyway.
+            if (fleeing || MayCross(toNode, waitingToCross)) Walk(waitingToCross);
+        }
+        else if (toNode < 0) StartLeg();
         else if (!agent.hasPath || agent.remainingDistance <= arriveDistance) NextLeg();
 
         var p = transform.position;
@@ -142,9 +150,36 @@ public sealed class CivilianWalker : Behaviour
             }
         }
         if (next < 0) return;
+        if (!fleeing && !MayCross(toNode, next))
+        {
+            waitingToCross = next;
+            return;
+        }
+        Walk(next);
+    }
+
+    private void Walk(int next)
+    {
+        waitingToCross = -1;
         fromNode = toNode;
         toNode = next;
-        agent!.SetDestination(g.nodes[toNode]);
+        agent!.SetDestination(graph!.nodes[toNode]);
+    }
+
+    /// <summary>
+    /// Over a zebra at a crossing with traffic lights only while the traffic running alongside has green
+    /// (so the road being crossed has red); anywhere else at once.
+    /// </summary>
+    private bool MayCross(int from, int to)
+    {
+        var g = graph!;
+        if (!g.IsCrossing(from, to)) return true;
+        var signals = Platform.Vehicles.TrafficLanes.Of(world).network?.signals;
+        if (signals == null) return true;
+        var a = g.nodes[from];
+        var b = g.nodes[to];
+        int node = signals.Nearest((a + b) * 0.5f, 30f);
+        return node < 0 || signals.MayWalk(node, Platform.Vehicles.TrafficSignals.AlongZ(b - a), Time.time);
     }
 
     private static float Distance2(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z);

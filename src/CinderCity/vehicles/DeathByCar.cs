@@ -19,7 +19,6 @@ public sealed class DeathByCar : Behaviour
     protected internal override void OnTriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag(StrikeTag)) return;
-        Log.Log("XDC");
         if (RagDoll != null && !RagDoll.isDestroyed)
         {
             // The rag doll flies off with the push of what struck it.

@@ -21,7 +21,7 @@ public sealed class DestroyTrafficObject : Behaviour
     public MeshRenderer? myBody;
     /// <summary>Counts as one of the traffic controller's live pedestrians.</summary>
     public bool human;
-    /// <summary>Counts as one of the traffic controller's live vehicles.</summary>
+    /// <summary>Kept for the designers: the traffic controller counts its own vehicles.</summary>
     public bool vehicle;
 
     private bool PlayerDriving => GetComponent<TrafficAI>()?.trafficStatus == TrafficAI.Player;
@@ -46,7 +46,7 @@ public sealed class DestroyTrafficObject : Behaviour
         if (traffic != null)
         {
             if (human) traffic.pedestrianCount--;
-            if (vehicle) traffic.vehicleCount--;
+            if (myRoot != null) traffic.Forget(myRoot);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CinderCity.Core;
 using CinderCity.Platform.Vehicles;
+using CinderCity.Platform.Engine;
 
 namespace CinderCity.Vehicles;
 
@@ -164,6 +165,8 @@ public sealed partial class DriveVehiclePlayer
     /// <summary>Thrown out of the car at once (its civilian is taking it back): on foot beside it, falling.</summary>
     public void exitCar()
     {
+        // Called every frame the civilian climbs in: once the player is out, the later calls change nothing.
+        if (!InVehicle) return;
         OnFootSwitch();
         // Put out of the seat: the keys drive this vehicle no more, though its status says 3 until the civilian sits.
         if (m_TrafficAI != null) m_TrafficAI.playerAtWheel = false;
@@ -174,7 +177,7 @@ public sealed partial class DriveVehiclePlayer
         m_CarController?.PlayDoorClose();
         Controls?.GetOutVehicle();
         KeepYawOnly();
-        transform.position += -transform.right * ForcedExitPush;
+        StandBeside(handleTrigger);
         m_Animator?.PlayUnlessPlaying("FallingDown");
         playerCarStatus = PlayerCarStatus.Idle;
         m_Animator?.SetBool("DriveCar", false);
@@ -185,6 +188,7 @@ public sealed partial class DriveVehiclePlayer
     /// <summary>Thrown off the bike at once, as for a car, without the door sound.</summary>
     public void exitBike()
     {
+        if (!InVehicle) return;
         OnFootSwitch();
         // Put out of the seat: the keys drive this vehicle no more, though its status says 3 until the civilian sits.
         if (m_TrafficAI != null) m_TrafficAI.playerAtWheel = false;
@@ -194,7 +198,7 @@ public sealed partial class DriveVehiclePlayer
         ComponentsStatus(true);
         Controls?.GetOutVehicle();
         KeepYawOnly();
-        transform.position += -transform.right * ForcedExitPush;
+        StandBeside(handleTrigger);
         m_Animator?.PlayUnlessPlaying("FallingDown");
         playerBikeStatus = PlayerBikeStatus.Idle;
         m_Animator?.SetBool("DriveBike", false);
@@ -203,6 +207,19 @@ public sealed partial class DriveVehiclePlayer
         UnmarkPlayerCar(ParentObject ?? bikeComponents?.gameObject, bikeComponents?.collider1, bikeComponents?.collider2);
     }
 
-    /// <summary>How far each forced exit moves the player to its own left, clear of the seat.</summary>
-    public const float ForcedExitPush = 0.03f;
+    /// <summary>Metres past the door's boarding point (where the civilian now stands) a forced exit puts the player.</summary>
+    public const float ForcedExitStep = 1.1f;
+
+    /// <summary>Sitting in (or climbing into or out of) a vehicle: a child of its seat.</summary>
+    private bool InVehicle => transform.parent != null || gettingOnCar || gettingOnBike || inCarBool;
+
+    /// <summary>On the road beside the vehicle's door, clear of it and of whoever stands at the door, upright.</summary>
+    private void StandBeside(Transform? handle)
+    {
+        if (handle == null) return;
+        var away = -handle.root.right;
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
+        transform.position = handle.position + away * ForcedExitStep;
+    }
 }

@@ -158,6 +158,7 @@ public sealed partial class DriveVehiclePlayer : Behaviour
         var c = characterComponents;
         if (c.thirdPersonControl != null) c.thirdPersonControl.enabled = active;
         if (c.shooterMeleeInputControl != null) c.shooterMeleeInputControl.enabled = active;
+        if (Controls?.playerLockOn is { } lockOn && !lockOn.isDestroyed) lockOn.enabled = active;
         if (c.myPathObstacle != null) c.myPathObstacle.enabled = active;
         if (c.myCollider != null) c.myCollider.enabled = active;
         if (c.myPhysicsBody != null)
@@ -256,8 +257,8 @@ public sealed partial class DriveVehiclePlayer : Behaviour
     {
         if (root == null || !root.CompareTag(PlayerCarTag)) return;
         root.tag = VehicleTag;
-        Retag(collider1, VehicleTag, Layers.Default);
-        Retag(collider2, VehicleTag, Layers.Default);
+        Retag(collider1, VehicleTag, Layers.Vehicle);
+        Retag(collider2, VehicleTag, Layers.Vehicle);
     }
 
     private static void Retag(SceneObject? o, string tag, int layer)

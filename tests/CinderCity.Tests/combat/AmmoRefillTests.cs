@@ -164,7 +164,7 @@ public class AmmoRefillTests
     public void A_one_off_shop_destroys_itself_and_later_dry_guns_are_ignored()
     {
         var s = Make(m => { m.ItemName = "Handgun"; m.destroyAfter = true; });
-        var relay = s.w.Script<AmmoCheckScript>("Pistol");
+        var relay = s.w.Script<AmmoCheckScript>("pistol");
         s.manager.ammoAddFunc();
         s.w.Tick(ScriptWorld.Frame);
         Assert.True(s.manager.gameObject.isDestroyed);

@@ -21,6 +21,10 @@ public class GameplayFlowTests
             expect-active freeModeEnemies true
             expect-active itemsForFreeMode true
             expect-active Mission1 false
+            expect-active pistol true
+            expect-active shotGun true
+            expect-active rifle true
+            expect-active bazooka true
             """);
         var world = h.app.world;
         var player = world.FindWithTag("Player")!;

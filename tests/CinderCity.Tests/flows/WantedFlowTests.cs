@@ -27,8 +27,8 @@ public class WantedFlowTests
         Assert.Equal(1, police.stars);
         Assert.Equal(cashBefore + 1, world.FindGameObjectsWithTag("Cash").Count);
 
-        var traffic = world.FindObjectsOfType<TrafficAI>().First(t => t.trafficStatus == TrafficAI.Traffic);
-        var root = traffic.gameObject;
+        // One the traffic controller sent (the taxi waiting at the kerb is traffic too, but was never counted).
+        var root = TrafficController.Instance!.vehicles.First(TrafficController.IsTraffic);
         int count = TrafficController.Instance!.vehicleCount;
         root.GetComponent<VehicleDamage>()!.TakeDamage(100000f);
         // Counted off at once (the controller may well send a new car along in the next frames).

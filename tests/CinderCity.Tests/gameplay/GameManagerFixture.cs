@@ -109,10 +109,10 @@ internal sealed class GameManagerFixture
         gm.levels = levels;
         gm.levelDialogues = dialogues;
         gm.itemsForFreeMode = Off("FreeItems");
-        gm.pistol = Off("Pistol");
-        gm.shotGun = Off("Shotgun");
-        gm.rifle = Off("Rifle");
-        gm.bazooka = Off("Bazooka");
+        gm.pistol = Off("pistol");
+        gm.shotGun = Off("shotGun");
+        gm.rifle = Off("rifle");
+        gm.bazooka = Off("bazooka");
         gm.playerCar = Off("PlayerCar");
         gm.playerCarFreeMode = Off("FreeCar");
         gm.adLoadingPanelForPause = Off("AdPause");

@@ -3,6 +3,7 @@ using CinderCity.Platform.AI;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Navigation;
+using CinderCity.Platform.Vehicles;
 using CinderCity.Scenes.City;
 using CinderCity.Scenes.Gameplay;
 using CinderCity.Tests.Core;
@@ -75,6 +76,45 @@ public class CivilianWalkerTests
         Assert.All(walkers, w => Assert.True(w.leg.to >= 0));
         // They stroll: a walking pace, not a run.
         Assert.All(walkers, w => Assert.True(w.GetComponent<NavAgent>()!.speed < 2f));
+    }
+
+    [Fact]
+    public void At_crossings_with_lights_walkers_step_onto_the_zebra_only_while_the_road_they_cross_has_red()
+    {
+        var (world, _, graph) = City();
+        var signals = TrafficLanes.Of(world).network!.signals!;
+        Assert.NotEmpty(signals.crossings);
+        var walkers = new List<CivilianWalker>();
+        foreach (var (at, facing) in CiviliansSetup.Spread(graph, 30))
+            walkers.Add(Civilians.Build(world, null, walkers.Count, at, facing, graph, null).GetComponent<CivilianWalker>()!);
+        var legs = walkers.Select(w => w.leg).ToArray();
+        var wrong = new List<string>();
+        int signalledCrossings = 0;
+        bool someoneWaited = false;
+        for (int i = 0; i < (int)(150f / Frame); i++)
+        {
+            world.Tick(Frame);
+            for (int k = 0; k < walkers.Count; k++)
+            {
+                var w = walkers[k];
+                someoneWaited |= w.waitingToCross >= 0;
+                var leg = w.leg;
+                if (leg == legs[k]) continue;
+                legs[k] = leg;
+                if (leg.from < 0 || !graph.IsCrossing(leg.from, leg.to)) continue;
+                var a = graph.nodes[leg.from];
+                var b = graph.nodes[leg.to];
+                int node = signals.Nearest((a + b) * 0.5f, 30f);
+                if (node < 0) continue;
+                signalledCrossings++;
+                // The road crossed runs across the walk: its traffic must have red.
+                bool crossedAlongZ = !TrafficSignals.AlongZ(b - a);
+                if (signals.LightFor(node, crossedAlongZ, world.Time.time) != SignalLight.Red) wrong.Add($"{w.name} at {a} on {world.Time.time:F1} s");
+            }
+        }
+        Assert.Empty(wrong);
+        Assert.True(signalledCrossings > 0, "nobody crossed at a light in two and a half minutes");
+        Assert.True(someoneWaited, "nobody waited for a light");
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public class DriveVehiclePlayerTests
     [Theory]
     [InlineData(VehicleKind.Sedan)]
     [InlineData(VehicleKind.Bike)]
-    public void A_forced_exit_puts_everything_back_on_foot_in_the_same_frame_and_pushes_left_on_every_call(VehicleKind kind)
+    public void A_forced_exit_puts_everything_back_on_foot_in_the_same_frame_on_the_road_beside_the_door_once(VehicleKind kind)
     {
         var f = new BoardingFixture();
         var vehicle = f.Vehicle(kind, TrafficAI.EmptyOn, withDriver: false);
@@ -189,15 +189,20 @@ public class DriveVehiclePlayerTests
         if (bike) Assert.False(f.drive.ikKine!.ikActive);
         Assert.Equal("Vehicle", vehicle.tag);
         var anchors = vehicle.GetComponent<VehicleAnchors>()!;
-        Assert.Equal(Layers.Default, anchors.collider1!.layer);
+        Assert.Equal(Layers.Vehicle, anchors.collider1!.layer);
         Assert.Equal("Vehicle", anchors.collider2!.tag);
         // The exit leaves the traffic status to whoever takes the vehicle.
         Assert.Equal(TrafficAI.Player, vehicle.GetComponent<TrafficAI>()!.trafficStatus);
 
+        // Beside the door, past where the civilian stands to climb in, on the road and not on the car.
         var t = f.player.transform;
-        var before = t.position;
-        var left = -t.right;
+        var handle = anchors.handleTrigger!;
+        var beside = handle.position - vehicle.transform.right * DriveVehiclePlayer.ForcedExitStep;
+        Assert.True(Vector3.Distance(beside, t.position) < 1e-4f, $"expected {beside}, got {t.position}");
+        // The civilian's climb calls it every frame: the player stays put.
         if (bike) f.drive.exitBike(); else f.drive.exitCar();
-        Assert.True(Vector3.Distance(before + left * 0.03f, t.position) < 1e-5f);
+        Assert.True(Vector3.Distance(beside, t.position) < 1e-4f);
+        f.Frames(60);
+        Assert.InRange(t.position.Y, handle.position.Y - 0.3f, handle.position.Y + 0.3f);
     }
 }

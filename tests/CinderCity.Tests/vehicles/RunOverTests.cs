@@ -56,7 +56,6 @@ public class RunOverTests
             w.Tick(0.02f);
         }
         Assert.Equal(knocked, !fighter.gameObject.activeSelf);
-        Assert.Equal(knocked, w.Log.Contains("XDC"));
         if (!knocked) return;
 
         var doll = fighter.GetComponent<DeathByCar>()!.RagDoll!;

@@ -83,6 +83,9 @@ public class TrafficAITests
         var lane = f.LaneInto(Vector3.UnitZ);
         var parked = f.CarOn(lane, 90f, TrafficAI.EmptyOff);
         var car = f.CarOn(lane, 20f);
+        // This driver neither passes nor turns round: it waits.
+        var ai = car.GetComponent<TrafficAI>()!;
+        ai.passAfter = ai.rerouteAfter = float.PositiveInfinity;
         var controller = car.GetComponent<CarController>()!;
         float closest = float.MaxValue;
         f.Seconds(14f, () => closest = MathF.Min(closest, Vector3.Distance(car.transform.position, parked.transform.position)));
@@ -95,6 +98,94 @@ public class TrafficAITests
         parked.transform.position += new Vector3(30f, 0f, 0f);
         f.Seconds(4f);
         Assert.True(controller.speed > 5f, $"goes on at {controller.speed:F1} m/s");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void It_pulls_out_past_a_car_parked_in_its_lane_once_the_oncoming_lane_is_clear_and_back_in_after_it(bool oncomingCar)
+    {
+        var f = new TrafficFixture();
+        var lane = f.LaneInto(Vector3.UnitZ);
+        var parked = f.CarOn(lane, 90f, TrafficAI.EmptyOff);
+        var parkedAt = parked.transform.position;
+        var car = f.CarOn(lane, 20f);
+        var ai = car.GetComponent<TrafficAI>()!;
+        var length = car.GetComponent<CarController>()!.inertiaBox.Z;
+        // Someone coming the other way along the stretch it would pass on.
+        var against = f.network.lanes.First(l => l.fromNode == lane.toNode && l.toNode == lane.fromNode);
+        SceneObject? other = oncomingCar ? f.CarOn(against, against.length - 150f) : null;
+        float closest = float.MaxValue, otherClosest = float.MaxValue, pulledOutAt = float.NaN;
+        float t = 0f;
+        f.Seconds(22f, () =>
+        {
+            t += 1f / 60f;
+            // Bumper to bumper while still in line behind it.
+            var apart = car.transform.position - parked.transform.position;
+            if (MathF.Abs(apart.X) < 1.8f) closest = MathF.Min(closest, MathF.Abs(apart.Z) - length);
+            if (other != null) otherClosest = MathF.Min(otherClosest, Vector3.Distance(car.transform.position, other.transform.position));
+            if (float.IsNaN(pulledOutAt) && ai.passing != null) pulledOutAt = t;
+        });
+        Assert.False(float.IsNaN(pulledOutAt), "never pulled out");
+        Assert.True(closest > 0.8f, $"came within {closest:F2} m of the parked car");
+        Assert.True(car.transform.position.Z > parkedAt.Z + 30f, $"stuck at {car.transform.position}");
+        Assert.True(TrafficFixture.OffLane(lane, car.transform.position) < 0.4f || ai.currentPath != lane, "back in its lane");
+        Assert.Null(ai.passing);
+        Assert.True(Vector3.Distance(parkedAt, parked.transform.position) < 0.05f, "the parked car was not pushed");
+        if (other != null)
+        {
+            // Side by side in their own lanes at the closest (the lanes are 2.8 m apart).
+            Assert.True(otherClosest > 2.3f, $"came within {otherClosest:F1} m of the oncoming car");
+            // It let the oncoming car by first.
+            Assert.True(other.transform.position.Z < parkedAt.Z - 5f || pulledOutAt > 4f, $"pulled out at {pulledOutAt:F1} s");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(20f, false)]
+    public void At_a_crossing_with_lights_it_stops_at_the_line_on_red_and_goes_on_green(float startTime, bool startsRed)
+    {
+        var f = new TrafficFixture();
+        f.network.signals = new TrafficSignals();
+        f.network.signals.Add(0, Vector3.Zero);
+        // Heading east, along X: the X traffic waits for the first half of the cycle.
+        var lane = f.LaneInto(Vector3.UnitX);
+        f.Seconds(startTime);
+        var car = f.CarOn(lane, lane.length - 45f);
+        var ai = car.GetComponent<TrafficAI>()!;
+        var controller = car.GetComponent<CarController>()!;
+        var signals = f.network.signals;
+        float line = lane.end.X, furthestOnRed = float.MinValue;
+        bool waited = false;
+        f.Seconds(45f - startTime, () =>
+        {
+            float time = f.world.Time.time;
+            float front = car.transform.position.X + controller.inertiaBox.Z * 0.5f;
+            var light = signals.LightFor(0, alongZ: false, time);
+            if (light == SignalLight.Red && time < signals.cycle * 0.5f) furthestOnRed = MathF.Max(furthestOnRed, front - line);
+            waited |= ai.waitingAtRed && MathF.Abs(controller.speed) < 0.1f;
+        });
+        Assert.Equal(startsRed, waited);
+        if (startsRed) Assert.InRange(furthestOnRed, -3f, 0.3f);
+        // Through the crossing and away on whichever way it took.
+        Assert.True(ai.currentPath != lane && Vector3.Distance(car.transform.position, lane.end) > 30f, $"still at {car.transform.position}");
+    }
+
+    [Fact]
+    public void Boxed_in_with_both_lanes_blocked_it_turns_round_and_takes_another_way()
+    {
+        var f = new TrafficFixture();
+        var lane = f.LaneInto(Vector3.UnitZ);
+        var against = f.network.lanes.First(l => l.fromNode == lane.toNode && l.toNode == lane.fromNode);
+        f.CarOn(lane, 90f, TrafficAI.EmptyOff);
+        f.CarOn(against, against.Project(lane.PointAt(92f), out _), TrafficAI.EmptyOff);
+        var car = f.CarOn(lane, 40f);
+        var ai = car.GetComponent<TrafficAI>()!;
+        f.Seconds(23f);
+        Assert.True(ai.reroutes >= 1);
+        Assert.True(car.transform.forward.Z < -0.9f, $"faces {car.transform.forward}");
+        Assert.True(car.transform.position.Z < lane.PointAt(60f).Z, $"at {car.transform.position}");
     }
 
     [Fact]

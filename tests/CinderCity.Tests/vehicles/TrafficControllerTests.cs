@@ -67,18 +67,82 @@ public class TrafficControllerTests
         var keep = tc.vehicles.Take(3).ToList();
         keep[0].GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Player;
         keep[1].GetComponent<TrafficAI>()!.trafficStatus = TrafficAI.Police;
-        keep[2].tag = "PlayerCar";
+        keep[2].tag = "MissionCar";
 
-        // Far away from every lane: nothing new comes, the far ones go, one a frame.
+        // Far away from every lane: nothing new comes, the far ones go, one a frame; the three kept are not traffic.
         player.transform.position = new Vector3(2000f, 0f, 2000f);
         f.Frames(1);
-        Assert.Equal(5, tc.vehicleCount);
+        Assert.Equal(2, tc.vehicleCount);
         f.Frames(1);
-        Assert.Equal(4, tc.vehicleCount);
+        Assert.Equal(1, tc.vehicleCount);
         f.Frames(10);
-        Assert.Equal(3, tc.vehicleCount);
+        Assert.Equal(0, tc.vehicleCount);
         Assert.Equal(keep, tc.vehicles);
         Assert.All(keep, v => Assert.False(v.isDestroyed));
+    }
+
+    [Theory]
+    [InlineData("stolen", true, true)]
+    [InlineData("stolen", false, false)]
+    [InlineData("own", true, false)]
+    [InlineData("mission", true, false)]
+    public void A_car_the_player_took_and_left_goes_back_to_the_traffic_once_out_of_sight_far_away(string which, bool room, bool drivesOn)
+    {
+        var (f, tc, player) = Setup(3);
+        tc.FillNow();
+        var seated = new List<SceneObject>();
+        tc.seatDriver = seated.Add;
+        // Left on the north arm, 87 m up the street the camera looks along.
+        var lane = f.LaneInto(-Vector3.UnitZ);
+        var car = f.CarOn(lane, 150f, TrafficAI.EmptyOn);
+        string tag = which == "mission" ? "MissionCar" : "PlayerCar";
+        car.tag = tag;
+        var ai = car.GetComponent<TrafficAI>()!;
+        ai.staysWhereLeft = which == "own";
+        var eye = f.world.Find("Camera")!.transform;
+
+        // Far, but in sight: it stays where it was left.
+        tc.ReclaimNow();
+        Assert.Equal(tag, car.tag);
+        Assert.Equal(TrafficAI.EmptyOn, ai.trafficStatus);
+
+        // The player looks the other way.
+        eye.LookAt(new Vector3(8f, 2f, -50f));
+        if (room) tc.maxVehicles++;
+        int before = tc.vehicleCount;
+        tc.ReclaimNow();
+        f.Frames(1);
+        bool reclaimed = which == "stolen";
+        Assert.Equal(reclaimed && !room, car.isDestroyed);
+        Assert.Equal(tc.maxVehicles, tc.vehicleCount);
+        if (!reclaimed)
+        {
+            Assert.Equal(tag, car.tag);
+            Assert.Equal(TrafficAI.EmptyOn, ai.trafficStatus);
+            Assert.Empty(seated);
+            return;
+        }
+        if (!drivesOn) return;
+        Assert.Equal(before + 1, tc.vehicleCount);
+        Assert.Contains(car, tc.vehicles);
+        Assert.Equal("Vehicle", car.tag);
+        Assert.Equal(TrafficAI.Traffic, ai.trafficStatus);
+        Assert.Equal(new[] { car }, seated);
+        f.Seconds(4f);
+        Assert.True(car.GetComponent<VehicleController>()!.speed > 5f, "drives on as traffic");
+    }
+
+    [Fact]
+    public void A_left_car_near_the_player_stays_even_out_of_sight()
+    {
+        var (f, tc, player) = Setup(3);
+        var lane = f.LaneInto(-Vector3.UnitZ);
+        var car = f.CarOn(lane, lane.length - 40f, TrafficAI.EmptyOn);
+        car.tag = "PlayerCar";
+        f.world.Find("Camera")!.transform.LookAt(new Vector3(8f, 2f, -50f));
+        f.Seconds(3f);
+        Assert.Equal("PlayerCar", car.tag);
+        Assert.False(car.isDestroyed);
     }
 
     [Fact]
@@ -88,7 +152,8 @@ public class TrafficControllerTests
         tc.FillNow();
         var gone = tc.vehicles[0];
         f.world.Destroy(gone);
-        tc.vehicleCount--; // as the wreck's own code does
+        tc.Forget(gone); // as the wreck's own code does
+        Assert.Equal(4, tc.vehicleCount);
         f.Frames(2);
         Assert.DoesNotContain(gone, tc.vehicles);
         Assert.Equal(5, tc.vehicleCount);

@@ -29,7 +29,6 @@ internal sealed class DestructionFixture
         road.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
         police = w.Create("Police System").AddComponent<PoliceSystem>();
         traffic = w.Create("Traffic").AddComponent<TrafficController>();
-        traffic.vehicleCount = 5;
         traffic.pedestrianCount = 7;
         gameplayPanel = w.Create("Gameplay UI");
         vehiclePanel = w.Create("Vehicle UI");
@@ -83,7 +82,7 @@ public class VehicleDestructionTests
         Assert.False(f.gameplayPanel.activeSelf);
         Assert.False(f.vehiclePanel.activeSelf);
         Assert.False(car.activeSelf);
-        Assert.Equal(4, f.traffic.vehicleCount);
+        Assert.Equal(0, f.traffic.vehicleCount);
 
         // The scheduled failure outlives the hidden car: it reaches the manager 3 s on, whose panel follows after its own delay.
         f.Run(2.9f);
@@ -94,15 +93,14 @@ public class VehicleDestructionTests
     }
 
     [Theory]
-    [InlineData(TrafficAI.Traffic, true)]
-    [InlineData(TrafficAI.Police, true)]
-    [InlineData(TrafficAI.EmptyOn, true)]
-    [InlineData(TrafficAI.EmptyOff, false)]
-    public void A_vehicle_nobody_drives_is_replaced_by_its_wreck_and_raises_a_star(int status, bool counted)
+    [InlineData(TrafficAI.Traffic)]
+    [InlineData(TrafficAI.Police)]
+    [InlineData(TrafficAI.EmptyOn)]
+    [InlineData(TrafficAI.EmptyOff)]
+    public void A_vehicle_nobody_drives_is_replaced_by_its_wreck_and_raises_a_star(int status)
     {
         var f = new DestructionFixture();
         var bike = f.Car(status, VehicleKind.Bike);
-        bike.GetComponent<DestroyTrafficObject>()!.vehicle = counted;
 
         DestructionFixture.Wreck(bike);
         f.Run(0.1f);
@@ -111,7 +109,8 @@ public class VehicleDestructionTests
         Assert.True(bike.isDestroyed);
         Assert.Equal(1, f.police.stars);
         Assert.False(f.police.heroDead);
-        Assert.Equal(counted ? 4 : 5, f.traffic.vehicleCount);
+        // None of these came from the traffic controller: its count does not drift.
+        Assert.Equal(0, f.traffic.vehicleCount);
         Assert.Equal(7, f.traffic.pedestrianCount);
         Assert.True(f.gameplayPanel.activeSelf);
         f.Run(3.5f);
@@ -132,7 +131,7 @@ public class VehicleDestructionTests
         Assert.False(car.activeSelf);
         Assert.Equal(0, f.police.stars);
         Assert.False(f.police.heroDead);
-        Assert.Equal(5, f.traffic.vehicleCount);
+        Assert.Equal(0, f.traffic.vehicleCount);
         Assert.True(f.gameplayPanel.activeSelf);
         Assert.False(f.manager.IsInvoking("taskFailedStep"));
     }

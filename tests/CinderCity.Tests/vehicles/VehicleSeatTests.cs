@@ -55,21 +55,23 @@ public class VehicleSeatTests
     }
 
     [Theory]
-    [InlineData(VehicleKind.Sedan, 0.07f, 0.04f, "DriveCar", "CarStatus", "car")]
-    [InlineData(VehicleKind.Police, 0.07f, 0.04f, "DriveCar", "CarStatus", "car")]
-    [InlineData(VehicleKind.Bike, 0.04f, 0.02f, "DriveBike", "BikeStatus", "bike")]
-    public void Throwing_out_the_driver_frees_them_beside_the_seat_and_they_give_chase_four_seconds_later(
-        VehicleKind kind, float left, float down, string driveFlag, string status, string gotOut)
+    [InlineData(VehicleKind.Sedan, "DriveCar", "CarStatus", "car")]
+    [InlineData(VehicleKind.Police, "DriveCar", "CarStatus", "car")]
+    [InlineData(VehicleKind.Bike, "DriveBike", "BikeStatus", "bike")]
+    public void Throwing_out_the_driver_lands_them_beside_the_door_and_they_give_chase_four_seconds_later(
+        VehicleKind kind, string driveFlag, string status, string gotOut)
     {
         var f = new VehicleFixture();
         var s = SeatDriver(f, kind);
         var t = s.driver.transform;
-        var expected = t.position - t.right * left - t.up * down;
+        var handle = s.vehicle.GetComponent<VehicleAnchors>()!.handleTrigger!;
+        var expected = handle.position - s.vehicle.transform.right * DriverEjection.StepOut;
 
         ThrowOut(s.vehicle);
 
         Assert.Null(t.parent);
         Assert.True(Vector3.Distance(expected, t.position) < 1e-4f, $"expected {expected}, got {t.position}");
+        Assert.True(Vector3.Dot(t.up, Vector3.UnitY) > 0.999f, "lands upright");
         Assert.True(s.animator.GetCurrentStateInfo(0).IsName("FallingDown"));
         Assert.False(s.animator.GetBool(driveFlag));
         Assert.Equal(0f, s.animator.GetFloat(status));
@@ -83,31 +85,29 @@ public class VehicleSeatTests
         Assert.Equal(new[] { gotOut, "chase" }, s.script.calls);
     }
 
-    [Fact]
-    public void Thrown_out_again_frame_after_frame_the_driver_keeps_falling_instead_of_freezing_at_the_start_of_the_fall()
+    [Theory]
+    [InlineData(VehicleKind.Sedan)]
+    [InlineData(VehicleKind.Bike)]
+    public void Thrown_out_again_frame_after_frame_as_the_boarder_climbs_in_the_driver_stays_where_it_landed_and_falls_once(VehicleKind kind)
     {
         var f = new VehicleFixture();
-        var s = SeatDriver(f, VehicleKind.Sedan);
+        var s = SeatDriver(f, kind);
+        ThrowOut(s.vehicle);
+        var landed = s.driver.transform.position;
         for (int i = 0; i < 20; i++)
         {
             ThrowOut(s.vehicle);
             f.Steps(1);
         }
+        // Only settling onto the road may move it, never another push.
+        var moved = s.driver.transform.position - landed;
+        moved.Y = 0f;
+        Assert.True(moved.Length() < 0.05f, $"moved to {s.driver.transform.position}");
         var state = s.animator.GetCurrentStateInfo(0);
         Assert.True(state.IsName("FallingDown"));
         Assert.True(state.normalizedTime > 0.1f, $"the fall stands at {state.normalizedTime}");
-    }
-
-    [Fact]
-    public void Every_throw_out_schedules_its_own_chase_start()
-    {
-        var f = new VehicleFixture();
-        var s = SeatDriver(f, VehicleKind.Sedan);
-        ThrowOut(s.vehicle);
-        f.Steps(1);
-        ThrowOut(s.vehicle);
         f.Seconds(4.2f);
-        Assert.Equal(new[] { "car", "car", "chase", "chase" }, s.script.calls);
+        Assert.Equal(new[] { kind == VehicleKind.Bike ? "bike" : "car", "chase" }, s.script.calls);
     }
 
     [Theory]
@@ -196,7 +196,7 @@ public class VehicleSeatTests
     }
 
     [Fact]
-    public void Getting_in_switches_the_lock_on_off_but_a_press_refused_by_the_cooldown_does_not()
+    public void The_get_in_button_asks_to_board_after_its_cooldown_and_leaves_the_guns_on_until_a_boarding_starts()
     {
         var f = new VehicleFixture();
         var lockOn = f.world.Create("Player").AddComponent<RecordingDriver>();
@@ -208,7 +208,7 @@ public class VehicleSeatTests
         Assert.False(GameControl.driving);
         f.Seconds(1.1f);
         controls.GetInVehicle();
-        Assert.False(lockOn.enabled);
+        Assert.True(lockOn.enabled);
         Assert.True(GameControl.driving);
         GameControl.ResetShared();
     }

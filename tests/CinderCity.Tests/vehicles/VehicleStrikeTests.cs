@@ -32,14 +32,13 @@ public class VehicleStrikeTests
         death.OnTriggerEnter(Toucher(w, "Vehicle"));
         Assert.True(character.activeSelf);
         Assert.False(ragDoll.activeSelf);
-        Assert.False(w.Log.Contains("XDC"));
 
         death.OnTriggerEnter(Toucher(w, "Spike"));
         Assert.False(character.activeSelf);
         Assert.True(ragDoll.activeInHierarchy);
         Assert.Null(ragDoll.transform.parent);
         Assert.Equal(new Vector3(4f, 1f, 7f), ragDoll.transform.position);
-        Assert.Equal(1, w.Log.Count("XDC"));
+        Assert.Empty(w.Log.Lines);   // a strike is not worth a log line
     }
 
     [Fact]

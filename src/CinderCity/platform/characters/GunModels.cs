@@ -15,7 +15,7 @@ public static class GunModels
 
     public static Gun Handgun(World world, Transform hand)
     {
-        var g = Make(world, hand, "Pistol", "Handgun", PlayerCharacter.HandgunId, PlayerCharacter.HandgunAmmoId);
+        var g = Make(world, hand, "pistol", "Handgun", PlayerCharacter.HandgunId, PlayerCharacter.HandgunAmmoId);
         g.clipSize = 12; g.damage = 25f; g.fireInterval = 0.25f; g.spreadDegrees = 0.8f; g.knockback = 2f;
         g.reloadTime = 1.1f; g.startingReserve = 48; g.range = 90f;
         var m = g.model!.transform;
@@ -27,7 +27,7 @@ public static class GunModels
 
     public static Gun Shotgun(World world, Transform hand)
     {
-        var g = Make(world, hand, "ShotGun", "Shotgun", PlayerCharacter.ShotgunId, PlayerCharacter.ShotgunAmmoId);
+        var g = Make(world, hand, "shotGun", "Shotgun", PlayerCharacter.ShotgunId, PlayerCharacter.ShotgunAmmoId);
         g.clipSize = 6; g.damage = 12f; g.pellets = 8; g.spreadDegrees = 6f; g.fireInterval = 0.8f; g.knockback = 0.9f;
         g.reloadTime = 1.6f; g.startingReserve = 24; g.range = 45f;
         var m = g.model!.transform;
@@ -41,7 +41,7 @@ public static class GunModels
 
     public static Gun Rifle(World world, Transform hand)
     {
-        var g = Make(world, hand, "Rifle", "Assault Rifle", PlayerCharacter.RifleId, PlayerCharacter.RifleAmmoId);
+        var g = Make(world, hand, "rifle", "Assault Rifle", PlayerCharacter.RifleId, PlayerCharacter.RifleAmmoId);
         g.clipSize = 30; g.damage = 16f; g.automatic = true; g.fireInterval = 0.1f; g.spreadDegrees = 1.6f; g.knockback = 0.8f;
         g.reloadTime = 1.5f; g.startingReserve = 120; g.range = 140f;
         var m = g.model!.transform;
@@ -56,7 +56,7 @@ public static class GunModels
 
     public static Gun Rpg(World world, Transform hand)
     {
-        var g = Make(world, hand, "Bazooka", "RPG", PlayerCharacter.RpgId, PlayerCharacter.RpgAmmoId);
+        var g = Make(world, hand, "bazooka", "RPG", PlayerCharacter.RpgId, PlayerCharacter.RpgAmmoId);
         g.clipSize = 1; g.damage = 160f; g.firesRocket = true; g.fireInterval = 1f; g.spreadDegrees = 0f; g.knockback = 9f;
         g.reloadTime = 1.6f; g.startingReserve = 4; g.range = 160f;
         var m = g.model!.transform;

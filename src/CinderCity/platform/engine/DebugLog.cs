@@ -47,12 +47,14 @@ public sealed class DebugLog
         {
             lines.Add(new Line(kind, text));
             var prefix = kind switch { Kind.Error => "ERROR ", Kind.Warning => "WARN  ", _ => "" };
-            var stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}";
+            // One message is one line in the file and on the console, whatever text from outside it quotes.
+            var printable = Printable.Escape(text);
+            var stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{printable}";
             try { writer?.WriteLine(stamped); } catch (IOException) { writer = null; }
             if (echo)
             {
-                if (kind == Kind.Error) Console.Error.WriteLine(prefix + text);
-                else Console.WriteLine(prefix + text);
+                if (kind == Kind.Error) Console.Error.WriteLine(prefix + printable);
+                else Console.WriteLine(prefix + printable);
             }
         }
     }

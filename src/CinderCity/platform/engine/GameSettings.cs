@@ -35,63 +35,87 @@ public sealed class GameSettings
     /// <summary>The address of promoted tile <paramref name="number"/> (1 to 6).</summary>
     public string PromotedGame(int number) => number >= 1 && number <= PromotedGameCount ? promotedGames[number - 1] : "";
 
+    /// <summary>
+    /// Reads the file field by field: a byte-order mark is skipped, and a field of the wrong type is
+    /// named in one log line and left at its built-in value while every other field is used. Only a
+    /// file that is not JSON at all gives the built-in settings as a whole.
+    /// </summary>
     public static GameSettings Load(string? path, DebugLog log)
     {
         var s = new GameSettings();
         if (path == null || !File.Exists(path)) return s;
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            if (bytes.Span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) bytes = bytes[3..];
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"Settings file {Printable.Escape(path)} is malformed ({Printable.Escape(e.Message)}); using the built-in settings.");
+            return s;
+        }
+        using (doc)
+        {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            var loaded = new GameSettings();
-            loaded.gamePage = Str(root, "gamePage", loaded.gamePage);
-            loaded.makerPage = Str(root, "makerPage", loaded.makerPage);
-            loaded.privacyPolicy = Str(root, "privacyPolicy", loaded.privacyPolicy);
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.LogError($"Settings file {Printable.Escape(path)} is malformed (the top level is not an object); using the built-in settings.");
+                return s;
+            }
+            var bad = new List<string>();
+            s.gamePage = Str(root, "gamePage", s.gamePage, bad);
+            s.makerPage = Str(root, "makerPage", s.makerPage, bad);
+            s.privacyPolicy = Str(root, "privacyPolicy", s.privacyPolicy, bad);
             if (root.TryGetProperty("promotedGames", out var promo))
             {
-                if (promo.ValueKind != JsonValueKind.Array) throw new FormatException("\"promotedGames\" is not a list");
-                int i = 0;
-                foreach (var e in promo.EnumerateArray())
+                if (promo.ValueKind != JsonValueKind.Array) bad.Add("\"promotedGames\" is not a list");
+                else
                 {
-                    if (i >= PromotedGameCount) break;
-                    loaded.promotedGames[i++] = e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException("a promoted game address is not a string");
+                    int i = 0;
+                    foreach (var e in promo.EnumerateArray())
+                    {
+                        if (i >= PromotedGameCount) break;
+                        if (e.ValueKind == JsonValueKind.String) s.promotedGames[i] = e.GetString() ?? "";
+                        else bad.Add($"promoted game {i + 1} is not a string");
+                        i++;
+                    }
                 }
             }
-            loaded.adPublisherId = Str(root, "adPublisherId", loaded.adPublisherId);
-            loaded.bannerAdUnit = Str(root, "bannerAdUnit", loaded.bannerAdUnit);
-            loaded.interstitialAdUnit = Str(root, "interstitialAdUnit", loaded.interstitialAdUnit);
-            loaded.rewardedAdUnit = Str(root, "rewardedAdUnit", loaded.rewardedAdUnit);
-            loaded.appOpenAdUnit = Str(root, "appOpenAdUnit", loaded.appOpenAdUnit);
-            loaded.rectangleAdUnit = Str(root, "rectangleAdUnit", loaded.rectangleAdUnit);
-            loaded.analyticsAppId = Str(root, "analyticsAppId", loaded.analyticsAppId);
-            loaded.interstitialAvailable = Bool(root, "interstitialAvailable", loaded.interstitialAvailable);
-            loaded.rewardedAvailable = Bool(root, "rewardedAvailable", loaded.rewardedAvailable);
-            loaded.appOpenAvailable = Bool(root, "appOpenAvailable", loaded.appOpenAvailable);
-            loaded.bannerAvailable = Bool(root, "bannerAvailable", loaded.bannerAvailable);
-            return loaded;
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            log.LogError($"Settings file {path} is malformed ({e.Message}); using the built-in settings.");
+            s.adPublisherId = Str(root, "adPublisherId", s.adPublisherId, bad);
+            s.bannerAdUnit = Str(root, "bannerAdUnit", s.bannerAdUnit, bad);
+            s.interstitialAdUnit = Str(root, "interstitialAdUnit", s.interstitialAdUnit, bad);
+            s.rewardedAdUnit = Str(root, "rewardedAdUnit", s.rewardedAdUnit, bad);
+            s.appOpenAdUnit = Str(root, "appOpenAdUnit", s.appOpenAdUnit, bad);
+            s.rectangleAdUnit = Str(root, "rectangleAdUnit", s.rectangleAdUnit, bad);
+            s.analyticsAppId = Str(root, "analyticsAppId", s.analyticsAppId, bad);
+            s.interstitialAvailable = Bool(root, "interstitialAvailable", s.interstitialAvailable, bad);
+            s.rewardedAvailable = Bool(root, "rewardedAvailable", s.rewardedAvailable, bad);
+            s.appOpenAvailable = Bool(root, "appOpenAvailable", s.appOpenAvailable, bad);
+            s.bannerAvailable = Bool(root, "bannerAvailable", s.bannerAvailable, bad);
+            foreach (var b in bad)
+                log.LogError($"Settings file {Printable.Escape(path)}: {Printable.Escape(b)}; the built-in value is used for it and every other setting is kept.");
             return s;
         }
     }
 
-    private static string Str(JsonElement root, string name, string fallback)
+    private static string Str(JsonElement root, string name, string fallback, List<string> bad)
     {
         if (!root.TryGetProperty(name, out var v)) return fallback;
-        return v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : throw new FormatException($"\"{name}\" is not a string");
+        if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? "";
+        bad.Add($"\"{name}\" is not a string");
+        return fallback;
     }
 
-    private static bool Bool(JsonElement root, string name, bool fallback)
+    private static bool Bool(JsonElement root, string name, bool fallback, List<string> bad)
     {
         if (!root.TryGetProperty(name, out var v)) return fallback;
-        return v.ValueKind switch
+        switch (v.ValueKind)
         {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new FormatException($"\"{name}\" is not true or false"),
-        };
+            case JsonValueKind.True: return true;
+            case JsonValueKind.False: return false;
+            default: bad.Add($"\"{name}\" is not true or false"); return fallback;
+        }
     }
 }

@@ -18,6 +18,8 @@ public sealed class WorldOptions
     public IAudioBackend? audioBackend;
     public IAnalyticsService? analytics;
     public Func<World, IAdService>? ads;
+    /// <summary>Flushes a folder to disk after the saved store renames its file there; returns why it failed, or null.</summary>
+    public Func<string, string?>? flushFolder;
     /// <summary>Tests set this so a failing script fails the test instead of only being logged.</summary>
     public bool rethrowScriptErrors;
 }
@@ -72,7 +74,7 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneDirector(this);
-        Store = new SavedStore(dataDir == null ? null : Path.Combine(dataDir, SavedStore.FileName), Log);
+        Store = new SavedStore(dataDir == null ? null : Path.Combine(dataDir, SavedStore.FileName), Log, options.flushFolder);
         Settings = GameSettings.Load(dataDir == null ? null : Path.Combine(dataDir, GameSettings.FileName), Log);
         Device = options.device ?? new RecordingDevice(Log);
         Random = new GameRandom(options.seed);
@@ -82,6 +84,7 @@ public sealed class World
         AddSystem(Audio);
         UI = new UISystem(this);
         AddSystem(UI);
+        AddSystem(new SaveFailedNotice(this));
         Analytics = options.analytics ?? new LocalAnalyticsService(dataDir == null ? null : Path.Combine(dataDir, LocalAnalyticsService.FileName), Log);
         Ads = options.ads?.Invoke(this) ?? new LocalAdService(this);
         if (Ads is IEngineSystem adSystem) AddSystem(adSystem);

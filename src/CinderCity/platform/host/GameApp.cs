@@ -27,6 +27,7 @@ public sealed class GameApp
             echoLogToConsole = echoLog,
             audioBackend = audio,
             device = proxy,
+            flushFolder = options.flushFolder,
         });
         logForDevice = world.Log;
         proxy.world = world;

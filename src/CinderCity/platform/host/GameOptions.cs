@@ -9,10 +9,14 @@ public sealed class GameOptions
     public string? dataDir;
     public string? scene;
     public string? script;
+    /// <summary>The script's lines, read once before the game starts (a pipe or a device can only be read once).</summary>
+    public string[]? scriptLines;
     public string? screenshot;
     public float screenshotAt = 3f;
     public int seed = 1;
     public bool help;
+    /// <summary>Flushes a folder to disk after the saved store renames a file in it (the host's native call); null skips it.</summary>
+    public Func<string, string?>? flushFolder;
 
     public const string Usage =
         "usage: CinderCity [--headless] [--data-dir DIR] [--scene NAME] [--script FILE] [--screenshot FILE [--at SECONDS]] [--seed N]";

@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IScriptHost
     /// <summary>Runs a script if one was given, otherwise frames until the game quits.</summary>
     public int Run()
     {
-        if (app.options.script != null) return new ScriptRunner(app.options.script, app.world, this).Run();
+        if (app.options.script != null) return new ScriptRunner(app.options.script, app.world, this, lines: app.options.scriptLines).Run();
         // Without a script nobody waits on the result, so keep to real time instead of spinning.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long frames = 0;

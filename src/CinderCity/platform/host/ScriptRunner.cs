@@ -22,11 +22,14 @@ public sealed class ScriptRunner
     private readonly World world;
     private readonly IScriptHost host;
     private readonly TextWriter output;
+    private readonly string[]? preread;
     private int lineNumber;
 
-    public ScriptRunner(string path, World world, IScriptHost host, TextWriter? output = null)
+    /// <param name="lines">The script's lines when already read; otherwise the file is read when the run starts.</param>
+    public ScriptRunner(string path, World world, IScriptHost host, TextWriter? output = null, string[]? lines = null)
     {
         this.path = path;
+        preread = lines;
         this.world = world;
         this.host = host;
         this.output = output ?? Console.Out;
@@ -40,12 +43,11 @@ public sealed class ScriptRunner
     /// <summary>Runs the whole script; returns the process exit code.</summary>
     public int Run()
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        var lines = preread;
+        if (lines == null && !ScriptFile.TryRead(path, out lines, out var error))
         {
-            Console.Error.WriteLine($"{path}:0: expected a readable script file, found: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"{Printable.Escape(path)}:0: expected a readable script file, found that {error}");
+            return 2;
         }
         for (int i = 0; i < lines.Length; i++)
         {
@@ -58,12 +60,18 @@ public sealed class ScriptRunner
             }
             catch (ScriptFailure f)
             {
-                Console.Error.WriteLine($"{path}:{lineNumber}: {f.Message}");
+                Console.Error.WriteLine($"{Printable.Escape(path)}:{lineNumber}: {Printable.Escape(f.Message)}");
+                return 1;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault inside the game while this line ran: still one line that says where.
+                Console.Error.WriteLine($"{Printable.Escape(path)}:{lineNumber}: expected the line to run, found an internal error: {e.GetType().Name}: {Printable.Escape(e.Message)}");
                 return 1;
             }
             if (world.quitRequested)
             {
-                output.WriteLine($"{path}:{lineNumber}: the game quit; the script ends here.");
+                output.WriteLine($"{Printable.Escape(path)}:{lineNumber}: the game quit; the script ends here.");
                 return 0;
             }
         }
@@ -86,21 +94,33 @@ public sealed class ScriptRunner
         int sp = text.IndexOf(' ');
         var command = (sp < 0 ? text : text[..sp]).ToLowerInvariant();
         var rest = sp < 0 ? "" : text[(sp + 1)..].Trim();
-        var args = Tokenize(rest);
+        var tokens = Tokenize(rest);
+        var args = tokens.Select(t => t.text).ToList();
         switch (command)
         {
-            case "wait": Frames(Seconds(Arg(args, 0, "a number of seconds"))); break;
-            case "frames": Frames(Int(Arg(args, 0, "a number of frames"))); break;
-            case "until-scene": UntilScene(Arg(args, 0, "a scene name"), Float(Arg(args, 1, "a time limit in seconds"))); break;
+            case "wait": Frames(FramesIn(Duration(Arg(args, 0, "a number of seconds")))); break;
+            case "frames": Frames(FrameCount(Arg(args, 0, "a number of frames"))); break;
+            case "until-scene": UntilScene(Arg(args, 0, "a scene name"), Duration(Arg(args, 1, "a time limit in seconds"))); break;
             case "scene":
                 var want = Arg(args, 0, "a scene name");
                 if (world.Scenes.activeSceneName != want) Fail($"expected scene \"{want}\", found \"{world.Scenes.activeSceneName}\"");
                 break;
             case "click": Click(Unquote(rest)); break;
-            case "call": Call(args); break;
-            case "key": HoldKey(Arg(args, 0, "a key name"), Float(Arg(args, 1, "a number of seconds"))); break;
-            case "set-int": world.Store.SetInt(Arg(args, 0, "a key"), Int(Arg(args, 1, "a whole number"))); break;
-            case "set-string": world.Store.SetString(Arg(args, 0, "a key"), RestAfterFirst(rest)); break;
+            case "call": Call(tokens.Select(t => t.raw).ToList()); break;
+            case "key": HoldKey(Arg(args, 0, "a key name"), Duration(Arg(args, 1, "a number of seconds"))); break;
+            case "set-int":
+            {
+                var key = Arg(args, 0, "a key");
+                int value = Int(Arg(args, 1, "a whole number"));
+                Saved(key, world.Store.SetInt(key, value));
+                break;
+            }
+            case "set-string":
+            {
+                var key = Arg(args, 0, "a key");
+                Saved(key, world.Store.SetString(key, RestAfter(rest, tokens, 1)));
+                break;
+            }
             case "activate": Activate(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
             case "expect-int":
             {
@@ -113,14 +133,14 @@ public sealed class ScriptRunner
             case "expect-string":
             {
                 var key = Arg(args, 0, "a key");
-                var want2 = RestAfterFirst(rest);
+                var want2 = RestAfter(rest, tokens, 1);
                 var got = world.Store.GetString(key);
                 if (got != want2) Fail($"expected saved \"{key}\" to be \"{want2}\", found \"{got}\"");
                 break;
             }
             case "expect-active": ExpectActive(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
             case "expect-interactable": ExpectInteractable(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
-            case "expect-text": ExpectText(Arg(args, 0, "an object name"), RestAfterFirst(rest)); break;
+            case "expect-text": ExpectText(Arg(args, 0, "an object name"), RestAfter(rest, tokens, 1)); break;
             case "expect-log":
             {
                 var want2 = Unquote(rest);
@@ -159,11 +179,31 @@ public sealed class ScriptRunner
         for (int i = 0; i < n && !world.quitRequested; i++) host.AdvanceFrame();
     }
 
-    private static int Seconds(string s)
+    /// <summary>The longest wait, hold or time limit a line may ask for: a day of game time.</summary>
+    public const float MaxSeconds = 24f * 60f * 60f;
+
+    private static float Duration(string s)
     {
-        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || float.IsNaN(v) || float.IsInfinity(v))
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0)
             throw new ScriptFailure($"expected a number of seconds, found \"{s}\"");
-        return (int)MathF.Round(v * 60f);
+        if (v > MaxSeconds) throw new ScriptFailure($"expected at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds (a day), found \"{s}\"");
+        return v;
+    }
+
+    private static int FramesIn(float seconds) => (int)MathF.Round(seconds * 60f);
+
+    private static int FrameCount(string s)
+    {
+        int n = Int(s);
+        if (n < 0 || n > MaxSeconds * 60f) throw new ScriptFailure($"expected a number of frames from 0 to {(int)(MaxSeconds * 60f)} (a day), found \"{s}\"");
+        return n;
+    }
+
+    /// <summary>A script's write counts once it is on disk; one that is not fails the line.</summary>
+    private void Saved(string key, bool written)
+    {
+        if (written && world.Store.Flush()) return;
+        Fail($"expected saved \"{key}\" to be written, found it could not be saved: {world.Store.lastSaveError ?? "unknown reason"}");
     }
 
     private void UntilScene(string name, float limit)
@@ -181,8 +221,18 @@ public sealed class ScriptRunner
     private void Click(string label)
     {
         if (label.Length == 0) Fail("expected a button name or caption after click, found nothing");
+        // A control that is hidden until touched (an on-screen stick or pedal) may answer first.
+        foreach (var h in world.FindObjectsOfType<Behaviour>())
+            if (h is IScriptedClickHandler handler && h.isActiveAndEnabled && handler.OnScriptedClick(label)) return;
         var b = world.UI.FindButton(label);
-        if (b != null) { b.Press(); return; }
+        if (b != null)
+        {
+            // The same hit test as the pointer: what covers the button takes the click instead.
+            if (!world.UI.ReachesPointer(b, out var cover))
+                Fail($"expected to click \"{label}\", found it covered by \"{cover?.gameObject.name ?? "something"}\"");
+            b.Press();
+            return;
+        }
         var inactive = world.UI.FindButton(label, interactableOnly: false);
         if (inactive != null) Fail($"expected an interactable button \"{label}\", found it not interactable");
         var any = world.FindIncludingInactive(label);
@@ -204,7 +254,8 @@ public sealed class ScriptRunner
         if (found == null) Fail($"expected an active behaviour of class {typeName}, found none");
         var raw = args.Skip(1).ToList();
         var methods = found!.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == methodName && m.GetParameters().Length == raw.Count).ToList();
+            .Where(m => m.Name == methodName && !m.ContainsGenericParameters && m.GetParameters().Length == raw.Count
+                && m.GetParameters().All(p => !p.ParameterType.IsByRef && !p.ParameterType.IsPointer)).ToList();
         if (methods.Count == 0) Fail($"expected a public operation {typeName}.{methodName} taking {raw.Count} argument(s), found none");
         foreach (var m in methods)
         {
@@ -218,6 +269,10 @@ public sealed class ScriptRunner
             {
                 var inner = e.InnerException ?? e;
                 Fail($"expected {typeName}.{methodName} to run, found {inner.GetType().Name}: {inner.Message}");
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MemberAccessException or NotSupportedException or TargetParameterCountException)
+            {
+                Fail($"expected {typeName}.{methodName} to be callable from a script, found {e.GetType().Name}: {e.Message}");
             }
             return;
         }
@@ -287,8 +342,8 @@ public sealed class ScriptRunner
 
     private void ExpectCount(string tag, int want)
     {
-        int got = world.FindGameObjectsWithTag(Unquote(tag)).Count;
-        if (got != want) Fail($"expected {want} active objects tagged {Unquote(tag)}, found {got}");
+        int got = world.FindGameObjectsWithTag(tag).Count;
+        if (got != want) Fail($"expected {want} active objects tagged {tag}, found {got}");
     }
 
     /// <summary>
@@ -297,7 +352,6 @@ public sealed class ScriptRunner
     /// </summary>
     private void Place(string name, Vector3 at)
     {
-        name = Unquote(name);
         var o = world.Find(name) ?? world.FindIncludingInactive(name);
         if (o == null) Fail($"expected an object named \"{name}\", found none");
         var controller = o!.GetComponent<ThirdPersonController>();
@@ -372,38 +426,48 @@ public sealed class ScriptRunner
 
     // Parsing ------------------------------------------------------------------------------------------
 
-    private static List<string> Tokenize(string s)
+    /// <summary>One word of a line: as written (<paramref name="raw"/>), unquoted (<paramref name="text"/>), and where it ends.</summary>
+    private readonly record struct Token(string raw, string text, int end);
+
+    /// <summary>
+    /// Splits the arguments at blanks outside double quotes. Every command reads its names through this,
+    /// so a name with a blank is written in quotes ("Main Camera") wherever a name goes.
+    /// </summary>
+    private static List<Token> Tokenize(string s)
     {
-        var list = new List<string>();
+        var list = new List<Token>();
         var sb = new StringBuilder();
         bool quoted = false, any = false;
-        foreach (var c in s)
+        for (int i = 0; i < s.Length; i++)
         {
+            char c = s[i];
             if (c == '"') { quoted = !quoted; sb.Append(c); any = true; continue; }
             if (char.IsWhiteSpace(c) && !quoted)
             {
-                if (any) { list.Add(sb.ToString()); sb.Clear(); any = false; }
+                if (any) { list.Add(Make(sb.ToString(), i)); sb.Clear(); any = false; }
                 continue;
             }
             sb.Append(c);
             any = true;
         }
-        if (any) list.Add(sb.ToString());
+        if (quoted) throw new ScriptFailure("expected a closing quote, found the end of the line");
+        if (any) list.Add(Make(sb.ToString(), s.Length));
         return list;
+
+        static Token Make(string raw, int end) => new(raw, Unquote(raw), end);
+    }
+
+    /// <summary>Everything after the first <paramref name="count"/> words, unquoted: texts may hold blanks.</summary>
+    private static string RestAfter(string rest, List<Token> tokens, int count)
+    {
+        if (tokens.Count <= count) return "";
+        return Unquote(rest[tokens[count - 1].end..]);
     }
 
     private static string Unquote(string s)
     {
         s = s.Trim();
         return s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
-    }
-
-    /// <summary>Everything after the first word, unquoted: texts may hold spaces.</summary>
-    private static string RestAfterFirst(string rest)
-    {
-        rest = rest.Trim();
-        int sp = rest.IndexOf(' ');
-        return sp < 0 ? "" : Unquote(rest[(sp + 1)..]);
     }
 
     private static string Arg(List<string> args, int i, string what)
@@ -413,7 +477,6 @@ public sealed class ScriptRunner
     }
 
     private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ScriptFailure($"expected a whole number, found \"{s}\"");
-    private static float Float(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && !float.IsNaN(v) && v >= 0 ? v : throw new ScriptFailure($"expected a number, found \"{s}\"");
     private static float Coordinate(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new ScriptFailure($"expected a coordinate in metres, found \"{s}\"");
     private static bool Bool(string s) => s.ToLowerInvariant() switch
     {

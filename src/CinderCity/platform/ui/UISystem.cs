@@ -96,6 +96,31 @@ public sealed class UISystem : IEngineSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether the pointer could press <paramref name="target"/>: the hit test at some point of its
+    /// rectangle lands on it (or on a graphic inside it). When not, <paramref name="cover"/> is what
+    /// the pointer would reach at its centre instead (a panel on top, an advert), or null for nothing.
+    /// </summary>
+    public bool ReachesPointer(Selectable target, out Graphic? cover)
+    {
+        cover = null;
+        var r = target.gameObject.GetComponent<UIRect>()?.GetCanvasRect();
+        if (r == null) return false;
+        var rect = r.Value;
+        ReadOnlySpan<Vector2> spots = stackalloc Vector2[]
+        {
+            new(0.5f, 0.5f), new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f),
+        };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var p = new Vector2(rect.x + rect.width * spots[i].X, rect.y + rect.height * spots[i].Y);
+            var hit = HitTest(p);
+            if (i == 0) cover = hit;
+            if (hit != null && SelectableOf(hit) == target) { cover = null; return true; }
+        }
+        return false;
+    }
+
     private static bool InsideMasks(Transform t, Vector2 p)
     {
         for (var a = t.parent; a != null; a = a.parent)

@@ -36,6 +36,16 @@ public sealed class CarController : VehicleController
     /// <summary>How high above the road tyre forces push, as a share of the way up to the centre of mass (0 at the road).</summary>
     public float forcePointHeight = 0.35f;
     public float angularDamping = 0.6f;
+    /// <summary>Rolling resistance of each tyre, as a share of its load.</summary>
+    public float rollingResistance = 0.015f;
+    /// <summary>Air drag, newtons per (m/s)²: about half the air's density times the drag area of a small car.</summary>
+    public float airDrag = 0.42f;
+    /// <summary>
+    /// Engine braking with the throttle off, m/s² of slowing (through the driven wheels, in either direction);
+    /// it fades out as the throttle comes in. Together with the rolling resistance and the drag a car let
+    /// go at 50 km/h stops in about 55 m.
+    /// </summary>
+    public float engineBraking = 1.45f;
     /// <summary>Box the inertia is worked out from (the car's rough outer size).</summary>
     public Vector3 inertiaBox = new(1.8f, 1.3f, 4.4f);
 
@@ -110,6 +120,9 @@ public sealed class CarController : VehicleController
         }
         // Nobody on the pedals and nearly still: hold it, so it neither creeps nor rolls away.
         bool hold = MathF.Abs(thr) <= 0.01f && MathF.Abs(speed) < 0.6f;
+        // Off the throttle the engine holds the car back, less as the pedal goes down.
+        float engineHold = engineBraking * mass * Math.Clamp(1f - MathF.Abs(thr) / 0.1f, 0f, 1f);
+        int drivenCount = Math.Max(CountDriven(), 1);
 
         var totalForce = Vector3.Zero;
         var totalTorque = Vector3.Zero;
@@ -194,12 +207,13 @@ public sealed class CarController : VehicleController
             lateral = Math.Clamp(lateral, -stopLat, stopLat);
 
             float longitudinal = 0f;
-            if (wheel.driven) longitudinal += driveForce / MathF.Max(CountDriven(), 1);
+            if (wheel.driven) longitudinal += driveForce / drivenCount;
             float brakeNow = brakeShare * brakeForce;
+            if (wheel.driven) brakeNow += engineHold / drivenCount;
             if (locked) brakeNow = MathF.Max(brakeNow, brakeForce * 1.5f);
             if (hold) brakeNow = MathF.Max(brakeNow, brakeForce);
             // Rolling resistance so a coasting car slows by itself.
-            brakeNow += load * 0.015f;
+            brakeNow += load * rollingResistance;
             float stopLong = MathF.Abs(vLong) * quarterMass / dt;
             longitudinal -= MathF.Sign(vLong) * MathF.Min(brakeNow, stopLong);
 
@@ -214,8 +228,9 @@ public sealed class CarController : VehicleController
             totalTorque += Vector3.Cross(wheel.contactPoint - com, suspensionForce) + Vector3.Cross(pushPoint - com, tyreForce);
         }
 
-        // Downforce keeps it on the road at speed.
+        // Downforce keeps it on the road at speed; the air holds it back.
         if (groundedCount > 0) totalForce -= up * (downforce * speed * speed);
+        totalForce -= v * (v.Length() * airDrag);
 
         body.AddForce(totalForce, ForceMode.Force);
         var dw = ApplyInverseInertia(rot, totalTorque, mass) * dt;

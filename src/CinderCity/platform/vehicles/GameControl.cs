@@ -27,7 +27,7 @@ public sealed class GameControl : Behaviour
     public Sprite? bikeSprite;
     public SceneObject? getInVehicle;
     public SceneObject? getOutVehicle;
-    /// <summary>The player's lock-on targeting; switched off when boarding starts.</summary>
+    /// <summary>The player's lock-on targeting; the boarding switches it off once the player really climbs in.</summary>
     public Behaviour? playerLockOn;
     private VehicleCamera? vehicleCamera;
     /// <summary>Seconds before get-in or get-out is accepted again.</summary>
@@ -71,8 +71,8 @@ public sealed class GameControl : Behaviour
     {
         if (drivingTimer != 0f) return;
         drivingTimer = 3f;
+        // Only the request: the guns and fists stay on until a boarding really starts.
         driving = true;
-        if (playerLockOn != null) playerLockOn.enabled = false;
     }
 
     public void GetOutVehicle()

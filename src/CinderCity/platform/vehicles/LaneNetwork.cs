@@ -25,6 +25,9 @@ public sealed class LaneNetwork
 
     private readonly record struct Booking(object holder, LanePath path, float since);
 
+    /// <summary>The traffic lights of the crossings that have them (none when empty).</summary>
+    public TrafficSignals? signals;
+
     public IReadOnlyList<LanePath> lanes => laneList;
     public IReadOnlyList<LanePath> connectors => connectorList;
 

@@ -46,6 +46,12 @@ public sealed class TrafficAI : Behaviour
     public float rejoinDistance = 6f;
     /// <summary>Seconds stuck behind someone who is not traffic before it sounds the horn.</summary>
     public float hornAfter = 4f;
+    /// <summary>Seconds behind a standing or crawling vehicle before it pulls out to pass it.</summary>
+    public float passAfter = 0.6f;
+    /// <summary>Seconds held up on the spot (not by a light or a queue at a crossing) before it looks for another way.</summary>
+    public float rerouteAfter = 8f;
+    /// <summary>Braking it will use to stop for an amber light, m/s²; closer than that, it goes through.</summary>
+    public float amberDeceleration = 4.5f;
 
     /// <summary>The lane or turning path it is on now.</summary>
     public LanePath? currentPath => route.Count > 0 ? route[0] : null;
@@ -56,8 +62,16 @@ public sealed class TrafficAI : Behaviour
     public float obstacleGap { get; private set; } = float.PositiveInfinity;
     /// <summary>What the look ahead met (empty when clear).</summary>
     public Collider? obstacle { get; private set; }
-    /// <summary>Holding at a stop line because a crossing path is booked by someone else.</summary>
+    /// <summary>Holding at a stop line because a crossing path is booked by someone else or the light is against it.</summary>
     public bool waitingAtCrossing { get; private set; }
+    /// <summary>Holding at a stop line for a red (or amber) light.</summary>
+    public bool waitingAtRed { get; private set; }
+    /// <summary>Metres to the right of its lane's line it drives now (negative: to the left), as while passing.</summary>
+    public float laneOffset { get; private set; }
+    /// <summary>The vehicle it is pulling out to pass, if any.</summary>
+    public SceneObject? passing { get; private set; }
+    /// <summary>How many times it has given up on its way ahead and taken another.</summary>
+    public int reroutes { get; private set; }
     /// <summary>The paths ahead, the current one first.</summary>
     public IReadOnlyList<LanePath> route => routeList;
 
@@ -72,6 +86,9 @@ public sealed class TrafficAI : Behaviour
     /// </summary>
     public bool waitAtKerb;
 
+    /// <summary>The player's own car: left by the player, it stays where it was left and never joins the traffic.</summary>
+    public bool staysWhereLeft;
+
     /// <summary>
     /// In status 3, whether the player really sits at the wheel. A civilian taking the vehicle back puts the
     /// player out while the status still reads 3 until the civilian is seated; meanwhile the keys must not
@@ -84,6 +101,8 @@ public sealed class TrafficAI : Behaviour
     private bool obstacleIsTraffic;
     private float blockedTime;
     private bool honked;
+    private float laneOffsetGoal, passPatience, stuckTime, turnAroundUntil = float.NegativeInfinity;
+    private SceneObject? obstacleVehicle;
 
     protected internal override void Awake()
     {
@@ -154,7 +173,11 @@ public sealed class TrafficAI : Behaviour
         Release();
         routeList.Clear();
         waitingAtCrossing = false;
+        waitingAtRed = false;
         obstacleGap = float.PositiveInfinity;
+        EndPass();
+        laneOffset = 0f;
+        stuckTime = 0f;
     }
 
     private void Release()
@@ -176,7 +199,9 @@ public sealed class TrafficAI : Behaviour
         var pos = t.position;
         var fwd = Flat(t.forward);
         // Knocked off its way (rammed, spun round): find the lane that fits where and how it stands now.
-        if (Advance(pos) > rejoinDistance || Vector3.Dot(fwd, routeList[0].DirectionAt(distanceAlong)) < -0.3f) Rejoin(net);
+        bool turningRound = Time.time < turnAroundUntil;
+        if (Advance(pos) > rejoinDistance + MathF.Abs(laneOffset)
+            || (!turningRound && Vector3.Dot(fwd, routeList[0].DirectionAt(distanceAlong)) < -0.3f)) Rejoin(net);
         if (routeList.Count == 0) { Pedals(0f); return; }
         Extend();
 
@@ -193,11 +218,15 @@ public sealed class TrafficAI : Behaviour
         }
 
         limit = MathF.Min(limit, CrossingLimit(net, speedNow));
+        // Turning round: slowly, on full lock.
+        if (turningRound) limit = MathF.Min(limit, 4f);
 
         if ((senseTick++ % Math.Max(1, senseEvery)) == 0) Sense(pos, speedNow);
+        Pass(net, pos, speedNow);
+        Reroute(net, speedNow);
         if (!float.IsPositiveInfinity(obstacleGap))
         {
-            float room = obstacleGap - stopGap;
+            float room = obstacleGap - stopGap - (passable && passing == null ? PullOutRoom : 0f);
             float vo = obstacleSpeed;
             limit = MathF.Min(limit, room <= 0f ? 0f : MathF.Sqrt(vo * vo + 2f * a * room));
         }
@@ -210,7 +239,9 @@ public sealed class TrafficAI : Behaviour
     /// <summary>Books the next crossing when close to it; when someone else holds a crossing path, stop at the line.</summary>
     private float CrossingLimit(LaneNetwork net, float speedNow)
     {
+        bool wasAtRed = waitingAtRed;
         waitingAtCrossing = false;
+        waitingAtRed = false;
         // Out of the crossing with the whole car (or off the way to it): let the others in.
         if (booked != null)
         {
@@ -228,6 +259,14 @@ public sealed class TrafficAI : Behaviour
         float toLine = routeList[0].length - distanceAlong - halfLength;
         float approach = MathF.Max(10f, speedNow * speedNow / (2f * comfortDeceleration) + 6f);
         if (toLine > approach) return float.PositiveInfinity;
+        float stopAtLine = toLine <= 0.3f ? 0f : MathF.Sqrt(2f * comfortDeceleration * (toLine - 0.3f));
+        if (AgainstLight(net, toLine, speedNow, wasAtRed))
+        {
+            if (booked == routeList[1]) Release();
+            waitingAtCrossing = true;
+            waitingAtRed = true;
+            return stopAtLine;
+        }
         // Queued behind another car short of the line: no booking yet, or it would keep the crossing from others.
         bool queued = obstacleGap < toLine && booked != routeList[1];
         if (!queued && (booked == routeList[1] || net.TryEnter(routeList[1], this, Time.time)))
@@ -236,7 +275,148 @@ public sealed class TrafficAI : Behaviour
             return float.PositiveInfinity;
         }
         waitingAtCrossing = true;
-        return toLine <= 0.3f ? 0f : MathF.Sqrt(2f * comfortDeceleration * (toLine - 0.3f));
+        return stopAtLine;
+    }
+
+    /// <summary>
+    /// True when the light at the crossing ahead says stop: red, or amber while there is still room to stop
+    /// at the line. A car whose front is already over the line drives on.
+    /// </summary>
+    private bool AgainstLight(LaneNetwork net, float toLine, float speedNow, bool waitingAtRedBefore)
+    {
+        var signals = net.signals;
+        int node = routeList[1].crossing;
+        if (signals == null || !signals.Has(node) || toLine < -0.2f) return false;
+        var lane = routeList[0];
+        var light = signals.LightFor(node, TrafficSignals.AlongZ(lane.DirectionAt(lane.length)), Time.time);
+        if (light == SignalLight.Red) return true;
+        if (light != SignalLight.Amber) return false;
+        // Already waiting there: stay. Otherwise only when it can stop without braking hard.
+        return waitingAtRedBefore || toLine > speedNow * speedNow / (2f * amberDeceleration);
+    }
+
+    /// <summary>
+    /// Passing: held up behind a vehicle that stands (not waiting at a light or in a queue at a crossing) or
+    /// crawls, it pulls out into the next lane its way or, with no such lane, into the oncoming one once that
+    /// is clear far enough ahead, and back in when its tail is clear of the vehicle passed.
+    /// </summary>
+    private void Pass(LaneNetwork net, Vector3 pos, float speedNow)
+    {
+        var lane = routeList[0];
+        float toEnd = lane.isConnector ? 0f : lane.length - distanceAlong;
+        if (passing != null)
+        {
+            bool gone = passing.isDestroyed || !passing.activeInHierarchy;
+            float passedAt = gone ? float.NegativeInfinity : lane.Project(passing.transform.position, out _);
+            bool clear = gone || distanceAlong - halfLength > passedAt + halfLength + 4f;
+            // Past it (or out of road to do it in): back into the lane.
+            if (clear || lane.isConnector || toEnd < 20f) EndPass();
+        }
+        else if (laneOffset == 0f && !lane.isConnector && obstacleVehicle != null && obstacleGap < 35f)
+        {
+            var other = obstacleVehicle.GetComponent<TrafficAI>();
+            bool queued = other != null && other.trafficStatus == Traffic && (other.waitingAtCrossing || other.passing != null);
+            float cruise = cruiseSpeed > 0f ? cruiseSpeed : cruiseSpeedMax;
+            bool slow = obstacleSpeed < 1f || (obstacleSpeed < cruise * 0.5f && obstacleGap < 12f);
+            float room = toEnd - obstacleGap - 4f * halfLength - 24f;
+            passable = !queued && slow && room > 0f && !float.IsPositiveInfinity(passAfter);
+            if (passable)
+            {
+                passPatience += Time.fixedDeltaTime;
+                if (passPatience >= passAfter && PassingSide(net, lane, pos, obstacleGap, out float offset))
+                {
+                    passing = obstacleVehicle;
+                    laneOffsetGoal = offset;
+                }
+            }
+            else passPatience = 0f;
+        }
+        else if (laneOffset == 0f) { passPatience = 0f; passable = false; }
+        // Eases sideways over some metres of road rather than jumping, so the steering follows smoothly.
+        float step = 0.6f * MathF.Max(MathF.Abs(speedNow), 4f) * Time.fixedDeltaTime;
+        laneOffset = MathF.Abs(laneOffsetGoal - laneOffset) <= step ? laneOffsetGoal : laneOffset + MathF.Sign(laneOffsetGoal - laneOffset) * step;
+    }
+
+    /// <summary>What holds it up could be passed: it keeps back far enough to pull out round it.</summary>
+    private bool passable;
+
+    private void EndPass()
+    {
+        passable = false;
+        passing = null;
+        laneOffsetGoal = 0f;
+        passPatience = 0f;
+    }
+
+    /// <summary>Metres more it keeps behind a vehicle it means to pass, to swing out round it from a standstill.</summary>
+    private const float PullOutRoom = 8f;
+
+    /// <summary>The lane beside this one to pass in (its way first, the oncoming one else) when it is clear; the offset to it.</summary>
+    private bool PassingSide(LaneNetwork net, LanePath lane, Vector3 pos, float gap, out float offset)
+    {
+        offset = 0f;
+        var dir = lane.DirectionAt(distanceAlong);
+        var right = Vector3.Cross(Vector3.UnitY, dir);
+        var here = lane.PointAt(distanceAlong);
+        LanePath? best = null;
+        bool oncoming = false;
+        foreach (var other in net.lanes)
+        {
+            bool sameWay = other.fromNode == lane.fromNode && other.toNode == lane.toNode && Math.Abs(other.laneIndex - lane.laneIndex) == 1;
+            bool against = other.fromNode == lane.toNode && other.toNode == lane.fromNode && other.laneIndex == 0 && lane.laneIndex == 0;
+            if (!sameWay && !against) continue;
+            if (best != null && !oncoming) continue;
+            best = other;
+            oncoming = against;
+            if (sameWay) break;
+        }
+        if (best == null) return false;
+        best.Project(here, out float apart);
+        if (apart < halfWidth * 2f || apart > 6f) return false;
+        float side = Vector3.Dot(best.PointAt(best.Project(here, out _)) - here, right) >= 0f ? 1f : -1f;
+        offset = side * apart;
+        // Clear from a little behind to well past the vehicle passed, farther still where traffic comes the other way.
+        float back = oncoming ? 2f : 10f;
+        float ahead = gap + 2f * halfLength + (oncoming ? 70f : 15f);
+        var from = here + right * offset - dir * back + Vector3.UnitY * 0.35f;
+        return !PhysicsQuery.SphereCast(world, from, halfWidth, dir, out _, back + ahead, obstacleMask, includeTriggers: false, ignore: transform.root);
+    }
+
+    /// <summary>
+    /// Held up on the spot for long (not by a light or a queue at a crossing, not while passing): take another
+    /// way at the crossing ahead, or, with the lane ahead blocked, turn round into the oncoming lane.
+    /// </summary>
+    private void Reroute(LaneNetwork net, float speedNow)
+    {
+        bool held = MathF.Abs(speedNow) < 0.5f && obstacleGap < stopGap + 3f + (passable ? PullOutRoom : 0f) && !waitingAtCrossing && passing == null;
+        if (obstacleVehicle?.GetComponent<TrafficAI>() is { trafficStatus: Traffic } ahead && (ahead.waitingAtCrossing || ahead.stuckTime > 0f)) held = false;
+        if (!held) { stuckTime = 0f; return; }
+        stuckTime += Time.fixedDeltaTime;
+        if (stuckTime < rerouteAfter) return;
+        stuckTime = 0f;
+        reroutes++;
+        var lane = routeList[0];
+        // Blocked short of a crossing, with the way on through it taken by what blocks: another way through.
+        if (routeList.Count > 1 && routeList[1].isConnector && lane.next.Count > 1 && obstacleGap > lane.length - distanceAlong - halfLength)
+        {
+            var others = lane.next.Where(c => c != routeList[1]).ToList();
+            routeList.RemoveRange(1, routeList.Count - 1);
+            routeList.Add(Pick(others));
+            Extend();
+            return;
+        }
+        // Blocked on the lane itself: turn round into the oncoming lane.
+        if (lane.isConnector) return;
+        var back = net.lanes.FirstOrDefault(l => l.fromNode == lane.toNode && l.toNode == lane.fromNode && l.laneIndex == 0);
+        if (back == null) return;
+        Release();
+        routeList.Clear();
+        routeList.Add(back);
+        distanceAlong = back.Project(transform.position, out _);
+        EndPass();
+        laneOffset = 0f;
+        Extend();
+        turnAroundUntil = Time.time + 8f;
     }
 
     /// <summary>Joins the lane nearest where the vehicle stands, the one running its way if there is one.</summary>
@@ -245,6 +425,8 @@ public sealed class TrafficAI : Behaviour
         Release();
         routeList.Clear();
         routeNetwork = net;
+        EndPass();
+        laneOffset = 0f;
         var lane = net.NearestLane(transform.position, transform.forward, out float s);
         if (lane == null) return;
         routeList.Add(lane);
@@ -304,7 +486,10 @@ public sealed class TrafficAI : Behaviour
             if (s <= p.length || i == routeList.Count - 1)
             {
                 direction = p.DirectionAt(s);
-                return s <= p.length ? p.PointAt(s) : p.end + p.DirectionAt(p.length) * (s - p.length);
+                var on = s <= p.length ? p.PointAt(s) : p.end + p.DirectionAt(p.length) * (s - p.length);
+                // Pulled out to pass: the same way, a little to one side (only along the lane it is on).
+                if (i == 0 && laneOffset != 0f && !p.isConnector) on += Vector3.Cross(Vector3.UnitY, direction) * laneOffset;
+                return on;
             }
             s -= p.length;
         }
@@ -319,6 +504,7 @@ public sealed class TrafficAI : Behaviour
         obstacle = null;
         obstacleSpeed = 0f;
         obstacleIsTraffic = false;
+        obstacleVehicle = null;
         float radius = halfWidth * 0.85f;
         var start = pos + Vector3.UnitY * 0.35f;
         float range = Math.Clamp(speedNow * speedNow / (2f * comfortDeceleration) + stopGap + halfLength + 10f, 12f, senseRange);
@@ -341,8 +527,10 @@ public sealed class TrafficAI : Behaviour
                 obstacle = hit.collider;
                 var body = hit.body;
                 obstacleSpeed = body == null ? 0f : MathF.Max(0f, Vector3.Dot(body.velocity, dir));
-                var other = hit.transform?.root.gameObject.GetComponent<TrafficAI>();
+                var hitRoot = hit.transform?.root.gameObject;
+                var other = hitRoot?.GetComponent<TrafficAI>();
                 obstacleIsTraffic = other != null && other.trafficStatus == Traffic;
+                obstacleVehicle = hitRoot?.GetComponent<VehicleController>() != null ? hitRoot : null;
                 return;
             }
             travelled += len;

@@ -27,8 +27,11 @@ public sealed class TrafficController : Behaviour
     /// <summary>The on-foot main camera object: active while the player walks.</summary>
     public SceneObject? mainCamera;
 
-    /// <summary>Traffic vehicles alive now.</summary>
-    public int vehicleCount;
+    /// <summary>
+    /// Traffic vehicles on the streets now: those this controller put there (or took back) that are still
+    /// traffic. Parked cars, police cars and the car the player drives do not count.
+    /// </summary>
+    public int vehicleCount { get; private set; }
     /// <summary>Pedestrians alive now.</summary>
     public int pedestrianCount;
 
@@ -52,6 +55,11 @@ public sealed class TrafficController : Behaviour
     /// <summary>The lanes to spawn on; when empty, the world's own network.</summary>
     public LaneNetwork? network;
 
+    /// <summary>A car the player took and left is taken back into traffic once this far away and out of sight.</summary>
+    public float reclaimDistance = 60f;
+    /// <summary>Seats a new driver in a car taken back into traffic whose own driver is gone; may be empty.</summary>
+    public Action<SceneObject>? seatDriver;
+
     /// <summary>Makes a traffic vehicle: world, model, ground point, heading in degrees, traffic status.</summary>
     public Func<World, VehicleKind, Vector3, float, int, SceneObject> vehicleFactory = BuildPlain;
 
@@ -59,7 +67,7 @@ public sealed class TrafficController : Behaviour
     private readonly List<LanePath> nearLanes = new();
     private readonly List<Collider> overlap = new();
     private Vector3 nearLanesAround = new(float.MaxValue);
-    private double nextCameraLook, nextPlayerLook;
+    private double nextCameraLook, nextPlayerLook, nextReclaimLook;
     private Transform? cachedCamera;
 
     private static readonly int BlockingMask = LayerMask.GetMask(Layers.Vehicle, Layers.PlayerCar, Layers.Police, Layers.Player, Layers.Civilian, Layers.Enemy);
@@ -87,6 +95,11 @@ public sealed class TrafficController : Behaviour
         var p = FindPlayer();
         if (p == null) return;
         Prune();
+        if (Time.unscaledTime >= nextReclaimLook)
+        {
+            nextReclaimLook = Time.unscaledTime + 0.5f;
+            ReclaimLeftCars(p.position);
+        }
         if (RemoveOne(p.position)) return;
         if (vehicleCount >= maxVehicles) return;
         RefreshNearLanes(p.position, force: false);
@@ -113,8 +126,97 @@ public sealed class TrafficController : Behaviour
         return player;
     }
 
-    /// <summary>Vehicles destroyed by others leave the list; whoever destroyed them has taken them off the count.</summary>
-    private void Prune() => spawned.RemoveAll(o => o.isDestroyed);
+    /// <summary>Vehicles destroyed by others leave the list, and the count is taken afresh.</summary>
+    private void Prune()
+    {
+        spawned.RemoveAll(o => o.isDestroyed);
+        Recount();
+    }
+
+    private void Recount()
+    {
+        int n = 0;
+        foreach (var o in spawned) if (IsTraffic(o)) n++;
+        vehicleCount = n;
+    }
+
+    /// <summary>A vehicle counted as traffic: alive, shown, not the player's nor the police's.</summary>
+    public static bool IsTraffic(SceneObject o)
+    {
+        if (o.isDestroyed || !o.activeSelf || o.tag != "Vehicle") return false;
+        var ai = o.GetComponent<TrafficAI>();
+        return ai == null || (ai.trafficStatus != TrafficAI.Player && ai.trafficStatus != TrafficAI.Police);
+    }
+
+    /// <summary>A vehicle is being destroyed: it leaves the traffic (and the count) at once.</summary>
+    public void Forget(SceneObject o)
+    {
+        spawned.Remove(o);
+        Recount();
+    }
+
+    /// <summary>Looks at once for cars the player left that can go back to the traffic (otherwise twice a second).</summary>
+    public void ReclaimNow()
+    {
+        var p = FindPlayer();
+        if (p == null) return;
+        Prune();
+        ReclaimLeftCars(p.position);
+    }
+
+    /// <summary>
+    /// Cars the player took from the street and left: once far enough away and out of sight each becomes
+    /// traffic again (with a driver at the wheel), or is taken away when the streets are full. The player's
+    /// own cars (<see cref="TrafficAI.staysWhereLeft"/>) and mission cars stay where they were left.
+    /// </summary>
+    private void ReclaimLeftCars(Vector3 around)
+    {
+        foreach (var o in world.FindGameObjectsWithTag("PlayerCar"))
+        {
+            if (o.transform.parent != null) continue;
+            var ai = o.GetComponent<TrafficAI>();
+            if (ai == null || ai.staysWhereLeft || ai.trafficStatus == TrafficAI.Player || ai.trafficStatus == TrafficAI.Police) continue;
+            var at = o.transform.position;
+            float d = FlatDistance(at, around);
+            if (d < reclaimDistance || (InSight(at) && d < reclaimDistance * 2f)) continue;
+            Retag(o);
+            if (!spawned.Contains(o)) spawned.Add(o);
+            Recount();
+            if (vehicleCount > maxVehicles)
+            {
+                Forget(o);
+                world.Destroy(o);
+                continue;
+            }
+            var anchors = o.GetComponent<VehicleAnchors>();
+            if (anchors != null && (anchors.driver == null || anchors.driver.isDestroyed || anchors.driver.transform.parent == null)) seatDriver?.Invoke(o);
+            ai.waitAtKerb = false;
+            ai.trafficStatus = TrafficAI.Traffic;
+        }
+    }
+
+    /// <summary>The root and its collider objects are traffic again: the "Vehicle" tag, on the vehicle layer.</summary>
+    private static void Retag(SceneObject root)
+    {
+        root.tag = "Vehicle";
+        if (root.GetComponent<VehicleAnchors>() is not { } anchors) return;
+        foreach (var c in new[] { anchors.collider1, anchors.collider2 })
+        {
+            if (c == null) continue;
+            c.tag = "Vehicle";
+            c.layer = Layers.Vehicle;
+        }
+    }
+
+    /// <summary>True when a point lies within the camera's view angle, however far.</summary>
+    private bool InSight(Vector3 at)
+    {
+        var eye = ViewPoint(out var fwd);
+        var to = at - eye;
+        to.Y = 0f;
+        float d = to.Length();
+        return d < 1e-3f || Vector3.Dot(to / d, fwd) > MathF.Cos(viewHalfAngle * MathEx.Deg2Rad);
+    }
 
     private bool RemoveOne(Vector3 around)
     {
@@ -129,7 +231,7 @@ public sealed class TrafficController : Behaviour
             if (!fellOff && Vector3.Dot(at - view, viewFwd) > 0f && d <= removeDistance * 1.5f) continue;
             if (!Removable(o)) continue;
             spawned.RemoveAt(i);
-            vehicleCount = Math.Max(0, vehicleCount - 1);
+            Recount();
             world.Destroy(o);
             return true;
         }
@@ -176,7 +278,7 @@ public sealed class TrafficController : Behaviour
         var o = vehicleFactory(world, kind, at, heading, TrafficAI.Traffic);
         if (kind == VehicleKind.Sedan) VehicleModels.Repaint(o, VehicleModels.SedanPaints[Random.Range(0, VehicleModels.SedanPaints.Length)]);
         spawned.Add(o);
-        vehicleCount++;
+        Recount();
         return true;
     }
 

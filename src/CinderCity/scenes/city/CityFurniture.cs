@@ -1,5 +1,6 @@
 using System.Numerics;
 using CinderCity.Platform.Rendering;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Scenes.City;
 
@@ -130,23 +131,26 @@ internal static class CityFurniture
                 {
                     float sx = k % 2 == 0 ? -1f : 1f, sz = k / 2 == 0 ? -1f : 1f;
                     var foot = new Vector3(a.position + sx * (a.width * 0.5f + 0.5f), y, b.position + sz * (b.width * 0.5f + 0.5f));
-                    // Half the heads show red, half green, as a real crossing would.
+                    // Two posts face the traffic along Z, two the traffic along X; each lights its heads as its crossing's light says.
                     bool facesZ = k == 0 || k == 3;
-                    Signal(c, foot, facesZ ? new Vector3(0, 0, -sz) : new Vector3(-sx, 0, 0), facesZ);
+                    Signal(c, foot, facesZ ? new Vector3(0, 0, -sz) : new Vector3(-sx, 0, 0), facesZ, new Vector3(a.position, 0f, b.position));
                 }
             }
     }
 
-    private static void Signal(CityContext c, Vector3 foot, Vector3 facing, bool green)
+    private static void Signal(CityContext c, Vector3 foot, Vector3 facing, bool alongZ, Vector3 crossing)
     {
         c.mesh.At(foot, 120);
         c.mesh.Solid(foot + new Vector3(-0.08f, 0f, -0.08f), foot + new Vector3(0.08f, 3.6f, 0.08f), Metal);
         var box = foot + Vector3.UnitY * 3.1f;
         c.mesh.Solid(box + new Vector3(-0.2f, -0.5f, -0.2f), box + new Vector3(0.2f, 0.5f, 0.2f), Color.Hex(0x202428));
         var front = box + facing * 0.21f;
-        (float dy, Color col, bool on)[] heads = [(0.3f, Color.Hex(0xFF3020), !green), (0f, Color.Hex(0xFFB020), false), (-0.3f, Color.Hex(0x30E070), green)];
-        foreach (var (dy, col, on) in heads)
-            c.mesh.Face(front + Vector3.UnitY * dy, facing, Vector3.UnitY, 0.22f, 0.22f, Vector2.One, CityAtlas.Plain, on ? col : col * 0.25f, on ? 1f : 0f);
+        (float dy, Color col)[] heads = [(0.3f, Color.Hex(0xFF3020)), (0f, Color.Hex(0xFFB020)), (-0.3f, Color.Hex(0x30E070))];
+        foreach (var (dy, col) in heads)
+            c.mesh.Face(front + Vector3.UnitY * dy, facing, Vector3.UnitY, 0.22f, 0.22f, Vector2.One, CityAtlas.Plain, col * 0.25f, 0f);
+        var lamps = c.root.GetComponent<TrafficLightLamps>() ?? c.root.AddComponent<TrafficLightLamps>();
+        lamps.Add(c.props, front + Vector3.UnitY * 0.3f, facing, crossing, alongZ);
+        c.objects++;
         c.Prop("TrafficLight", foot + Vector3.UnitY * 1.8f, new Vector3(0.3f, 3.6f, 0.3f));
     }
 }

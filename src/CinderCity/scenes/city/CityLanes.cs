@@ -27,11 +27,28 @@ public static class CityLanes
     {
         var xs = map.streetsAlongZ;
         var zs = map.streetsAlongX;
-        return Build(map.roadGraph, node =>
+        var net = Build(map.roadGraph, node =>
         {
             var p = map.roadGraph.nodes[node];
             return new Vector2(Nearest(xs, p.X).width * 0.5f, Nearest(zs, p.Z).width * 0.5f);
         });
+        net.signals = Signals(map.roadGraph, xs, zs);
+        return net;
+    }
+
+    /// <summary>Lights on every crossing where an avenue meets another street (where the signal posts stand).</summary>
+    public static TrafficSignals Signals(RoadGraph graph, IReadOnlyList<StreetLine> alongZ, IReadOnlyList<StreetLine> alongX)
+    {
+        var signals = new TrafficSignals();
+        for (int node = 0; node < graph.nodes.Count; node++)
+        {
+            var p = graph.nodes[node];
+            var a = Nearest(alongZ, p.X);
+            var b = Nearest(alongX, p.Z);
+            if (MathF.Abs(a.position - p.X) > 1f || MathF.Abs(b.position - p.Z) > 1f) continue;
+            if (a.avenue || b.avenue) signals.Add(node, p);
+        }
+        return signals;
     }
 
     private static StreetLine Nearest(IReadOnlyList<StreetLine> lines, float at)

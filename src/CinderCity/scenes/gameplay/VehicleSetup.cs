@@ -52,6 +52,7 @@ public static class VehicleSetup
         TrafficSetup.AddTo(world, parts.player.transform);
         // Traffic comes with civilians at the wheel, each in a look of their own.
         traffic.vehicleFactory = (w, kind, at, heading, _) => TrafficVehicles.Build(w, kind, at, heading, w.Random.Range(0, 1 << 16));
+        traffic.seatDriver = root => VehicleDrivers.Seat(world, root, world.Random.Range(0, 1 << 16));
 
         var driving = DrivingControls.Build(hud, hud, control);
         var ui = world.Create("VehicleInterfaceManager").AddComponent<VehicleInterfaceManager>();
@@ -110,6 +111,7 @@ public static class VehicleSetup
         {
             var ai = car.GetComponent<TrafficAI>() ?? car.AddComponent<TrafficAI>();
             ai.trafficStatus = TrafficAI.EmptyOn;
+            ai.staysWhereLeft = true;
             car.SetActive(false);
         }
         // A taxi ahead and a bike behind, their drivers waiting at the kerb: the first cars a player can take.

@@ -60,6 +60,30 @@ public class DeviceTests
         Assert.Equal(2, log.Lines.Count);
     }
 
+    [Theory]
+    [InlineData("https://example.com/a b", "it holds a blank")]
+    [InlineData("https://example.com/\n--help", "it holds a control character")]
+    [InlineData("ftp://example.com/file", "only http and https addresses can be opened")]
+    [InlineData("www.example.com/page", "it is not an absolute address")]
+    [InlineData("", "it is empty")]
+    public void A_refused_address_is_logged_on_one_line_with_its_real_reason(string url, string reason)
+    {
+        var log = new DebugLog();
+        new RecordingDevice(log).OpenUrl(url);
+
+        var line = Assert.Single(log.Lines).text;
+        Assert.EndsWith(reason + ".", line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void A_newline_in_a_refused_address_is_escaped_so_it_cannot_forge_a_log_line()
+    {
+        var log = new DebugLog();
+        new RecordingDevice(log).OpenUrl("https://x.example/\n2026-01-01 ERROR forged");
+        Assert.Equal("Not opening web address \"https://x.example/\\n2026-01-01 ERROR forged\": it holds a control character.", Assert.Single(log.Lines).text);
+    }
+
     [Fact]
     public void Quitting_is_counted_and_reported()
     {

@@ -31,12 +31,7 @@ public class GameSettingsTests
     [InlineData("")]
     [InlineData("\u0000\u00ff garbage")]
     [InlineData("[\"https://example.com\"]")]
-    [InlineData("{ \"gamePage\": 5 }")]
-    [InlineData("{ \"gamePage\": \"https://example.com/game\", \"makerPage\": true }")]
-    [InlineData("{ \"promotedGames\": \"https://example.com\" }")]
-    [InlineData("{ \"promotedGames\": [\"https://example.com\", 7] }")]
-    [InlineData("{ \"rewardedAvailable\": \"no\" }")]
-    public void A_malformed_file_gives_one_clear_error_line_and_all_the_defaults(string content)
+    public void An_unreadable_file_gives_one_clear_error_line_and_all_the_defaults(string content)
     {
         using var dir = new TempDir();
         var path = dir.File(GameSettings.FileName);
@@ -50,6 +45,32 @@ public class GameSettingsTests
         Assert.Equal(DebugLog.Kind.Error, line.kind);
         Assert.Contains(path, line.text);
         Assert.Contains("built-in settings", line.text);
+    }
+
+    [Theory]
+    [InlineData("\"gamePage\": 5", "\"gamePage\"")]
+    [InlineData("\"makerPage\": true", "\"makerPage\"")]
+    [InlineData("\"promotedGames\": \"https://example.com\"", "\"promotedGames\"")]
+    [InlineData("\"promotedGames\": [\"https://example.com/1\", 7]", "promoted game 2")]
+    [InlineData("\"rewardedAvailable\": \"no\"", "\"rewardedAvailable\"")]
+    public void One_bad_field_is_named_and_left_at_its_default_while_every_other_field_is_kept(string badField, string named)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(GameSettings.FileName);
+        // Written with a byte-order mark, as some editors save.
+        File.WriteAllText(path, "{ \"privacyPolicy\": \"https://example.com/privacy\", \"bannerAvailable\": false, " + badField + " }", new System.Text.UTF8Encoding(true));
+        var log = new DebugLog();
+
+        var s = GameSettings.Load(path, log);
+
+        Assert.Equal("https://example.com/privacy", s.privacyPolicy);
+        Assert.False(s.bannerAvailable);
+        Assert.Equal("", s.gamePage);
+        Assert.Equal("", s.makerPage);
+        Assert.True(s.rewardedAvailable);
+        if (named == "promoted game 2") Assert.Equal("https://example.com/1", s.PromotedGame(1));
+        var line = Assert.Single(log.Lines).text;
+        Assert.Contains(named, line);
     }
 
     [Fact]

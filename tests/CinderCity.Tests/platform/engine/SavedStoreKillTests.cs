@@ -29,7 +29,9 @@ public class SavedStoreKillTests
 
             var log = new DebugLog();
             var store = new SavedStore(storePath, log);
-            Assert.True(log.Lines.Count == 0, $"kill {kill}: {string.Join(" | ", log.Lines)}");
+            // At most the temporary file of the write the kill cut short is cleared; nothing is wrong.
+            Assert.True(log.Lines.All(l => l.kind == DebugLog.Kind.Message && l.text.StartsWith("Removed 1 leftover temporary save", StringComparison.Ordinal)),
+                $"kill {kill}: {string.Join(" | ", log.Lines)}");
             counter = store.GetInt("Counter");
             Assert.True(counter >= last, $"kill {kill}: reported {last} as written, the store holds {counter}");
             // The two keys are written one after the other; a kill may fall between them, never lose both.

@@ -78,7 +78,7 @@ public class SavedStoreTests
     }
 
     [Fact]
-    public void A_write_leaves_no_temporary_file_and_a_stale_one_from_a_cut_short_write_is_ignored_and_removed()
+    public void A_write_leaves_no_temporary_file_and_stale_ones_from_cut_short_writes_are_removed_with_a_log_line()
     {
         using var dir = new TempDir();
         var path = dir.File(SavedStore.FileName);
@@ -86,32 +86,31 @@ public class SavedStoreTests
         for (int i = 1; i <= 20; i++) store.SetInt("Counter", i);
         Assert.Equal(new[] { SavedStore.FileName }, Directory.GetFiles(dir.path).Select(Path.GetFileName));
 
-        File.WriteAllText(path + ".tmp", "{\"ints\":{\"Counter\":99");   // a write that was cut short
+        File.WriteAllText(path + ".tmp", "{\"ints\":{\"Counter\":99");              // the old fixed name
+        File.WriteAllText(path + ".tmp-4242-7-0badf00d", "{\"ints\":{\"Counter\":98");
+        Directory.CreateDirectory(path + ".tmp-stuck/inner");                          // a folder in a temp's place
+        File.WriteAllText(dir.File("keep.tmp"), "not ours");
         var log = new DebugLog();
         var reopened = Open(path, log);
 
         Assert.Equal(20, reopened.GetInt("Counter"));
-        Assert.False(File.Exists(path + ".tmp"));
-        Assert.Empty(log.Errors);
+        Assert.Equal(new[] { "keep.tmp", SavedStore.FileName }, Directory.GetFileSystemEntries(dir.path).Select(Path.GetFileName).Order());
+        Assert.Contains("Removed 3 leftover temporary save(s)", Assert.Single(log.Lines).text);
+        Assert.True(reopened.SetInt("Counter", 21));
     }
 
-    public static TheoryData<string, byte[]> CorruptFiles() => new()
+    public static TheoryData<string, byte[]> UnreadableFiles() => new()
     {
         { "garbage bytes", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x80 } },
         { "empty file", Array.Empty<byte>() },
         { "truncated JSON", Encoding.UTF8.GetBytes("{\"ints\":{\"Cash\":500,\"CurrentLe") },
         { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "a string where a number belongs", Encoding.UTF8.GetBytes("{\"ints\":{\"Cash\":5,\"CurrentLevel\":\"three\"}}") },
-        { "a number where a string belongs", Encoding.UTF8.GetBytes("{\"strings\":{\"Mode\":5}}") },
-        { "a list where the integers belong", Encoding.UTF8.GetBytes("{\"ints\":[1,2]}") },
-        { "a fraction", Encoding.UTF8.GetBytes("{\"ints\":{\"Cash\":1.5}}") },
-        { "a number too big", Encoding.UTF8.GetBytes("{\"ints\":{\"Cash\":99999999999}}") },
-        { "null for an integer", Encoding.UTF8.GetBytes("{\"ints\":{\"Cash\":null}}") },
+        { "a mark and nothing else", new byte[] { 0xEF, 0xBB, 0xBF } },
     };
 
     [Theory]
-    [MemberData(nameof(CorruptFiles))]
-    public void A_corrupt_file_is_moved_aside_under_a_dated_name_and_the_store_starts_from_defaults(string what, byte[] content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_moved_aside_under_a_dated_name_and_the_store_starts_from_defaults(string what, byte[] content)
     {
         using var dir = new TempDir();
         var path = dir.File(SavedStore.FileName);
@@ -135,6 +134,60 @@ public class SavedStoreTests
         Assert.Empty(reopenLog.Lines);
     }
 
+    /// <summary>Each file holds "Cash" 5 and "Mode" "Story" beside one bad entry, named by the second column.</summary>
+    public static TheoryData<string, string> FilesWithOneBadKey() => new()
+    {
+        { "{\"ints\":{\"Cash\":5,\"CurrentLevel\":\"3\"},\"strings\":{\"Mode\":\"Story\"}}", "\"CurrentLevel\"" },
+        { "{\"ints\":{\"Cash\":5,\"CurrentLevel\":3.0},\"strings\":{\"Mode\":\"Story\"}}", "\"CurrentLevel\"" },
+        { "{\"ints\":{\"Cash\":5,\"Score\":99999999999},\"strings\":{\"Mode\":\"Story\"}}", "\"Score\"" },
+        { "{\"ints\":{\"Cash\":5,\"Score\":-2147483649},\"strings\":{\"Mode\":\"Story\"}}", "\"Score\"" },
+        { "{\"ints\":{\"Cash\":5,\"Level\":null},\"strings\":{\"Mode\":\"Story\"}}", "\"Level\"" },
+        { "{\"ints\":{\"Cash\":5},\"strings\":{\"Mode\":\"Story\",\"Audio\":5}}", "\"Audio\"" },
+        { "{\"ints\":{\"Cash\":5},\"strings\":{\"Mode\":\"Story\",\"Audio\":[\"ON\"]}}", "\"Audio\"" },
+        { "\uFEFF{\"ints\":{\"Cash\":5,\"Odd\\nKey\":true},\"strings\":{\"Mode\":\"Story\"}}", "Odd\\nKey" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadKey))]
+    public void One_bad_key_is_dropped_and_named_while_every_other_key_is_kept_and_the_original_is_copied_aside(string json, string named)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SavedStore.FileName);
+        File.WriteAllText(path, json);
+        var original = File.ReadAllBytes(path);
+        var log = new DebugLog();
+
+        var store = Open(path, log);
+
+        Assert.Equal(5, store.GetInt("Cash"));
+        Assert.Equal("Story", store.GetString("Mode"));
+        Assert.Equal(2, store.Ints.Count + store.Strings.Count);
+        var line = Assert.Single(log.Lines).text;
+        Assert.Contains(named, line);
+        Assert.DoesNotContain('\n', line);
+        var aside = Assert.Single(Directory.GetFiles(dir.path, "*.corrupt-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        // Written back clean: the next start reads it quietly.
+        var again = new DebugLog();
+        Assert.Equal(5, Open(path, again).GetInt("Cash"));
+        Assert.Empty(again.Lines);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SavedStore.FileName);
+        File.WriteAllText(path, "{\"ints\":{\"CurrentLevel\":3},\"strings\":{\"Mode\":\"Free\"}}", new UTF8Encoding(true));
+        var log = new DebugLog();
+
+        var store = Open(path, log);
+
+        Assert.Equal(3, store.GetInt("CurrentLevel"));
+        Assert.Equal("Free", store.GetString("Mode"));
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void A_second_corrupt_file_does_not_overwrite_the_first_one_moved_aside()
     {
@@ -153,7 +206,7 @@ public class SavedStoreTests
     [Theory]
     [InlineData("folder runs through a regular file")]
     [InlineData("the file is a folder")]
-    public void An_unusable_path_never_throws_and_the_store_works_in_memory(string what)
+    public void A_failed_write_keeps_the_value_in_memory_says_so_and_is_tried_again_at_the_next_change(string what)
     {
         using var dir = new TempDir();
         string path;
@@ -170,15 +223,59 @@ public class SavedStoreTests
         var log = new DebugLog();
 
         var store = Open(path, log);
-        store.SetInt("Cash", 10);
-        store.SetString("Mode", "Free");
-        store.DeleteAll();
-        store.SetInt("Cash", 12);
+        Assert.NotNull(store.lastSaveError);   // known at start, before the first change is lost
+        Assert.False(store.SetInt("Cash", 10));
+        Assert.False(store.SetString("Mode", "Free"));
+        Assert.False(store.DeleteAll());
+        Assert.False(store.SetInt("Cash", 12));
 
         Assert.Equal(12, store.GetInt("Cash"));
-        Assert.NotEmpty(log.Errors);
-        Assert.All(log.Errors, e => Assert.Contains("could not be written", e));
-        Assert.DoesNotContain(Directory.GetFiles(dir.path), f => f.EndsWith(".tmp"));
+        Assert.NotNull(store.lastSaveError);
+        if (what == "the file is a folder") Assert.Equal("progress.json is a folder", store.lastSaveError);
+        Assert.Single(log.Errors, e => e.Contains("be written to"));   // one line, not one a write
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir.path, "*", SearchOption.AllDirectories), f => f.Contains(".tmp"));
+
+        // The obstacle goes; the next write (even of an unchanged value) saves everything kept in memory.
+        if (what == "the file is a folder") Directory.Delete(path);
+        else { File.Delete(dir.File("blocker")); Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        Assert.True(store.SetInt("Cash", 12));
+        Assert.Null(store.lastSaveError);
+        Assert.Equal(12, Open(path).GetInt("Cash"));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_every_rename_and_a_failed_flush_is_a_failed_save()
+    {
+        using var dir = new TempDir();
+        var flushed = new List<string>();
+        string? fail = null;
+        var store = new SavedStore(dir.File(SavedStore.FileName), new DebugLog(), d => { flushed.Add(d); return fail; });
+
+        Assert.True(store.SetInt("Cash", 1));
+        Assert.Equal(new[] { dir.path }, flushed.Select(Path.GetFullPath).Select(p => p.TrimEnd('/')));
+        fail = "Input/output error";
+        Assert.False(store.SetInt("Cash", 2));
+        Assert.Contains("Input/output error", store.lastSaveError);
+    }
+
+    [Fact]
+    public void A_store_larger_than_the_game_makes_is_written_off_the_game_thread_and_flush_waits_for_it()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SavedStore.FileName);
+        var first = Open(path);
+        var filler = new string('x', 1000);
+        for (int i = 0; i < 400; i++) first.SetString($"Filler{i}", filler);
+        Assert.True(first.Flush());
+
+        var store = Open(path);
+        for (int i = 1; i <= 50; i++) store.SetInt("Counter", i);
+        Assert.True(store.Flush());
+
+        var reread = Open(path);
+        Assert.Equal(50, reread.GetInt("Counter"));
+        Assert.Equal(filler, reread.GetString("Filler399"));
+        Assert.Empty(Directory.GetFiles(dir.path, "*.tmp*"));
     }
 
     [Fact]

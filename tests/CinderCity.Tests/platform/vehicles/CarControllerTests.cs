@@ -56,6 +56,28 @@ public class CarControllerTests
         Assert.InRange(top, car.maxSpeed - 2f, car.maxSpeed + 0.5f);
     }
 
+    [Theory]
+    [InlineData(VehicleKind.Sedan)]
+    [InlineData(VehicleKind.Taxi)]
+    [InlineData(VehicleKind.Van)]
+    [InlineData(VehicleKind.Police)]
+    public void Let_go_at_50_kmh_on_a_flat_street_a_car_rolls_to_a_stop_within_about_60_m(VehicleKind kind)
+    {
+        var f = new VehicleFixture();
+        var car = f.Car(kind);
+        VehicleFixture.Drive(car, 1f);
+        f.Seconds(12f, () => { if (car.speed >= 50f / 3.6f) VehicleFixture.Drive(car, 0f); });
+        // Up to speed again from wherever the first lift-off left it, then off the throttle for good.
+        VehicleFixture.Drive(car, 1f);
+        while (car.speed < 50f / 3.6f) f.Steps(1);
+        VehicleFixture.Drive(car, 0f);
+        float from = car.transform.position.Z;
+        float still = float.NaN;
+        f.Seconds(15f, () => { if (float.IsNaN(still) && MathF.Abs(car.speed) < 0.05f) still = car.transform.position.Z; });
+        Assert.False(float.IsNaN(still), $"still rolling at {car.speed} m/s");
+        Assert.InRange(still - from, 35f, 65f);
+    }
+
     [Fact]
     public void Braking_stops_the_car_and_it_stays_stopped()
     {
