@@ -195,7 +195,7 @@ public sealed class StreetLevel : Behaviour
     private void UpdateArrow()
     {
         if (goArrow == null) return;
-        bool show = sectionIndex >= 0 && sectionIndex + 1 < sections.Count;
+        bool show = !holdingSection && sectionIndex >= 0 && sectionIndex + 1 < sections.Count;
         if (goArrow.activeSelf != show) goArrow.SetActive(show);
         if (!show) return;
         float blink = (Time.unscaledTime % 0.8) < 0.5 ? 1f : 0f;
