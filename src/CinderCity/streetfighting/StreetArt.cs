@@ -98,6 +98,40 @@ public static class StreetArt
         return t;
     }
 
+    private static readonly Dictionary<FigureLook, Sprite> portraits = new();
+
+    /// <summary>A fighter's face for the health bars and the selection: head and shoulders on a plain ground.</summary>
+    public static Sprite Portrait(FigureLook look, Color backdrop)
+    {
+        lock (portraits)
+        {
+            if (portraits.TryGetValue(look, out var done)) return done;
+            var t = new Texture2D("portrait", 64, 64);
+            for (int y = 0; y < 64; y++)
+                for (int x = 0; x < 64; x++)
+                {
+                    var c = Color.Lerp(backdrop, backdrop * 0.55f, y / 64f);
+                    float hx = (x - 32) / 15f, hy = (y - 27) / 17f;
+                    bool head = hx * hx + hy * hy < 1f;
+                    bool hairTop = !look.bald && head && y < 20 + (look.cap ? 2 : 0);
+                    float sx = (x - 32) / (26f * MathF.Min(1.2f, look.bulk)), sy = (y - 66) / 22f;
+                    bool shoulders = sx * sx + sy * sy < 1f;
+                    bool eye = (Math.Abs(x - 26) < 2 || Math.Abs(x - 38) < 2) && Math.Abs(y - 27) < 2;
+                    bool beard = look.beard && head && y > 33;
+                    bool band = (look.bandana || look.cap) && head && y >= 17 && y < 21;
+                    bool mask = look.mask && head && y >= 24 && y < 30;
+                    if (shoulders) c = look.sleeveless ? look.shirt : look.jacket ? look.accent : look.shirt;
+                    if (head) c = look.skin;
+                    if (hairTop || beard) c = look.hair;
+                    if (band || mask) c = look.accent;
+                    if (eye && head) c = Color.Hex(0x101010);
+                    t.SetPixel(x, y, c);
+                }
+            t.Apply();
+            return portraits[look] = new Sprite(t);
+        }
+    }
+
     // Props ---------------------------------------------------------------------------------------
 
     public static readonly ObjectTemplate HealthTemplate = new("HealthPickup", w =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CinderCity.Platform.Brawler;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
 
 namespace CinderCity.StreetFighting;
 
@@ -10,6 +11,9 @@ public static class StreetFighters
     public const int Count = 3;
 
     public static string Name(int i) => FighterKind.Players[Math.Clamp(i, 0, Count - 1)].name;
+
+    /// <summary>Fighter <paramref name="i"/>'s portrait for the selection and the health bar.</summary>
+    public static Sprite Portrait(int i) => StreetArt.Portrait(FighterKind.Players[Math.Clamp(i, 0, Count - 1)].look, Color.Hex(0x1E3A5A));
 
     /// <summary>
     /// A posed figure of fighter <paramref name="i"/> for the selection screen: no controls, no AI. It faces
@@ -82,6 +86,7 @@ public static class StreetFighters
         var h = o.AddComponent<HealthSystem>();
         h.MaxHp = h.CurrentHp = kind.hp;
         h.displayName = kind.name;
+        h.portrait = StreetArt.Portrait(kind.look, enemy ? Color.Hex(0x5A1E1E) : Color.Hex(0x1E3A5A));
         o.AddComponent<UnitState>();
         var f = o.AddComponent<Fighter>();
         f.isEnemy = enemy;

@@ -16,6 +16,8 @@ internal static class StreetScenery
         var scenery = w.Create("Scenery", root);
         parent = scenery.transform;
         float from = -14f, to = end + 14f, mid = (from + to) * 0.5f, len = to - from;
+        // The ground nearest the camera, so the bottom of the picture is never empty.
+        Box("Foreground", new Vector3(mid, -0.12f, -9f), new Vector3(len + 20f, 0.1f, 12f), new Material("Foreground", look.ground * 0.75f));
         switch (level)
         {
             case 0: Alley(from, to, mid, len, look); break;

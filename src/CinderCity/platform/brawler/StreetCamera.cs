@@ -12,7 +12,7 @@ namespace CinderCity.Platform.Brawler;
 public sealed class StreetCamera : Behaviour
 {
     public Transform? target;
-    public float distance = 9.5f, height = 3.3f, lookHeight = 1.15f, lead = 1.2f, followSpeed = 5f;
+    public float distance = 8.2f, height = 3.4f, lookHeight = 0.9f, lookDepth = 0.8f, lead = 1.2f, followSpeed = 5f;
     public float aspect = 16f / 9f;
     /// <summary>Set while a section holds the camera: the street the player may use.</summary>
     public float? holdMinX, holdMaxX;
@@ -63,6 +63,6 @@ public sealed class StreetCamera : Behaviour
         }
         var pos = new Vector3(x, height, -distance) + shake;
         transform.position = pos;
-        transform.LookAt(new Vector3(x, lookHeight, 0f) + shake * 0.5f);
+        transform.LookAt(new Vector3(x, lookHeight, lookDepth) + shake * 0.5f);
     }
 }
