@@ -151,6 +151,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         keyboard.Read(world.Input);
         HostKeys();
         app!.Frame(dt);
+        keyboard.ApplyCapture(world.Input);
         bool timed = options.screenshot != null && !timedShotTaken && world.Time.unscaledTime >= options.screenshotAt;
         string? shot = timed ? ScreenshotNames.Resolve(options.screenshot!) : pendingShot;
         pendingShot = null;
@@ -260,9 +261,31 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             return;
         }
         double start = clock.Elapsed.TotalSeconds;
+        lastRealFrame = start;
         Frame(GameApp.FrameTime);
         Measure(clock.Elapsed.TotalSeconds - start);
     }
+
+    private double lastRealFrame = -1;
+
+    public void AdvanceRealTimeFrame()
+    {
+        if (!windowOpen || closeRequested) return;
+        if (Raylib.WindowShouldClose())
+        {
+            closeRequested = true;
+            world.RequestQuit();
+            return;
+        }
+        double start = clock.Elapsed.TotalSeconds;
+        float dt = lastRealFrame < 0 ? GameApp.FrameTime : (float)Math.Clamp(start - lastRealFrame, 1e-4, 0.25);
+        lastRealFrame = start;
+        Frame(dt);
+        Measure(clock.Elapsed.TotalSeconds - start);
+    }
+
+    public (int draws, int vertices) lastFrameDrawn => scene == null ? (0, 0)
+        : (scene.drawnLastFrame + scene.staticsLastFrame, scene.shapeVerticesLastFrame + scene.staticVerticesLastFrame);
 
     public bool TakeScreenshot(string path)
     {

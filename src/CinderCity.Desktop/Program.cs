@@ -37,6 +37,7 @@ public static class Program
                 options.scriptLines = lines;
             }
             options.flushFolder = NativeFolder.Flush;
+            options.saveWriteBehind = true;
             return options.headless ? RunHeadless(options) : RunWindowed(options);
         }
         catch (Exception e)

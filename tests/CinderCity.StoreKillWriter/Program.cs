@@ -21,7 +21,7 @@ public static class Program
             return 2;
         }
         var log = new DebugLog();
-        var store = new SavedStore(Path.Combine(args[0], SavedStore.FileName), log);
+        var store = new SavedStore(Path.Combine(args[0], SavedStore.FileName), log, writeBehind: true);
         if (log.Errors.Count > 0)
         {
             Console.Error.WriteLine(log.Errors[0]);
@@ -34,6 +34,8 @@ public static class Program
         {
             store.SetInt("Counter", i);
             store.SetString("Last", $"wrote {i}");
+            // Reported only once everything is on disk: what a script's write waits for.
+            store.Flush();
             stdout.WriteLine($"wrote {i}");
             stdout.Flush();
         }

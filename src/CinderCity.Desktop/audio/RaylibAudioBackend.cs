@@ -40,7 +40,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; the log is handed over once the game's world exists.</summary>
     public RaylibAudioBackend()
     {
-        Raylib.InitAudioDevice();
+        QuietAudio.InitDevice();
         isReady = Raylib.IsAudioDeviceReady();
     }
 

@@ -38,6 +38,7 @@ public sealed class KeyboardMap
         list.Add((KeyboardKey.Left, Key.Left));
         list.Add((KeyboardKey.Right, Key.Right));
         list.Add((KeyboardKey.F1, Key.F1));
+        list.Add((KeyboardKey.F2, Key.F2));
         list.Add((KeyboardKey.F11, Key.F11));
         list.Add((KeyboardKey.F12, Key.F12));
         keys = list.ToArray();
@@ -50,8 +51,10 @@ public sealed class KeyboardMap
         foreach (var (device, game) in keys)
             if (Raylib.IsKeyDown(device)) input.SetKey(game, true);
 
+        input.hasDevicePointer = true;
         input.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        input.mousePosition = Raylib.GetMousePosition();
+        // A captured pointer is hidden and only its motion counts: its place must not press anything on screen.
+        input.mousePosition = input.pointerCaptured ? new Vector2(-10000f, -10000f) : Raylib.GetMousePosition();
         input.mouseDelta = Raylib.GetMouseDelta();
         input.scrollDelta = Raylib.GetMouseWheelMove();
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -82,4 +85,14 @@ public sealed class KeyboardMap
         if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) stick.Y = -1;
         input.padStick = stick.Length() < 0.2f ? Vector2.Zero : stick;
     }
+
+    /// <summary>Hides and locks the real pointer while the game holds it, and gives it back when it lets go.</summary>
+    public void ApplyCapture(InputState input)
+    {
+        if (!Raylib.IsWindowFocused() && input.pointerCaptured) return;
+        if (input.pointerCaptured && !captured) { Raylib.DisableCursor(); captured = true; }
+        else if (!input.pointerCaptured && captured) { Raylib.EnableCursor(); captured = false; }
+    }
+
+    private bool captured;
 }

@@ -94,6 +94,8 @@ public sealed class InterfaceRenderer
     private static GameColor TintOf(Graphic g)
     {
         var c = g.color;
+        float fade = UIGroup.AlphaOf(g.transform);
+        if (fade < 1f) c = c.WithAlpha(c.a * fade);
         for (var t = g.transform; t != null; t = t.parent)
         {
             var comps = t.gameObject.Components;

@@ -59,6 +59,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Merged scenery meshes drawn in the last frame and their vertices.</summary>
     public int staticsLastFrame => statics.drawnLastFrame;
     public int staticVerticesLastFrame => statics.verticesLastFrame;
+    /// <summary>Vertices of the shapes drawn in the last frame (scenery meshes not included).</summary>
+    public int shapeVerticesLastFrame { get; private set; }
 
     /// <summary>Clears the screen to the camera's background and draws the scene; returns the camera used (if any).</summary>
     public Camera? Draw(World world, int width, int height)
@@ -94,6 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.ClearBackground(ToRaylib(camera?.background ?? GameColor.Black));
         drawnLastFrame = 0;
+        shapeVerticesLastFrame = 0;
         if (camera == null || !camera.drawScene || itemCount + staticMeshes.Count == 0) return camera;
 
         var eye = camera.transform.position;
@@ -225,6 +228,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(1);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
         if (mirrored) Rlgl.SetCullFace(0);
+        shapeVerticesLastFrame += mesh.VertexCount;
     }
 
     private void DrawBatch(ref Item it)
@@ -237,6 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Drawing a shortened copy leaves the smallest shapes out; the buffers on the card are shared.
         var mesh = it.batch.gpu;
         mesh.TriangleCount = it.triangles;
+        shapeVerticesLastFrame += it.triangles * 3;
         bool mirrored = Determinant3(it.model) < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(it.model));

@@ -29,10 +29,10 @@ public sealed class GameplayKeys : Behaviour
         }
         if (manager == null || !Input.GetKeyDown(Key.Escape)) return;
         if (mapScreen != null && mapScreen.activeInHierarchy) { mapScreen.SetActive(false); return; }
-        if (pausePanel != null && pausePanel.activeInHierarchy) { manager.resumeFunc(); return; }
-        if (panelMulti != null && panelMulti.activeInHierarchy) return;
         // The panel may have answered this Esc already and closed itself earlier in the frame.
         if (escapePanelWasOpen || EscapePanelOpen()) return;
+        if (pausePanel != null && pausePanel.activeInHierarchy) { manager.resumeFunc(); return; }
+        if (panelMulti != null && panelMulti.activeInHierarchy) return;
         manager.pauseFunc();
     }
 

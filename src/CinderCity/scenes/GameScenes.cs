@@ -13,7 +13,8 @@ public static class GameScenes
         world.Scenes.Register("Loading", LoadingScene.Build);
         world.Scenes.Register("CutScene", CutSceneScene.Build);
         world.Scenes.Register("Gameplay", Gameplay.GameplayScene.Build);
-        world.Scenes.Register("CharacterSelectionBeatEmUp", PlaceholderModeScene.Builder("STREET FIGHTING"));
+        world.Scenes.Register("CharacterSelectionBeatEmUp", StreetFighting.FighterSelectionScene.Build);
+        world.Scenes.Register("01_Game", StreetFighting.FightGameScene.Build);
         // A development scene for checking the renderer by eye (--scene RenderTest).
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         // A development scene for watching the gang AI fight (--scene AiTest).
@@ -37,6 +38,6 @@ public static class GameScenes
         // People on the sidewalks round the player, to watch them walk, cross, run and fall (--scene CivilianTest).
         world.Scenes.Register(CivilianTestScene.Name, CivilianTestScene.Build);
         // A street-fighting level of the saved "Level" with no interface, for watching a fight (--scene FightTest).
-        world.Scenes.Register(StreetFighting.FightHarness.SceneName, StreetFighting.FightHarness.BuildScene);
+        world.Scenes.Register(CinderCity.StreetFighting.FightHarness.SceneName, CinderCity.StreetFighting.FightHarness.BuildScene);
     }
 }

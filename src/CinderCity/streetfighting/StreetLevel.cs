@@ -54,6 +54,14 @@ public sealed class StreetLevel : Behaviour
         fight.minZ = minZ;
         fight.maxZ = maxZ;
         cam = world.FindObjectOfType<StreetCamera>() ?? MakeCamera();
+        if (cam.gameObject.GetComponent<Camera>() is { } view)
+        {
+            var look = StreetLevels.Look(levelIndex);
+            view.background = look.sky;
+            view.fogColor = look.fog;
+            view.fogStart = 25f;
+            view.fogEnd = 90f;
+        }
         cam.levelMinX = startX;
         cam.levelMaxX = endX;
         var po = world.FindWithTag("Player");
@@ -77,13 +85,7 @@ public sealed class StreetLevel : Behaviour
     {
         var o = world.Create("Main Camera");
         o.tag = "MainCamera";
-        var c = o.AddComponent<Camera>();
-        c.fieldOfView = 50f;
-        var look = StreetLevels.Look(levelIndex);
-        c.background = look.sky;
-        c.fogColor = look.fog;
-        c.fogStart = 25f;
-        c.fogEnd = 90f;
+        o.AddComponent<Camera>().fieldOfView = 50f;
         return o.AddComponent<StreetCamera>();
     }
 

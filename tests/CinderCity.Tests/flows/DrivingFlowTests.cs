@@ -147,3 +147,43 @@ public class ReclaimWhileAcceleratingFlowTests
         Assert.False(world.FindObjectOfType<CinderCity.Police.PoliceSystem>()!.heroDead);
     }
 }
+
+public class StolenCarFlowTests
+{
+    [Fact]
+    public void A_taxi_the_player_took_and_left_rejoins_the_traffic_once_the_player_is_far_away_and_looks_elsewhere()
+    {
+        using var h = FlowHarness.FreeRoam();
+        var world = h.app.world;
+        var taxi = world.Find("parkedTaxi")!;
+        var p = taxi.GetComponent<CinderCity.Vehicles.CarComponents>()!.handleTrigger!.position;
+        // In, away down the street and out again, far from its driver.
+        h.Pass(FormattableString.Invariant($"place Player {p.X} {p.Y} {p.Z}") + """
+
+            frames 3
+            key F 0.3
+            wait 4
+            key W 4
+            wait 2
+            key F 0.3
+            wait 4
+            expect-active VehicleUI false
+            """);
+        var ai = taxi.GetComponent<TrafficAI>()!;
+        Assert.Equal("PlayerCar", taxi.tag);
+        Assert.Equal(TrafficAI.EmptyOn, ai.trafficStatus);
+        var traffic = TrafficController.Instance!;
+
+        // The player walks off: 80 m away, facing away from it, the taxi is the city's again.
+        var t = taxi.transform.position;
+        var player = world.FindWithTag("Player")!;
+        var away = t - player.transform.position;
+        away.Y = 0f;
+        away = Vector3.Normalize(away);
+        var to = t - away * 80f;
+        h.Pass(FormattableString.Invariant($"place Player {to.X} {t.Y + 1f} {to.Z}") + "\nwait 2\n");
+        Assert.True(taxi.isDestroyed || (taxi.tag == "Vehicle" && ai.trafficStatus == TrafficAI.Traffic),
+            $"tag {taxi.tag}, status {ai.trafficStatus}");
+        Assert.InRange(traffic.vehicleCount, 0, traffic.maxVehicles);
+    }
+}

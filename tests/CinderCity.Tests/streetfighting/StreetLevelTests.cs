@@ -36,6 +36,7 @@ public class StreetLevelTests
         var (w, record) = Level(level, fighter: 2);
         FightHarness.RunToEnd(w, record, 180f);
         Assert.True(record.died);
+        for (int i = 0; i < 120; i++) w.Tick(1f / 60f);   // the last blow throws the fighter down for good
         Assert.Equal(UNITSTATE.DEATH, FightHarness.Player(w)!.state);
     }
 

@@ -156,6 +156,9 @@ public class TrafficAITests
         var ai = car.GetComponent<TrafficAI>()!;
         var controller = car.GetComponent<CarController>()!;
         var signals = f.network.signals;
+        // A long queue forms behind it; nobody pulls out round the cars waiting in it.
+        var queue = Enumerable.Range(1, 6).Select(i => f.CarOn(lane, lane.length - 45f - 24f * i).GetComponent<TrafficAI>()!).ToList();
+        bool queueJumped = false;
         float line = lane.end.X, furthestOnRed = float.MinValue;
         bool waited = false;
         f.Seconds(45f - startTime, () =>
@@ -165,7 +168,9 @@ public class TrafficAITests
             var light = signals.LightFor(0, alongZ: false, time);
             if (light == SignalLight.Red && time < signals.cycle * 0.5f) furthestOnRed = MathF.Max(furthestOnRed, front - line);
             waited |= ai.waitingAtRed && MathF.Abs(controller.speed) < 0.1f;
+            queueJumped |= queue.Any(q => q.passing != null || q.laneOffset != 0f);
         });
+        Assert.False(queueJumped);
         Assert.Equal(startsRed, waited);
         if (startsRed) Assert.InRange(furthestOnRed, -3f, 0.3f);
         // Through the crossing and away on whichever way it took.

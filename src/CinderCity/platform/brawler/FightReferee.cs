@@ -13,21 +13,40 @@ public interface IFightReferee
     void PlayerDied();
 }
 
-/// <summary>Tells every active referee of a world what happened.</summary>
+/// <summary>
+/// Tells the referees what happened: every active behaviour of the world that is one, and any referee
+/// registered by hand (each told once).
+/// </summary>
 public static class FightReferees
 {
     [ThreadStatic] private static List<IFightReferee>? scratch;
+    [ThreadStatic] private static List<IFightReferee>? registered;
+
+    /// <summary>The referee registered last, if any.</summary>
+    public static IFightReferee? current => registered is { Count: > 0 } r ? r[^1] : null;
+
+    public static void Register(IFightReferee referee)
+    {
+        var r = registered ??= new List<IFightReferee>();
+        r.Remove(referee);
+        r.Add(referee);
+    }
+
+    public static void Unregister(IFightReferee referee) => registered?.Remove(referee);
 
     private static List<IFightReferee> Find(World world)
     {
         var list = scratch ??= new List<IFightReferee>();
         list.Clear();
+        if (registered != null)
+            foreach (var r in registered)
+                if (r is not Behaviour b || b.world == world && b.isActiveAndEnabled) list.Add(r);
         foreach (var o in world.Objects)
         {
             if (o.isDestroyed || !o.activeInHierarchy) continue;
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IFightReferee r && comps[i] is Behaviour b && b.isActiveAndEnabled) list.Add(r);
+                if (comps[i] is IFightReferee r && comps[i] is Behaviour b && b.isActiveAndEnabled && !list.Contains(r)) list.Add(r);
         }
         return list;
     }

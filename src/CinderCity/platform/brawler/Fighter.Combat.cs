@@ -227,7 +227,8 @@ public sealed partial class Fighter
             return false;
         }
 
-        bool died = health.SubstractHealth(d.damage);
+        if (!health.SubstractHealth(d.damage)) return false;
+        bool died = health.isDead;
         lastHitAt = Time.time;
         lastAttacker = attacker;
         flash = 0.1f;
@@ -258,21 +259,12 @@ public sealed partial class Fighter
             }
         }
         if (died && d.slowMotionEffect) fight.SlowMotion(0.7f);
-        if (died && lying) { Enter(UNITSTATE.DEATH); ReportDeath(); }
+        if (died && lying) Enter(UNITSTATE.DEATH);
 
-        if (isEnemy) { if (attacker == null || !attacker.isEnemy) FightReferees.EnemyHit(world, died); }
-        else FightReferees.PlayerHit(world);
         onHitTaken?.Invoke(this, d);
         return true;
     }
 
     /// <summary>A heavy fighter mid-swing or standing its ground is not staggered by light hits.</summary>
     private bool IsArmoredState() => armor > 0 && state is UNITSTATE.ATTACK or UNITSTATE.PUNCH or UNITSTATE.KICK or UNITSTATE.IDLE or UNITSTATE.WALK;
-
-    private void ReportDeath()
-    {
-        if (deathReported) return;
-        deathReported = true;
-        if (!isEnemy) FightReferees.PlayerDied(world);
-    }
 }

@@ -58,7 +58,6 @@ public sealed partial class Fighter : Behaviour, IDamagable<DamageObject>
     private int comboIndex;
     private float lastPunchEndedAt = -100f;
     private Fighter? held;
-    private bool deathReported;
 
     public bool onGround => transform.position.Y <= 0.0001f;
     public bool isDown => state is UNITSTATE.KNOCKDOWN or UNITSTATE.KNOCKDOWNGROUNDED or UNITSTATE.GROUNDHIT or UNITSTATE.STANDUP or UNITSTATE.DEATH;
@@ -210,7 +209,7 @@ public sealed partial class Fighter : Behaviour, IDamagable<DamageObject>
             velocity = new Vector3(velocity.X * 0.35f, 0f, 0f);
             fight.Shake(isEnemy ? 0.12f : 0.18f);
             GlobalAudioPlayer.PlaySFXAtPosition("grunt", position);
-            if (isDead) { Enter(UNITSTATE.DEATH); ReportDeath(); }
+            if (isDead) Enter(UNITSTATE.DEATH);
             else Enter(UNITSTATE.KNOCKDOWNGROUNDED);
         }
     }

@@ -19,6 +19,7 @@ public static class GlobalAudioPlayer
     [ThreadStatic] private static IBrawlerAudio? player;
 
     public static IBrawlerAudio? registered => player;
+    public static IBrawlerAudio? audioPlayer => player;
 
     public static void Register(IBrawlerAudio player) => GlobalAudioPlayer.player = player;
 

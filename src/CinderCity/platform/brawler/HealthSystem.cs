@@ -21,6 +21,9 @@ public sealed class HealthSystem : Behaviour
     /// <summary>A portrait for the health bars, if the fighter has one.</summary>
     public Rendering.Sprite? portrait;
 
+    /// <summary>Seconds during which further hits do nothing after each hit that lands (0: none).</summary>
+    public float invulnerableTime;
+
     /// <summary>Raised with the health fraction (0..1) after every change.</summary>
     public event Action<float>? onHealthChange;
     public event Action? onDeath;
@@ -47,15 +50,25 @@ public sealed class HealthSystem : Behaviour
 
     public void SetMax(int max) { MaxHp = Math.Max(1, max); CurrentHp = MaxHp; isDead = false; RaiseChanged(); }
 
-    /// <summary>Takes <paramref name="amount"/> hit points; returns true when this hit killed.</summary>
+    /// <summary>
+    /// Takes <paramref name="amount"/> hit points; returns false when the hit did not land (already beaten or
+    /// invulnerable). A landed hit is reported to the referees: on an "Enemy" as a hit (and a knockout when it
+    /// beat it), on the "Player" as a hit taken (and the death when it beat the player).
+    /// </summary>
     public bool SubstractHealth(int amount)
     {
         if (isDead || invulnerable) return false;
         CurrentHp = Math.Clamp(CurrentHp - amount, 0, MaxHp);
+        if (invulnerableTime > 0f) MakeInvulnerable(invulnerableTime);
         RaiseChanged();
-        if (CurrentHp > 0) return false;
-        isDead = true;
-        onDeath?.Invoke();
+        bool died = CurrentHp <= 0;
+        if (died) { isDead = true; onDeath?.Invoke(); }
+        if (gameObject.CompareTag("Enemy")) FightReferees.EnemyHit(world, died);
+        else if (gameObject.CompareTag("Player"))
+        {
+            FightReferees.PlayerHit(world);
+            if (died) FightReferees.PlayerDied(world);
+        }
         return true;
     }
 

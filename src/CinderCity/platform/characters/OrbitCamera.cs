@@ -7,10 +7,13 @@ using CinderCity.Platform.Rendering;
 namespace CinderCity.Platform.Characters;
 
 /// <summary>
-/// The third-person camera: it orbits a pivot above the player's feet, looks with the mouse while the
-/// right button is held (which also aims) or through <see cref="AddLook"/> from an on-screen drag area,
-/// swings back behind a running player when left alone, and pulls in along its line of sight instead of
-/// passing through a wall or the ground. Aiming moves it over the right shoulder and narrows the view.
+/// The third-person camera: it orbits a pivot above the player's feet and looks with the mouse while the
+/// game holds the pointer (or while the look button is held), or through <see cref="AddLook"/> from an
+/// on-screen drag area. Left alone for a few seconds it swings back behind a running player. It never
+/// enters geometry: the shoulder offset and the distance are cast from the head, the camera pulls in at
+/// once before a wall and eases back out; when it must come closer than the head allows, the player's
+/// figure is hidden so the view is not filled by the inside of a head. Aiming moves it over the right
+/// shoulder and narrows the view.
 /// </summary>
 public sealed class OrbitCamera : Behaviour
 {
@@ -25,14 +28,18 @@ public sealed class OrbitCamera : Behaviour
     public float minPitch = -35f, maxPitch = 65f;
     /// <summary>Degrees per pixel of mouse movement.</summary>
     public float mouseSensitivity = 0.25f;
-    /// <summary>Hold-to-look button; -1 looks with every mouse movement.</summary>
+    /// <summary>Moving the mouse forward looks down instead of up.</summary>
+    public bool invertY;
+    /// <summary>Hold-to-look button while the pointer is free; -1 looks with every mouse movement. A captured pointer always looks.</summary>
     public int lookButton = 1;
     /// <summary>Seconds without looking before the camera swings behind a moving player (0 never).</summary>
-    public float autoFollowDelay = 1.2f;
+    public float autoFollowDelay = 4f;
     public float autoFollowSpeed = 90f;
     /// <summary>How quickly the camera settles on where it should be (higher is snappier).</summary>
     public float followSharpness = 14f;
     public float collisionRadius = 0.25f;
+    /// <summary>Closer than this to the pivot (the head), the player's figure is hidden.</summary>
+    public float headClearance = 0.6f;
     public int collisionMask = LayerMask.GetMask(Layers.Building, Layers.Ground, Layers.Props, Layers.Vehicle, Layers.Default, Layers.Road);
 
     public float yaw, pitch = 12f;
@@ -40,6 +47,10 @@ public sealed class OrbitCamera : Behaviour
 
     /// <summary>How far from the pivot the camera actually is now (shorter than asked when a wall is in the way).</summary>
     public float currentDistance { get; private set; }
+    /// <summary>True while the camera is so close that the player's figure is hidden.</summary>
+    public bool playerHidden { get; private set; }
+    /// <summary>Game time of the last look input (mouse, drag or script).</summary>
+    public float lastLookTime => lastLook;
 
     private Camera? cam;
     private Vector2 pendingLook;
@@ -72,11 +83,11 @@ public sealed class OrbitCamera : Behaviour
         }
         float dt = Time.unscaledDeltaTime > 0f && Time.timeScale > 0f ? Time.deltaTime : 0f;
 
-        bool looking = lookButton < 0 || Input.GetMouseButton(lookButton);
+        bool looking = Input.pointerCaptured || lookButton < 0 || (lookButton < 3 && Input.GetMouseButton(lookButton));
         var md = Input.mouseDelta;
-        if (looking && md != Vector2.Zero)
+        if (looking && md != Vector2.Zero && !Input.blocked)
         {
-            pendingLook += new Vector2(md.X, -md.Y) * mouseSensitivity;
+            pendingLook += new Vector2(md.X, invertY ? md.Y : -md.Y) * mouseSensitivity;
             lastLook = Time.time;
         }
         yaw += pendingLook.X;
@@ -102,18 +113,14 @@ public sealed class OrbitCamera : Behaviour
         var rot = MathEx.FromEuler(pitch, yaw, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, rot);
         var rightDir = Vector3.Transform(Vector3.UnitX, rot);
-        var pivot = smoothedPivot + rightDir * shoulder;
         float wanted = aiming ? aimDistance : distance;
-
-        // Pull in before anything between the pivot and where the camera wants to be.
-        float allowed = wanted;
-        if (PhysicsQuery.SphereCast(world, pivot, collisionRadius, back, out var hit, wanted, collisionMask, includeTriggers: false, ignore: target))
-            allowed = MathF.Max(0.3f, hit.distance - 0.05f);
+        var (pivot, allowed) = Clearance(pivotNow, smoothedPivot, rightDir * shoulder, back, wanted);
 
         if (!placed || smoothedDistance < 0f) smoothedDistance = allowed;
         // Pull in at once (never show the inside of a wall); ease back out.
         smoothedDistance = allowed < smoothedDistance ? allowed : smoothedDistance + (allowed - smoothedDistance) * k * 0.5f;
         currentDistance = smoothedDistance;
+        HidePlayer(smoothedDistance < headClearance);
 
         transform.SetPositionAndRotation(pivot + back * smoothedDistance, rot);
         if (cam != null)
@@ -123,6 +130,57 @@ public sealed class OrbitCamera : Behaviour
         }
         placed = true;
     }
+
+    /// <summary>
+    /// Where the camera may stand: the pivot (the smoothed head plus the shoulder offset) is reached from the
+    /// real head without crossing anything, then the line back from it is swept with the camera's sphere.
+    /// Returns the safe pivot and how far behind it the camera may go.
+    /// </summary>
+    internal (Vector3 pivot, float distance) Clearance(Vector3 head, Vector3 smoothedHead, Vector3 shoulderOffset, Vector3 back, float wanted)
+    {
+        // The smoothed head lags the real one; it must not sit inside a wall the player just passed.
+        var pivot = Reach(head, smoothedHead);
+        pivot = Reach(pivot, pivot + shoulderOffset);
+        float allowed = wanted;
+        if (PhysicsQuery.SphereCast(world, pivot, collisionRadius, back, out var hit, wanted, collisionMask, includeTriggers: false, ignore: target))
+            allowed = MathF.Max(0f, hit.distance - 0.05f);
+        return (pivot, allowed);
+    }
+
+    /// <summary>The farthest point from <paramref name="from"/> toward <paramref name="to"/> the camera's sphere can reach.</summary>
+    private Vector3 Reach(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-4f) return to;
+        d /= len;
+        if (!PhysicsQuery.SphereCast(world, from, collisionRadius, d, out var hit, len, collisionMask, includeTriggers: false, ignore: target)) return to;
+        return from + d * MathF.Max(0f, hit.distance - 0.05f);
+    }
+
+    private readonly List<MeshRenderer> hiddenRenderers = new();
+
+    /// <summary>Hides (or shows again) the target's figure and whatever it holds.</summary>
+    private void HidePlayer(bool hide)
+    {
+        if (hide == playerHidden) return;
+        playerHidden = hide;
+        if (hide)
+        {
+            hiddenRenderers.Clear();
+            if (target == null) return;
+            target.gameObject.GetComponentsInChildren(hiddenRenderers);
+            hiddenRenderers.RemoveAll(r => !r.enabled);
+            foreach (var r in hiddenRenderers) r.enabled = false;
+        }
+        else
+        {
+            foreach (var r in hiddenRenderers) if (!r.isDestroyed) r.enabled = true;
+            hiddenRenderers.Clear();
+        }
+    }
+
+    protected internal override void OnDisable() => HidePlayer(false);
 
     private static float DeltaAngle(float from, float to)
     {

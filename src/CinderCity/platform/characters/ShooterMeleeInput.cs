@@ -121,12 +121,14 @@ public sealed class ShooterMeleeInput : Behaviour
         for (int i = 0; i < 4; i++) if (Input.GetKeyDown(Key.Alpha1 + i)) SelectWeapon(i);
         if (Input.GetKeyDown(Key.Alpha0) || Input.GetKeyDown(Key.Tab)) Equip(null);
 
-        bool aimHeld = Input.GetMouseButton(1) || Input.GetKey(Key.K) || touchAim;
+        // A window's free pointer belongs to the interface until play takes it back.
+        bool mouse = !Input.pointerForInterface;
+        bool aimHeld = (mouse && Input.GetMouseButton(1)) || Input.GetKey(Key.K) || touchAim;
         SetAiming(aimHeld);
         UpdateLockOn();
 
-        bool pressed = Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.J) || touchFirePressed;
-        bool held = Input.GetMouseButton(0) || Input.GetKey(Key.J) || touchFire;
+        bool pressed = (mouse && Input.GetMouseButtonDown(0)) || Input.GetKeyDown(Key.J) || touchFirePressed;
+        bool held = (mouse && Input.GetMouseButton(0)) || Input.GetKey(Key.J) || touchFire;
         touchFirePressed = false;
 
         if (currentGun == null)

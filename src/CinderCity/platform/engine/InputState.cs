@@ -10,6 +10,7 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
     Up, Down, Left, Right, F1, F11, F12,
     Keypad8, Keypad5,
+    F2,
 }
 
 /// <summary>Gamepad buttons by position: the four face buttons, the shoulders, start and back.</summary>
@@ -33,8 +34,42 @@ public sealed class InputState
 
     /// <summary>Mouse position in window pixels, origin top-left.</summary>
     public Vector2 mousePosition { get; set; }
-    /// <summary>Mouse movement this frame in pixels.</summary>
-    public Vector2 mouseDelta { get; set; }
+    /// <summary>Mouse movement this frame in pixels (the device's plus any a script made).</summary>
+    public Vector2 mouseDelta { get => deviceDelta + scriptedDeltaNow; set => deviceDelta = value; }
+    private Vector2 deviceDelta, scriptedDeltaNow, scriptedDeltaNext;
+
+    /// <summary>
+    /// True while play holds the pointer (hidden, only its motion counts, which turns the camera). The
+    /// game decides; a host with a real pointer hides and locks it to match.
+    /// </summary>
+    public bool pointerCaptured { get; set; }
+
+    /// <summary>
+    /// True while play has let a window's pointer go (paused, a panel up, or waiting for a click back into
+    /// the view): its buttons then belong to the interface, not to punching, firing or aiming.
+    /// </summary>
+    public bool pointerForInterface { get; set; }
+
+    /// <summary>Set by a host with a real pointer (a window): it must be clicked back into play after it was let go.</summary>
+    public bool hasDevicePointer { get; set; }
+
+    /// <summary>Moves the pointer by that many pixels, as the mouse would, seen from the next frame on.</summary>
+    public void AddScriptedMouseMotion(Vector2 pixels)
+    {
+        scriptedDeltaNext += pixels;
+        var p = mousePosition + pixels;
+        mousePosition = new Vector2(Math.Clamp(p.X, 0f, screenSize.X), Math.Clamp(p.Y, 0f, screenSize.Y));
+    }
+
+    /// <summary>Whether this frame's motion came (partly) from a script.</summary>
+    public bool scriptedMotion => scriptedDeltaNow != Vector2.Zero;
+
+    /// <summary>Called by the engine as a frame begins: a script's motion since the last frame becomes this frame's.</summary>
+    internal void BeginFrame()
+    {
+        scriptedDeltaNow = scriptedDeltaNext;
+        scriptedDeltaNext = Vector2.Zero;
+    }
     public float scrollDelta { get; set; }
     /// <summary>The window's size in pixels; the interface scales its reference canvas to it.</summary>
     public Vector2 screenSize { get; set; } = new(1280, 720);
@@ -53,6 +88,17 @@ public sealed class InputState
 
     private bool Held(int k) => held[k] || scripted[k];
 
+    /// <summary>Whether any key is held now, on the keyboard or by a script.</summary>
+    public bool anyKeyHeld
+    {
+        get
+        {
+            if (blocked) return false;
+            for (int k = 1; k < KeyCount; k++) if (Held(k)) return true;
+            return false;
+        }
+    }
+
     public bool GetKey(Key key) => !blocked && Held((int)key);
     public bool GetKeyDown(Key key) => !blocked && Held((int)key) && !heldLast[(int)key];
     public bool GetKeyUp(Key key) => !blocked && !Held((int)key) && heldLast[(int)key];
@@ -62,9 +108,14 @@ public sealed class InputState
     public bool MouseDownRaw(int b) => mouse[b] && !mouseLast[b];
     public bool MouseUpRaw(int b) => !mouse[b] && mouseLast[b];
 
-    public bool GetMouseButton(int b) => !blocked && b is >= 0 and < 3 && mouse[b];
-    public bool GetMouseButtonDown(int b) => !blocked && b is >= 0 and < 3 && MouseDownRaw(b);
-    public bool GetMouseButtonUp(int b) => !blocked && b is >= 0 and < 3 && MouseUpRaw(b);
+    public bool GetMouseButton(int b) => !blocked && b is >= 0 and < 3 && mouse[b] && !swallowed[b];
+    public bool GetMouseButtonDown(int b) => !blocked && b is >= 0 and < 3 && MouseDownRaw(b) && !swallowed[b];
+    public bool GetMouseButtonUp(int b) => !blocked && b is >= 0 and < 3 && MouseUpRaw(b) && !swallowed[b];
+
+    private readonly bool[] swallowed = new bool[3];
+
+    /// <summary>The game hides this press from play until the button is let go (the click that took the pointer back).</summary>
+    public void SwallowMouseButton(int b) { if (b is >= 0 and < 3 && mouse[b]) swallowed[b] = true; }
 
     // Gamepad: one pad, its left stick and a few buttons (see PadButton), fed by the host when one is plugged in.
     private readonly bool[] pad = new bool[PadButtonCount];
@@ -95,9 +146,10 @@ public sealed class InputState
     internal void EndFrame()
     {
         for (int k = 0; k < KeyCount; k++) heldLast[k] = Held(k);
-        for (int b = 0; b < 3; b++) mouseLast[b] = mouse[b];
+        for (int b = 0; b < 3; b++) { mouseLast[b] = mouse[b]; if (!mouse[b]) swallowed[b] = false; }
         for (int b = 0; b < PadButtonCount; b++) padLast[b] = pad[b];
-        mouseDelta = Vector2.Zero;
+        deviceDelta = Vector2.Zero;
+        scriptedDeltaNow = Vector2.Zero;
         scrollDelta = 0f;
     }
 

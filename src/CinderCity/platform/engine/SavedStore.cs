@@ -8,7 +8,9 @@ namespace CinderCity.Platform.Engine;
 /// The saved store: named integers and strings that outlive the run. Every change is written at once
 /// to one file, atomically: a temporary file of its own (created exclusively, so two writers can never
 /// share one) is written and flushed to disk, renamed over the old file, and the folder is flushed so
-/// the rename itself survives a power cut.
+/// that the rename itself survives a power cut. The game writes behind (see the constructor): the frame
+/// pays for putting the temporary file down and the worker does the rest; <see cref="Flush"/> waits for
+/// it, and a script's write is reported only after that.
 /// <para>
 /// A write that cannot reach the disk keeps the value in memory, reports false and leaves the reason in
 /// <see cref="lastSaveError"/>; the next write tries again with everything. Reading forgives what it
@@ -17,8 +19,8 @@ namespace CinderCity.Platform.Engine;
 /// Only a file that cannot be read at all is moved aside whole, and the game starts from defaults.
 /// </para>
 /// <para>
-/// A store far larger than the game ever makes (hand-edited, or from elsewhere) is written on a worker
-/// thread so that the frame never waits on it; <see cref="Flush"/> waits for that write.
+/// A store far larger than the game ever makes (hand-edited, or from elsewhere) is written wholly on the
+/// worker so that the frame never waits on it; <see cref="Flush"/> waits for that write as well.
 /// </para>
 /// </summary>
 public sealed class SavedStore
@@ -35,6 +37,9 @@ public sealed class SavedStore
     private readonly string? path;
     private readonly DebugLog log;
     private readonly Func<string, string?>? flushFolder;
+    private readonly bool writeBehind;
+    /// <summary>The newest temporary file written ahead, waiting for the worker to put it in place.</summary>
+    private string? pendingTemp;
     private long tempCounter;
 
     // Background writing of a large store.
@@ -47,8 +52,14 @@ public sealed class SavedStore
 
     /// <param name="path">The store's file; null keeps the store in memory only.</param>
     /// <param name="flushFolder">Flushes a folder to disk after a rename (a native call the host supplies); returns why it failed, or null.</param>
-    public SavedStore(string? path, DebugLog log, Func<string, string?>? flushFolder = null)
+    /// <param name="writeBehind">
+    /// The game's mode: a write puts its temporary file down before it returns (so a full or read-only
+    /// disk is reported at once) and the worker flushes it to disk, renames it into place and flushes the
+    /// folder, so the frame never waits on the disk. Without it every write finishes before it returns.
+    /// </param>
+    public SavedStore(string? path, DebugLog log, Func<string, string?>? flushFolder = null, bool writeBehind = false)
     {
+        this.writeBehind = writeBehind;
         this.path = path;
         this.log = log;
         this.flushFolder = flushFolder;
@@ -96,12 +107,12 @@ public sealed class SavedStore
     public IReadOnlyDictionary<string, int> Ints => ints;
     public IReadOnlyDictionary<string, string> Strings => strings;
 
-    /// <summary>Waits until every write so far has reached the disk (or failed); true when it did.</summary>
+    /// <summary>Waits until every write so far, and the flush of the folder after it, has reached the disk (or failed); true when it did.</summary>
     public bool Flush()
     {
         lock (gate)
         {
-            while (pending != null || writerBusy) Monitor.Wait(gate);
+            while (pending != null || pendingTemp != null || writerBusy) Monitor.Wait(gate);
             return saveError == null;
         }
     }
@@ -251,7 +262,9 @@ public sealed class SavedStore
         try
         {
             if (Directory.Exists(file)) throw new IOException($"{FileName} is a folder");
-            using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            // As much as a real write puts down, so that a full disk shows up here too.
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+                fs.Write(Serialize(ints, strings));
             File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -268,25 +281,41 @@ public sealed class SavedStore
     private bool Save()
     {
         if (path == null) return true;
-        if (!large)
+        if (large)
         {
-            // Once the store is large it stays on the worker for the rest of the run, so that writes
-            // never race each other to the rename.
+            // The caller learns of a failure of the write before this one; Flush gives this one's own.
+            Post(() => pending = (ints, strings));
+            return lastSaveError == null;
+        }
+        if (!writeBehind)
+        {
             bool ok = WriteNow(ints, strings, out var size);
             large = size > LargeStoreBytes;
             return ok;
         }
+        if (!WriteTemp(ints, strings, out var tmp, out var written)) return false;
+        // Once the store is large it stays on the worker for the rest of the run.
+        large = written > LargeStoreBytes;
+        Post(() =>
+        {
+            // A newer write supersedes one the worker has not reached yet.
+            if (pendingTemp != null) TryDelete(pendingTemp);
+            pendingTemp = tmp;
+        });
+        return lastSaveError == null;
+    }
+
+    private void Post(Action job)
+    {
         lock (gate)
         {
-            pending = (ints, strings);
+            job();
             if (writer == null)
             {
                 writer = new Thread(WriterLoop) { IsBackground = true, Name = "saved-store writer" };
                 writer.Start();
             }
             Monitor.PulseAll(gate);
-            // The caller learns of a failure of the write before this one; Flush gives this one's own.
-            return saveError == null;
         }
     }
 
@@ -294,15 +323,20 @@ public sealed class SavedStore
     {
         while (true)
         {
-            (ImmutableDictionary<string, int> i, ImmutableDictionary<string, string> s) job;
+            (ImmutableDictionary<string, int> i, ImmutableDictionary<string, string> s)? job;
+            string? tmp;
             lock (gate)
             {
-                while (pending == null) Monitor.Wait(gate);
-                job = pending.Value;
+                while (pending == null && pendingTemp == null) Monitor.Wait(gate);
+                job = pending;
+                tmp = pendingTemp;
                 pending = null;
+                pendingTemp = null;
                 writerBusy = true;
             }
-            WriteNow(job.i, job.s, out _);
+            // A temporary file written ahead is older than a snapshot posted after it.
+            if (tmp != null) Commit(tmp);
+            if (job != null) WriteNow(job.Value.i, job.Value.s, out _);
             lock (gate)
             {
                 writerBusy = false;
@@ -311,42 +345,67 @@ public sealed class SavedStore
         }
     }
 
+    /// <summary>The whole write, here and now: temporary file, flush, rename, folder flush.</summary>
     private bool WriteNow(ImmutableDictionary<string, int> i, ImmutableDictionary<string, string> s, out int size)
+        => WriteTemp(i, s, out var tmp, out size) && Commit(tmp);
+
+    /// <summary>Puts the store down in a temporary file of its own (created exclusively), not yet flushed.</summary>
+    private bool WriteTemp(ImmutableDictionary<string, int> i, ImmutableDictionary<string, string> s, out string tmp, out int size)
     {
         size = 0;
         var file = path!;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".";
         // A name no other write has: the process, a counter and a random part, and created exclusively.
-        var tmp = $"{file}{TempMarker}-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}-{Random.Shared.Next():x8}";
+        tmp = $"{file}{TempMarker}-{Environment.ProcessId}-{Interlocked.Increment(ref tempCounter)}-{Random.Shared.Next():x8}";
         bool created = false;
         try
         {
+            if (Directory.Exists(file)) throw new IOException($"{FileName} is a folder");
             var bytes = Serialize(i, s);
             size = bytes.Length;
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 created = true;
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
             }
-            if (Directory.Exists(file)) throw new IOException($"{FileName} is a folder");
-            File.Move(tmp, file, overwrite: true);
-            created = false;
-            var folderError = flushFolder?.Invoke(dir);
-            if (folderError != null) throw new IOException($"the folder could not be flushed: {folderError}");
-            SetError(null);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (created) TryDelete(tmp);
-            var reason = Reason(e);
-            bool first = lastSaveError == null;
-            SetError(reason);
-            // One error line when saving starts failing, not one a frame while it goes on.
-            if (first) log.LogError($"Saved progress could not be written to {Printable.Escape(file)}: {Printable.Escape(reason)} ({Printable.Escape(e.Message)}). The game goes on and tries again at the next change.");
-            return false;
+            return Failed(e);
         }
+    }
+
+    /// <summary>Flushes the temporary file to disk, renames it over the store's file and flushes the folder.</summary>
+    private bool Commit(string tmp)
+    {
+        var file = path!;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Open, FileAccess.Write, FileShare.None, bufferSize: 0))
+                fs.Flush(flushToDisk: true);
+            if (Directory.Exists(file)) throw new IOException($"{FileName} is a folder");
+            File.Move(tmp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            return Failed(e);
+        }
+        if (flushFolder?.Invoke(dir) is { } folderError) return Failed(new IOException($"the folder could not be flushed: {folderError}"));
+        SetError(null);
+        return true;
+    }
+
+    private bool Failed(Exception e)
+    {
+        var reason = Reason(e);
+        bool first = lastSaveError == null;
+        SetError(reason);
+        // One error line when saving starts failing, not one a frame while it goes on.
+        if (first) log.LogError($"Saved progress could not be written to {Printable.Escape(path)}: {Printable.Escape(reason)} ({Printable.Escape(e.Message)}). The game goes on and tries again at the next change.");
+        return false;
     }
 
     private void SetError(string? e) { lock (gate) saveError = e; }

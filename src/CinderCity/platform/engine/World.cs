@@ -20,6 +20,8 @@ public sealed class WorldOptions
     public Func<World, IAdService>? ads;
     /// <summary>Flushes a folder to disk after the saved store renames its file there; returns why it failed, or null.</summary>
     public Func<string, string?>? flushFolder;
+    /// <summary>Saves put their temporary file down at once and reach their place on a worker (the game's mode; see <see cref="SavedStore"/>).</summary>
+    public bool saveWriteBehind;
     /// <summary>Tests set this so a failing script fails the test instead of only being logged.</summary>
     public bool rethrowScriptErrors;
 }
@@ -74,7 +76,7 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneDirector(this);
-        Store = new SavedStore(dataDir == null ? null : Path.Combine(dataDir, SavedStore.FileName), Log, options.flushFolder);
+        Store = new SavedStore(dataDir == null ? null : Path.Combine(dataDir, SavedStore.FileName), Log, options.flushFolder, options.saveWriteBehind);
         Settings = GameSettings.Load(dataDir == null ? null : Path.Combine(dataDir, GameSettings.FileName), Log);
         Device = options.device ?? new RecordingDevice(Log);
         Random = new GameRandom(options.seed);
@@ -388,6 +390,7 @@ public sealed class World
         Time.fixedDeltaTime = Physics.fixedDeltaTime;
         Time.BeginFrame(realDelta);
         Input.blocked = Ads.isShowing;
+        Input.BeginFrame();
         RunPendingStarts();
         for (int i = 0; i < systems.Count; i++) systems[i].OnFrameStart();
 

@@ -28,6 +28,7 @@ public sealed class GameApp
             audioBackend = audio,
             device = proxy,
             flushFolder = options.flushFolder,
+            saveWriteBehind = options.saveWriteBehind,
         });
         logForDevice = world.Log;
         proxy.world = world;
@@ -56,6 +57,7 @@ public sealed class GameApp
     /// <summary>Writes out what is buffered before the process ends.</summary>
     public void Shutdown()
     {
+        world.Store.Flush();
         world.Analytics.Flush();
         world.Log.Flush();
     }

@@ -17,6 +17,8 @@ public sealed class GameOptions
     public bool help;
     /// <summary>Flushes a folder to disk after the saved store renames a file in it (the host's native call); null skips it.</summary>
     public Func<string, string?>? flushFolder;
+    /// <summary>Saves finish on a worker so the frame never waits on the disk (the game itself sets this).</summary>
+    public bool saveWriteBehind;
 
     public const string Usage =
         "usage: CinderCity [--headless] [--data-dir DIR] [--scene NAME] [--script FILE] [--screenshot FILE [--at SECONDS]] [--seed N]";

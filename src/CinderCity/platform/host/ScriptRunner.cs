@@ -101,12 +101,18 @@ public sealed class ScriptRunner
             case "wait": Frames(FramesIn(Duration(Arg(args, 0, "a number of seconds")))); break;
             case "frames": Frames(FrameCount(Arg(args, 0, "a number of frames"))); break;
             case "until-scene": UntilScene(Arg(args, 0, "a scene name"), Duration(Arg(args, 1, "a time limit in seconds"))); break;
+            case "until-active": UntilActive(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false")), Duration(Arg(args, 2, "a time limit in seconds"))); break;
+            case "fps": Fps(Duration(Arg(args, 0, "a number of seconds"))); break;
             case "scene":
                 var want = Arg(args, 0, "a scene name");
                 if (world.Scenes.activeSceneName != want) Fail($"expected scene \"{want}\", found \"{world.Scenes.activeSceneName}\"");
                 break;
             case "click": Click(Unquote(rest)); break;
             case "call": Call(tokens.Select(t => t.raw).ToList()); break;
+            case "mouse":
+                world.Input.AddScriptedMouseMotion(new Vector2(Pixels(Arg(args, 0, "a number of pixels across")), Pixels(Arg(args, 1, "a number of pixels down"))));
+                host.AdvanceFrame();
+                break;
             case "key": HoldKey(Arg(args, 0, "a key name"), Duration(Arg(args, 1, "a number of seconds"))); break;
             case "set-int":
             {
@@ -167,7 +173,7 @@ public sealed class ScriptRunner
                 break;
             }
             default:
-                Fail($"expected a command (wait, frames, until-scene, scene, click, call, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
+                Fail($"expected a command (wait, frames, until-scene, until-active, fps, scene, click, call, mouse, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
                 break;
         }
     }
@@ -216,6 +222,53 @@ public sealed class ScriptRunner
                 Fail($"expected scene \"{name}\" within {limit.ToString(CultureInfo.InvariantCulture)} s, found \"{world.Scenes.activeSceneName}\"");
             host.AdvanceFrame();
         }
+    }
+
+    /// <summary>Advances until an object of that name is active (or none is, for false); fails after the limit.</summary>
+    private void UntilActive(string name, bool want, float limit)
+    {
+        name = Unquote(name);
+        int maxFrames = (int)MathF.Ceiling(limit * 60f);
+        for (int i = 0; ; i++)
+        {
+            if ((world.Find(name) != null) == want) return;
+            if (i >= maxFrames || world.quitRequested)
+            {
+                var any = world.FindIncludingInactive(name);
+                string found = any == null ? "no object of that name" : want ? "it inactive" : "it active";
+                Fail($"expected \"{name}\" to be {(want ? "active" : "inactive")} within {limit.ToString(CultureInfo.InvariantCulture)} s, found {found}");
+            }
+            host.AdvanceFrame();
+        }
+    }
+
+    /// <summary>
+    /// Measures the frame rate for S seconds and logs one line: the median and the slowest 5 % of frames
+    /// (as frames a second), the frame count and the mean draw calls and vertices a frame. In a window
+    /// the frames run in real time; headless they are frames of 1/60 s timed by the wall clock.
+    /// </summary>
+    private void Fps(float seconds)
+    {
+        var times = new List<double>();
+        long draws = 0, vertices = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int headlessFrames = Math.Max(1, (int)MathF.Round(seconds * 60f));
+        while (!world.quitRequested && (host.isHeadless ? times.Count < headlessFrames : clock.Elapsed.TotalSeconds < seconds || times.Count == 0))
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            if (host.isHeadless) host.AdvanceFrame(); else host.AdvanceRealTimeFrame();
+            times.Add(Math.Max(1e-6, clock.Elapsed.TotalSeconds - start));
+            var (d, v) = host.lastFrameDrawn;
+            draws += d;
+            vertices += v;
+        }
+        if (times.Count == 0) Fail("expected frames to measure, found the game had quit");
+        var rates = times.Select(t => 1.0 / t).OrderBy(r => r).ToList();
+        double median = rates[rates.Count / 2];
+        double p5 = rates[(int)((rates.Count - 1) * 0.05)];
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"fps median={median:0.0} p5={p5:0.0} frames={times.Count} draws={draws / times.Count} vertices={vertices / times.Count}");
+        world.Log.Log(line);
     }
 
     private void Click(string label)
@@ -477,6 +530,7 @@ public sealed class ScriptRunner
     }
 
     private static int Int(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new ScriptFailure($"expected a whole number, found \"{s}\"");
+    private static float Pixels(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && MathF.Abs(v) <= 100000f ? v : throw new ScriptFailure($"expected a number of pixels, found \"{s}\"");
     private static float Coordinate(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new ScriptFailure($"expected a coordinate in metres, found \"{s}\"");
     private static bool Bool(string s) => s.ToLowerInvariant() switch
     {

@@ -48,8 +48,10 @@ public sealed class SaveFailedNotice : IEngineSystem
         var strip = UIBuilder.Panel(root.transform, ObjectName, Color.Hex(0x7A1010, 0.92f));
         strip.raycastTarget = false;
         strip.cornerRadius = 8f;
-        strip.Rect().Place(new Vector2(0.5f, 0f), new Vector2(760, 44), new Vector2(0, 68));
-        text = UIBuilder.Label(strip.transform, ObjectName + "Text", "", 22, Color.White);
+        // Narrow enough to sit between the menus' corner buttons, just under the advert banner.
+        strip.Rect().Place(new Vector2(0.5f, 0f), new Vector2(500, 52), new Vector2(0, 66));
+        text = UIBuilder.Label(strip.transform, ObjectName + "Text", "", 19, Color.White);
+        text.Rect().Stretch(10, 2, 10, 2);
         text.raycastTarget = false;
         text.shadow = true;
         notice = strip.gameObject;

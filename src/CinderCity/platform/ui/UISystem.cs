@@ -26,6 +26,9 @@ public sealed class UISystem : IEngineSystem
     internal void Register(Canvas c) { if (!live.Contains(c)) live.Add(c); }
     internal void Unregister(Canvas c) => live.Remove(c);
 
+    /// <summary>The control the pointer is holding down now, if any.</summary>
+    public Selectable? pressedControl => pressed != null && !pressed.isDestroyed ? pressed : null;
+
     /// <summary>While set, only this canvas receives the mouse (an advert covering the screen).</summary>
     public Canvas? modalCanvas { get; set; }
 
@@ -157,6 +160,7 @@ public sealed class UISystem : IEngineSystem
         {
             if (over != null && over.interactable)
             {
+                UIGroup.NotifyUsed(over);
                 pressed = over;
                 pressed.isPressed = true;
                 pressed.OnPointerDown(p);

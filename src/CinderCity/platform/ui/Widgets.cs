@@ -90,6 +90,7 @@ public sealed class Button : Selectable
     public bool Press()
     {
         if (!isActiveAndEnabled || !interactable) return false;
+        UIGroup.NotifyUsed(this);
         world.Audio.PlayUiClick();
         onClick.Raise();
         return true;

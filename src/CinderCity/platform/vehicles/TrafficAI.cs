@@ -315,7 +315,10 @@ public sealed class TrafficAI : Behaviour
         else if (laneOffset == 0f && !lane.isConnector && obstacleVehicle != null && obstacleGap < 35f)
         {
             var other = obstacleVehicle.GetComponent<TrafficAI>();
-            bool queued = other != null && other.trafficStatus == Traffic && (other.waitingAtCrossing || other.passing != null);
+            // Traffic that stands is waiting for something (a light, a queue, whoever is ahead of it): wait too.
+            // Only one that crawls along with the road clear before it is passed.
+            bool queued = other != null && other.trafficStatus == Traffic && (obstacleSpeed < 1f || other.waitingAtCrossing
+                || other.passing != null || other.obstacleGap < other.stopGap + PullOutRoom + 4f);
             float cruise = cruiseSpeed > 0f ? cruiseSpeed : cruiseSpeedMax;
             bool slow = obstacleSpeed < 1f || (obstacleSpeed < cruise * 0.5f && obstacleGap < 12f);
             float room = toEnd - obstacleGap - 4f * halfLength - 24f;

@@ -41,7 +41,7 @@ public sealed class TrafficLightLamps : Behaviour
         o.transform.position = redHead + facing * 0.02f;
         var r = o.AddComponent<MeshRenderer>();
         r.shape = PrimitiveShape.Cube;
-        r.size = MathF.Abs(facing.Z) > MathF.Abs(facing.X) ? new Vector3(0.2f, 0.2f, 0.03f) : new Vector3(0.03f, 0.2f, 0.2f);
+        r.size = MathF.Abs(facing.Z) > MathF.Abs(facing.X) ? new Vector3(0.26f, 0.26f, 0.03f) : new Vector3(0.03f, 0.26f, 0.26f);
         r.material = GreenLamp;
         var lamp = new Lamp { renderer = r, crossing = crossing, alongZ = alongZ, redAt = o.transform.position };
         lamps.Add(lamp);

@@ -70,19 +70,32 @@ public sealed class VehicleCamera : Behaviour
         if (!placed) yaw = targetYaw;
         else yaw += DeltaAngle(yaw, targetYaw) * (1f - MathF.Exp(-rotationSharpness * dt));
 
-        var look = target.position + Vector3.UnitY * height;
+        // The point looked at must itself be clear (a car crashed against a wall has its roof line in it).
+        var look = Reach(target.position + Vector3.UnitY * 0.5f, target.position + Vector3.UnitY * height, target.root);
         var yawRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathEx.Deg2Rad);
         var viewRot = yawRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathEx.Deg2Rad);
         var back = -Vector3.Transform(Vector3.UnitZ, viewRot);
         float reach = MathF.Max(distance, 0.5f);
         if (PhysicsQuery.SphereCast(world, look, collisionRadius, back, out var hit, reach, collisionMask, includeTriggers: false, ignore: target.root))
-            reach = MathF.Max(0.6f, hit.distance - 0.1f);
+            reach = MathF.Max(0f, hit.distance - 0.1f);
         var wanted = look + back * reach;
         var pos = !placed ? wanted : Vector3.Lerp(transform.position, wanted, 1f - MathF.Exp(-positionSharpness * dt));
-        // Never further than the wall allows, even while catching up.
+        // Never further than the wall allows, even while catching up, nor round a corner into one.
         if (Vector3.Distance(pos, look) > reach) pos = look + Vector3.Normalize(pos - look) * reach;
+        pos = Reach(look, pos, target.root);
         transform.SetPositionAndRotation(pos, MathEx.LookRotation(look - pos, Vector3.UnitY));
         placed = true;
+    }
+
+    /// <summary>The farthest point from <paramref name="from"/> toward <paramref name="to"/> the camera's sphere gets to without touching anything.</summary>
+    private Vector3 Reach(Vector3 from, Vector3 to, Transform ignore)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-4f) return to;
+        d /= len;
+        if (!PhysicsQuery.SphereCast(world, from, collisionRadius, d, out var hit, len, collisionMask, includeTriggers: false, ignore: ignore)) return to;
+        return from + d * MathF.Max(0f, hit.distance - 0.1f);
     }
 
     private static float DeltaAngle(float from, float to)

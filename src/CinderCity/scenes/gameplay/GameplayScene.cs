@@ -72,6 +72,9 @@ public static class GameplayScene
         parts.itemManager.collectText = HudBuilder.CollectText(hud);
         var controls = TouchControls.Build(hud);
         BindControls(controls, parts, orbit);
+        var crouchButton = ControlsHud.CrouchButton(controls.gameplayUI.transform);
+        var crosshair = Crosshair.Build(hud, parts.shooterMeleeInputControl);
+        var (getInPrompt, getInPromptText) = ControlsHud.GetInPrompt(hud);
 
         var mapCanvas = UIBuilder.Canvas(world, "MapCanvas", 5).transform;
         var mapScreen = MapScreen.Build(mapCanvas);
@@ -91,6 +94,7 @@ public static class GameplayScene
         var adForResult = MainMenuScene.AdLoadingPanel(panelCanvas, "adLoadingPanel", "Loading...");
         adForResult.IntClosedEvent.Add(() => adForResult.gameObject.SetActive(false));
         BindPanels(gm, top, panels);
+        var controlsPanels = ControlsPanels.Build(panelCanvas, panels.pausePanel);
 
         // The wanted level, sending the same police cars as the spawner below.
         var police = PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas, Police.PoliceCars.Template());
@@ -129,6 +133,8 @@ public static class GameplayScene
         keys.pausedWhileFlying = new List<Behaviour> { parts.thirdPersonControl, parts.shooterMeleeInputControl };
 
         AmmoRefill(world, gm, parts, panels, panelCanvas);
+        keys.closeOnEscape.Add(controlsPanels.helpPanel);
+        keys.closeOnEscape.Add(controlsPanels.settingsPanel);
 
         // A police car comes looking for the player a little after the start.
         PoliceCarsSetup.AddTo(world, parts.player.transform);
@@ -145,6 +151,9 @@ public static class GameplayScene
         var sites = MissionSites(city);
         var missions = StoryMissions.Build(ctx, i => sites[i % sites.Count]);
         var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);
+        DesktopControls(managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
+            new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(dialogues));
+        _ = crosshair;
         var freeEnemies = FreeRoamEnemies(world, city, sites);
         var freeItems = FreeRoamItems(world, city);
 
@@ -209,6 +218,50 @@ public static class GameplayScene
         ready.onStart.Add(gm.shooterMeleeFunc);
         ready.onStart.Add(gm.hideBannerFunc);
         _ = healthBar;
+    }
+
+    /// <summary>
+    /// Mouse and keyboard play: the captured pointer, the control settings, crouching, the get-in prompt
+    /// with its walk to the driver's door, the help panel and the on-screen controls that fade under keys.
+    /// </summary>
+    private static void DesktopControls(SceneObject managerObj, PlayerCharacterParts parts, OrbitCamera orbit, PlayerScript playerScript,
+        TouchControlsParts controls, VehicleSetupParts vehicles, Button crouchButton, SceneObject getInPrompt, Text getInPromptText,
+        ControlsPanelsParts cp, IEnumerable<SceneObject?> releaseWhileOpen)
+    {
+        var capture = managerObj.AddComponent<PointerCapture>();
+        capture.viewArea = controls.lookArea;
+        foreach (var o in releaseWhileOpen) if (o != null) capture.releaseWhileOpen.Add(o);
+        capture.releaseWhileOpen.Add(cp.helpPanel);
+        capture.releaseWhileOpen.Add(cp.settingsPanel);
+
+        var fade = managerObj.AddComponent<OnScreenControls>();
+        fade.groups.Add(controls.gameplayUI.AddComponent<UIGroup>());
+        fade.groups.Add(vehicles.driving.panel.AddComponent<UIGroup>());
+
+        var settings = managerObj.AddComponent<ControlSettings>();
+        settings.orbit = orbit;
+        settings.onScreenControls = fade;
+        settings.sensitivityText = cp.sensitivityText;
+        settings.invertText = cp.invertText;
+        settings.touchControlsText = cp.touchControlsText;
+        cp.sensitivityDown.onClick.Add(settings.lessSensitive);
+        cp.sensitivityUp.onClick.Add(settings.moreSensitive);
+        cp.invertButton.onClick.Add(settings.toggleInvert);
+        cp.touchControlsButton.onClick.Add(settings.toggleTouchControls);
+
+        var crouch = parts.player.AddComponent<PlayerCrouch>();
+        crouch.playerScript = playerScript;
+        crouch.controller = parts.thirdPersonControl;
+        crouchButton.onClick.Add(crouch.CrouchPress);
+
+        var approach = parts.player.AddComponent<Vehicles.VehicleApproach>();
+        approach.drive = vehicles.driveVehicle;
+        approach.controller = parts.thirdPersonControl;
+        approach.prompt = getInPrompt;
+        approach.promptText = getInPromptText;
+        getInPromptText.text = Vehicles.VehicleApproach.PromptText;
+
+        managerObj.AddComponent<HelpKey>().helpPanel = cp.helpPanel;
     }
 
     private static void BindControls(TouchControlsParts c, PlayerCharacterParts p, OrbitCamera orbit)

@@ -29,8 +29,8 @@ public class SavedStoreKillTests
 
             var log = new DebugLog();
             var store = new SavedStore(storePath, log);
-            // At most the temporary file of the write the kill cut short is cleared; nothing is wrong.
-            Assert.True(log.Lines.All(l => l.kind == DebugLog.Kind.Message && l.text.StartsWith("Removed 1 leftover temporary save", StringComparison.Ordinal)),
+            // At most the temporary files of the writes the kill cut short are cleared; nothing is wrong.
+            Assert.True(log.Lines.All(l => l.kind == DebugLog.Kind.Message && l.text.Contains(" leftover temporary save(s) of an interrupted write", StringComparison.Ordinal)),
                 $"kill {kill}: {string.Join(" | ", log.Lines)}");
             counter = store.GetInt("Counter");
             Assert.True(counter >= last, $"kill {kill}: reported {last} as written, the store holds {counter}");

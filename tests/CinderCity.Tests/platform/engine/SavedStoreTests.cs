@@ -252,10 +252,38 @@ public class SavedStoreTests
         var store = new SavedStore(dir.File(SavedStore.FileName), new DebugLog(), d => { flushed.Add(d); return fail; });
 
         Assert.True(store.SetInt("Cash", 1));
+        Assert.True(store.Flush());
         Assert.Equal(new[] { dir.path }, flushed.Select(Path.GetFullPath).Select(p => p.TrimEnd('/')));
         fail = "Input/output error";
-        Assert.False(store.SetInt("Cash", 2));
+        store.SetInt("Cash", 2);
+        Assert.False(store.Flush());
         Assert.Contains("Input/output error", store.lastSaveError);
+        Assert.Equal(2, Open(dir.File(SavedStore.FileName)).GetInt("Cash"));   // the file itself was renamed into place
+    }
+
+    [Fact]
+    public void Writing_behind_reports_a_failure_at_once_and_a_flush_leaves_every_write_in_place()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SavedStore.FileName);
+        int flushes = 0;
+        var store = new SavedStore(path, new DebugLog(), _ => { Interlocked.Increment(ref flushes); return null; }, writeBehind: true);
+
+        for (int i = 1; i <= 200; i++) Assert.True(store.SetInt("Counter", i));
+        Assert.True(store.Flush());
+
+        Assert.Equal(200, Open(path).GetInt("Counter"));
+        Assert.InRange(flushes, 1, 200);   // writes the worker had not reached yet were superseded
+        Assert.Equal(new[] { SavedStore.FileName }, Directory.GetFileSystemEntries(dir.path).Select(Path.GetFileName));
+
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        Assert.False(store.SetInt("Counter", 201));   // known before the call returns
+        Assert.Equal("progress.json is a folder", store.lastSaveError);
+        Directory.Delete(path);
+        store.SetInt("Counter", 202);
+        Assert.True(store.Flush());
+        Assert.Equal(202, Open(path).GetInt("Counter"));
     }
 
     [Fact]

@@ -183,17 +183,19 @@ public class ScriptRunnerTests
         Assert.Equal(0, f.Play("set-string Mode Story\nframes 1\nexpect-active saveFailedNotice false\n").code);
     }
 
-    public static TheoryData<string, byte[]> BadScriptFiles() => new()
-    {
-        { "not UTF-8", new byte[] { 0x66, 0x72, 0xC3, 0x28, 0x0A } },
-        { "NUL bytes", new byte[] { 0x66, 0x00, 0x31, 0x0A } },
-        { "over 10 MB", new byte[ScriptFile.MaxBytes + 1] },
-    };
-
     [Theory]
-    [MemberData(nameof(BadScriptFiles))]
-    public void A_script_file_that_is_too_big_or_not_text_is_refused_with_a_reason(string what, byte[] content)
+    [InlineData("not UTF-8")]
+    [InlineData("NUL bytes")]
+    [InlineData("over 10 MB")]
+    public void A_script_file_that_is_too_big_or_not_text_is_refused_with_a_reason(string what)
     {
+        // Made here rather than passed in: the test runner would copy ten megabytes into every listing.
+        var content = what switch
+        {
+            "not UTF-8" => new byte[] { 0x66, 0x72, 0xC3, 0x28, 0x0A },
+            "NUL bytes" => new byte[] { 0x66, 0x00, 0x31, 0x0A },
+            _ => System.Text.Encoding.ASCII.GetBytes(new string('#', ScriptFile.MaxBytes + 1)),
+        };
         using var dir = new TempDir();
         var file = dir.File("bad.script");
         File.WriteAllBytes(file, content);

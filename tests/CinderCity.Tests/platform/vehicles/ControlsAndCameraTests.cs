@@ -1,5 +1,7 @@
 using System.Numerics;
+using CinderCity.Core;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
 using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Tests.Platform.Vehicles;
@@ -46,6 +48,35 @@ public class ControlsAndCameraTests
         cam.Next();
         f.Steps(1);
         Assert.True(Vector3.Distance(cam.transform.position, setting.cameraViews[0].position) < 1e-3f);
+    }
+
+    // The car at the origin faces +Z; its follow camera sits toward -Z.
+    [Theory]
+    [InlineData("a wall right behind the boot", 0f, -2.9f, 12f, 0.4f, 0f)]
+    [InlineData("a wall the car has backed into", 0f, -2.45f, 12f, 0.4f, 0f)]
+    [InlineData("a corner the camera swings round as the car turns", 3f, -3f, 0.4f, 12f, 60f)]
+    [InlineData("a low overhang over the roof", 0f, -1f, 12f, 8f, 0f, 2.1f)]
+    [InlineData("a balcony low over the back of the car", 0f, -1.5f, 12f, 3f, 0f, 1.7f)]
+    public void The_driving_camera_stays_outside_walls_even_while_it_catches_up(string place, float x, float z, float sizeX, float sizeZ, float turn, float bottom = 0f)
+    {
+        var f = new VehicleFixture();
+        var car = f.Car();
+        var wall = f.world.Create("Wall");
+        wall.layer = Layers.Building;
+        wall.transform.position = new Vector3(x, bottom + 3f, z);
+        var size = new Vector3(sizeX, 6f, sizeZ);
+        wall.AddComponent<BoxCollider>().size = size;
+        var cam = f.world.Create("Vehicle Camera").AddComponent<VehicleCamera>();
+        cam.Follow(car.transform, car.GetComponent<VehicleAnchors>()!.cameraViewSetting);
+        f.Steps(2);
+        for (int i = 0; i < 40; i++)
+        {
+            car.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathEx.Deg2Rad * i / 40f);
+            f.Steps(1);
+            var d = Vector3.Abs(cam.transform.position - wall.transform.position) - size * 0.5f;
+            float outside = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+            Assert.True(outside > 0.1f, $"{place}: the camera at {cam.transform.position} is {outside:0.00} m from the wall");
+        }
     }
 
     [Fact]

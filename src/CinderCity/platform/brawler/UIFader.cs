@@ -1,4 +1,3 @@
-using System.Numerics;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Rendering;
 using CinderCity.Platform.UI;
@@ -6,28 +5,29 @@ using CinderCity.Platform.UI;
 namespace CinderCity.Platform.Brawler;
 
 /// <summary>
-/// A black sheet over the whole screen that fades out (fade in of the picture) or in, over a duration and
-/// after a delay, both in real seconds so a paused game still fades.
+/// The screen fader: a black sheet over the whole screen that fades away (the picture fades in) or comes
+/// back, over a duration and after a delay, both in real seconds so a paused game still fades. Once the
+/// picture has faded in, the sheet's object switches itself off.
 /// </summary>
-public sealed class ScreenFader : Behaviour
+public sealed class UIFader : Behaviour
 {
-    public Image? sheet;
+    public Image? image;
     public Color color = Color.Black;
     private float from, to, duration, delay, t;
     private bool running;
 
-    public float alpha => sheet?.color.a ?? 0f;
+    public float alpha => image?.color.a ?? 0f;
     public bool fading => running;
 
     /// <summary>A fader on its own canvas, drawn over everything else.</summary>
-    public static ScreenFader Create(World world, string name = "ScreenFader")
+    public static UIFader Create(World world, string name = "UI_fader")
     {
         var canvas = UIBuilder.Canvas(world, name, 900);
         var img = UIBuilder.Panel(canvas.transform, "FadeSheet", Color.Black.WithAlpha(0f));
         img.raycastTarget = false;
         img.Rect().Stretch(0, 0, 0, 0);
-        var f = canvas.AddComponent<ScreenFader>();
-        f.sheet = img;
+        var f = canvas.AddComponent<UIFader>();
+        f.image = img;
         return f;
     }
 
@@ -39,6 +39,7 @@ public sealed class ScreenFader : Behaviour
     private void Run(float a, float b, float seconds, float after)
     {
         from = a; to = b; duration = MathF.Max(0f, seconds); delay = MathF.Max(0f, after); t = 0f; running = true;
+        gameObject.SetActive(true);
         Set(a);
     }
 
@@ -50,8 +51,10 @@ public sealed class ScreenFader : Behaviour
         t += dt;
         float k = duration <= 0f ? 1f : MathEx.Clamp01(t / duration);
         Set(MathEx.Lerp(from, to, k));
-        if (k >= 1f) running = false;
+        if (k < 1f) return;
+        running = false;
+        if (to <= 0f) gameObject.SetActive(false);
     }
 
-    private void Set(float a) { if (sheet != null) sheet.color = color.WithAlpha(a); }
+    private void Set(float a) { if (image != null) image.color = color.WithAlpha(a); }
 }
