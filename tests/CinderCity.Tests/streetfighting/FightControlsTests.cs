@@ -58,7 +58,7 @@ public class FightControlsTests
     public void The_fader_fades_the_picture_in_after_its_delay_in_real_time_and_then_gets_out_of_the_way()
     {
         var w = ScriptWorld.Make();
-        var fader = UIFader.Create(w);
+        var fader = ScreenFader.Create(w);
         w.Time.timeScale = 0f;   // a paused game still fades
         fader.FadeIn(1f, 0.5f);
         w.Run(0.4f);

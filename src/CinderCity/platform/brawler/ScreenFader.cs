@@ -9,25 +9,25 @@ namespace CinderCity.Platform.Brawler;
 /// back, over a duration and after a delay, both in real seconds so a paused game still fades. Once the
 /// picture has faded in, the sheet's object switches itself off.
 /// </summary>
-public sealed class UIFader : Behaviour
+public sealed class ScreenFader : Behaviour
 {
-    public Image? image;
+    public Image? sheet;
     public Color color = Color.Black;
     private float from, to, duration, delay, t;
     private bool running;
 
-    public float alpha => image?.color.a ?? 0f;
+    public float alpha => sheet?.color.a ?? 0f;
     public bool fading => running;
 
     /// <summary>A fader on its own canvas, drawn over everything else.</summary>
-    public static UIFader Create(World world, string name = "UI_fader")
+    public static ScreenFader Create(World world, string name = "UI_fader")
     {
         var canvas = UIBuilder.Canvas(world, name, 900);
         var img = UIBuilder.Panel(canvas.transform, "FadeSheet", Color.Black.WithAlpha(0f));
         img.raycastTarget = false;
         img.Rect().Stretch(0, 0, 0, 0);
-        var f = canvas.AddComponent<UIFader>();
-        f.image = img;
+        var f = canvas.AddComponent<ScreenFader>();
+        f.sheet = img;
         return f;
     }
 
@@ -56,5 +56,5 @@ public sealed class UIFader : Behaviour
         if (to <= 0f) gameObject.SetActive(false);
     }
 
-    private void Set(float a) { if (image != null) image.color = color.WithAlpha(a); }
+    private void Set(float a) { if (sheet != null) sheet.color = color.WithAlpha(a); }
 }
