@@ -250,11 +250,13 @@ public sealed class FighterAI : Behaviour, IFighterController
     {
         var me = self.position;
         var tp = target.position;
-        if (self.health.fraction < 0.5f && healthNearby?.Invoke() is { } h && MathF.Abs(h.X - me.X) < 9f)
+        if (self.health.fraction < 0.6f && healthNearby?.Invoke() is { } h && MathF.Abs(h.X - me.X) < 12f)
         {
             Steer(self, h.X, h.Z, ref cmd, 0.1f);
             return;
         }
+        // Low and nothing to pick up: a crate on the screen may hold some.
+        if (self.health.fraction < 0.45f && BreakCrate(self, ref cmd)) return;
         // Step out of a thrown object's lane.
         foreach (var t in fight.incoming)
         {

@@ -8,14 +8,14 @@ public sealed class FighterMoves
     {
         new(6, null) { animTrigger = "Punch1", duration = 0.30f, hitTime = 0.12f, CollSize = 0.45f, collDistance = 0.75f, collHeight = 1.35f, knockBackForce = 0.8f, forwardForce = 0.6f, hitSFX = "punch" },
         new(6, null) { animTrigger = "Punch2", duration = 0.30f, hitTime = 0.12f, CollSize = 0.45f, collDistance = 0.75f, collHeight = 1.35f, knockBackForce = 0.8f, forwardForce = 0.6f, hitSFX = "punch" },
-        new(11, null) { animTrigger = "Punch3", duration = 0.50f, hitTime = 0.20f, CollSize = 0.5f, collDistance = 0.8f, collHeight = 1.45f, knockBackForce = 3.5f, forwardForce = 1.2f, knockDown = true, hitSFX = "heavyHit" },
+        new(11, null) { animTrigger = "Punch3", duration = 0.50f, hitTime = 0.20f, CollSize = 0.5f, collDistance = 0.8f, collHeight = 1.45f, knockBackForce = 3.5f, forwardForce = 1.2f, knockDown = true, slowMotionEffect = true, hitSFX = "heavyHit" },
     };
     public DamageObject kick = new(10, null) { animTrigger = "Kick", duration = 0.50f, hitTime = 0.22f, CollSize = 0.55f, collDistance = 0.95f, collHeight = 0.9f, knockBackForce = 2.4f, forwardForce = 0.4f, hitSFX = "kick" };
-    public DamageObject jumpKick = new(12, null) { animTrigger = "JumpKick", duration = 0.8f, hitTime = 0.08f, CollSize = 0.6f, collDistance = 0.8f, collHeight = 0.9f, knockBackForce = 4f, knockDown = true, hitSFX = "kick" };
+    public DamageObject jumpKick = new(12, null) { animTrigger = "JumpKick", duration = 0.8f, hitTime = 0.08f, CollSize = 0.6f, collDistance = 0.8f, collHeight = 0.9f, knockBackForce = 4f, knockDown = true, slowMotionEffect = true, hitSFX = "kick" };
     public DamageObject groundPunch = new(5, null) { animTrigger = "GroundPunch", duration = 0.45f, hitTime = 0.25f, CollSize = 0.6f, collDistance = 0.7f, collHeight = 0.2f, isGroundAttack = true, hitSFX = "punch" };
     public DamageObject groundKick = new(7, null) { animTrigger = "GroundKick", duration = 0.55f, hitTime = 0.3f, CollSize = 0.7f, collDistance = 0.8f, collHeight = 0.2f, isGroundAttack = true, hitSFX = "kick" };
     /// <summary>The grab's throw: goes through a block and always floors the victim.</summary>
-    public DamageObject grabThrow = new(14, null) { animTrigger = "Throw", duration = 0.7f, hitTime = 0.4f, CollSize = 0.5f, collDistance = 0.6f, collHeight = 1f, knockBackForce = 4.5f, knockDown = true, DefenceOverride = true, hitSFX = "heavyHit" };
+    public DamageObject grabThrow = new(14, null) { animTrigger = "Throw", duration = 0.7f, hitTime = 0.4f, CollSize = 0.5f, collDistance = 0.6f, collHeight = 1f, knockBackForce = 4.5f, knockDown = true, DefenceOverride = true, slowMotionEffect = true, hitSFX = "heavyHit" };
     /// <summary>A heavy special swing (the boss's charge, a brute's haymaker); null when the kind has none.</summary>
     public DamageObject? special;
     /// <summary>What a thrown or fired object delivers; null for fighters who throw nothing.</summary>
