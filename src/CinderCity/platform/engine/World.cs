@@ -48,6 +48,7 @@ public sealed class World
     private readonly List<Behaviour> fixedUpdaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> ikReceivers = new();
+    private readonly List<Behaviour> drawables = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<SceneObject> pendingDestroys = new();
     private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
@@ -115,6 +116,12 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Objects => objects;
     public int BehaviourCount => behaviours.Count;
+    /// <summary>
+    /// Every live component the renderer looks at (shapes, merged groups, scenery, cameras, lights), in the
+    /// order they were added, active or not: the renderer reads this instead of walking every object.
+    /// Destroyed ones drop out at the end of the frame they die in.
+    /// </summary>
+    public IReadOnlyList<Behaviour> Drawables => drawables;
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
     public T? GetSystem<T>() where T : class
@@ -308,6 +315,7 @@ public sealed class World
         if (b.hooks.fixedUpdate) fixedUpdaters.Add(b);
         if (b.hooks.lateUpdate) lateUpdaters.Add(b);
         if (b.hooks.animatorIK) ikReceivers.Add(b);
+        if (b is IDrawnComponent) drawables.Add(b);
         if (!Deferred(b.gameObject) && b.gameObject.activeInHierarchyFlag) ActivateBehaviour(b);
     }
 
@@ -474,6 +482,7 @@ public sealed class World
         fixedUpdaters.RemoveAll(static b => b.isDestroyed);
         lateUpdaters.RemoveAll(static b => b.isDestroyed);
         ikReceivers.RemoveAll(static b => b.isDestroyed);
+        drawables.RemoveAll(static b => b.isDestroyed);
         pendingStarts.RemoveAll(static b => b.isDestroyed);
         Scheduler.RemoveDead();
     }

@@ -6,7 +6,7 @@ namespace CinderCity.Platform.Rendering;
 public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
 
 /// <summary>Draws a primitive shape at its object's pose (scaled by the object's scale) with a material.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IDrawnComponent
 {
     public PrimitiveShape shape = PrimitiveShape.Cube;
     public Material? material;
@@ -21,7 +21,7 @@ public sealed class MeshRenderer : Behaviour
 /// The view into the scene. The active camera with the highest <see cref="depth"/> draws the 3D scene;
 /// the interface is drawn over it.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IDrawnComponent
 {
     public float fieldOfView = 60f;
     public float nearClip = 0.1f;
@@ -36,7 +36,7 @@ public sealed class Camera : Behaviour
 }
 
 /// <summary>The sun: a directional light for the lit shader, plus the ambient level.</summary>
-public sealed class DirectionalLight : Behaviour
+public sealed class DirectionalLight : Behaviour, IDrawnComponent
 {
     public Vector3 direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
     public Color color = Color.White;
