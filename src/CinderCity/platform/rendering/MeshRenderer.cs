@@ -3,7 +3,14 @@ using CinderCity.Platform.Engine;
 
 namespace CinderCity.Platform.Rendering;
 
-public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
+/// <summary>
+/// The shapes a <see cref="MeshRenderer"/> can draw, each filling the unit box around its origin. Besides
+/// the plain ones: <see cref="Taper"/> is a round column narrowing downwards (full width at the top, about
+/// two thirds at the bottom: a thigh, a forearm, a torso), <see cref="Cone"/> stands on its base with its tip
+/// up, and <see cref="Wedge"/> is a box whose top is pulled in, most at the front (+Z): a car's cabin with
+/// its raked windscreen, a roof, an awning.
+/// </summary>
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad, Taper, Cone, Wedge }
 
 /// <summary>Draws a primitive shape at its object's pose (scaled by the object's scale) with a material.</summary>
 public sealed class MeshRenderer : Behaviour, IDrawnComponent
