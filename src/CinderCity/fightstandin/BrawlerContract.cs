@@ -4,8 +4,9 @@ using CinderCity.Platform.Rendering;
 
 namespace CinderCity.Platform.Brawler;
 
-// A small stand-in for the fighting package's shared pieces, kept behind the names the mode's screens use,
-// until the full package lands. Everything here is deliberately plain.
+// A small stand-in for the fighting package (this whole folder), kept behind the names the mode's screens
+// and tests use, until the full package lands: then this folder is deleted and nothing else changes.
+// Everything here is deliberately plain.
 
 public enum INPUTTYPE { KEYBOARD = 0, JOYPAD = 5, TOUCHSCREEN = 10 }
 
