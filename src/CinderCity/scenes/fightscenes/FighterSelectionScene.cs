@@ -32,8 +32,10 @@ public static class FighterSelectionScene
     {
         var art = GameArt.Instance;
         var manager = FightInterface.Build(world);
-        chosenFighter = 0;
-        UseFighter(0);
+        // Back from a fight to the level list, the fighter stays the one that fought; a fresh visit starts on the first.
+        bool backToLevels = FightInterface.openLevelSelection;
+        if (!backToLevels || !OwnsFighter(world, chosenFighter)) chosenFighter = 0;
+        UseFighter(chosenFighter);
 
         // The stage the previews stand on.
         var cam = world.Create("Main Camera");
@@ -66,6 +68,7 @@ public static class FighterSelectionScene
         var canvas = UIBuilder.Canvas(world, "Canvas").transform;
         var selectionObj = UIBuilder.Node(canvas, "fighterSelection");
         var sel = selectionObj.AddComponent<FighterSelectionScript>();
+        sel.selected = chosenFighter;
         sel.previews = previews;
         var s = selectionObj.transform;
         var title = UIBuilder.Label(s, "fighterTitle", "CHOOSE YOUR FIGHTER", 48, Amber, TextAnchor.MiddleLeft);
@@ -142,6 +145,8 @@ public static class FighterSelectionScene
             levels.SetActive(true);
         }
     }
+
+    private static bool OwnsFighter(World world, int i) => i == 0 || world.Store.GetInt(i == 1 ? StoreKeys.Player1 : StoreKeys.Player2) == 1;
 
     /// <summary>The fighter the fight creates for the player.</summary>
     public static void UseFighter(int i) =>

@@ -117,6 +117,30 @@ public class StreetFightingFlowTests
     }
 
     [Fact]
+    public void The_chosen_fighter_fights_and_still_fights_after_going_back_to_the_level_list()
+    {
+        using var h = new FlowHarness("CharacterSelectionBeatEmUp");
+        h.Pass("""
+            set-int Player2 1
+            ads interstitial off
+            frames 2
+            click fighterButton2
+            expect-active nextButton true
+            click nextButton
+            click levelButton0
+            until-scene 01_Game 2
+            call FightReferee.PlayerDied
+            click levelSelectButtonGameOver
+            frames 2
+            expect-active levelSelection true
+            click levelButton0
+            frames 2
+            scene 01_Game
+            """);
+        Assert.Equal("Player2", CinderCity.Platform.Brawler.GlobalGameSettings.Player1Template!.name);
+    }
+
+    [Fact]
     public void Open_panels_and_adverts_hold_the_fight()
     {
         using var h = new FlowHarness("CharacterSelectionBeatEmUp");
