@@ -79,7 +79,10 @@ public static class GameplayScene
         var crosshair = Crosshair.Build(hud, parts.shooterMeleeInputControl);
         var (getInPrompt, getInPromptText) = ControlsHud.GetInPrompt(hud);
 
-        var mapCanvas = UIBuilder.Canvas(world, "MapCanvas", 5).transform;
+        var mapCanvasObject = UIBuilder.Canvas(world, "MapCanvas", 5);
+        // The arrows pan the big map; M or Esc close it.
+        mapCanvasObject.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var mapCanvas = mapCanvasObject.transform;
         var mapScreen = MapScreen.Build(mapCanvas);
         mapScreen.map.map = city.miniMapTexture;
         mapScreen.map.area = radar.area;
