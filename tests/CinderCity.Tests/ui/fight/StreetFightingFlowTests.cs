@@ -141,6 +141,39 @@ public class StreetFightingFlowTests
     }
 
     [Fact]
+    public void The_mode_plays_with_the_keyboard_alone()
+    {
+        using var h = new FlowHarness("CharacterSelectionBeatEmUp");
+        h.Pass("""
+            ads interstitial off
+            frames 3
+            key Enter 0.05
+            frames 3
+            expect-active levelSelection true
+            key Enter 0.05
+            until-scene 01_Game 2
+            frames 3
+            key Escape 0.05
+            frames 3
+            expect-active pausePanel true
+            key Escape 0.05
+            frames 3
+            expect-active pausePanel false
+            call FightReferee.LevelCleared
+            frames 30
+            key Enter 0.05
+            frames 3
+            expect-active fightLevel1 true
+            call FightReferee.PlayerDied
+            frames 30
+            key Enter 0.05
+            frames 3
+            expect-active GameOver false
+            expect-active HUD true
+            """);
+    }
+
+    [Fact]
     public void Open_panels_and_adverts_hold_the_fight()
     {
         using var h = new FlowHarness("CharacterSelectionBeatEmUp");
