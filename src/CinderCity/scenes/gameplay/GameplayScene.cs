@@ -269,11 +269,14 @@ public static class GameplayScene
         distance.Rect().Stretch(28, 8, 16, 44);
         distance.gameObject.SetActive(false);
         guide.distanceText = distance;
-        var toWaypoint = UIBuilder.Label(hud, "waypointDistance", "", Small, Amber, TextAnchor.MiddleLeft);
-        toWaypoint.shadow = true;
-        toWaypoint.Rect().Place(Vector2.Zero, new Vector2(170, 30), new Vector2(82, 226));
-        toWaypoint.gameObject.SetActive(false);
+        var plate = UIBuilder.Panel(hud, "waypointDistancePlate", Color.Hex(0x0B0E13, 0.8f));
+        plate.cornerRadius = 8f;
+        plate.raycastTarget = false;
+        plate.Rect().Place(Vector2.Zero, new Vector2(160, 32), new Vector2(80, 224));
+        var toWaypoint = UIBuilder.Label(plate.transform, "waypointDistance", "", Small, Amber);
+        plate.gameObject.SetActive(false);
         guide.waypointText = toWaypoint;
+        guide.waypointPanel = plate.gameObject;
         guide.beacon = RouteGuide.BuildBeacon(world, mapScreen.route.color);
         var mark = world.Create("Waypoint");
         mark.SetActive(false);
