@@ -163,14 +163,14 @@ public static class GameplayScene
             guard.offers.Add(police.policeRemovalPanel);
         }
 
-        // A police car comes looking for the player a little after the start.
-        PoliceCarsSetup.AddTo(world, parts.player.transform).carTemplate = policeCars;
+        // A police patrol comes round a little after the start (where the mission has one).
+        if (PoliceCarsSetup.AddTo(world, parts.player.transform) is { } patrol) patrol.carTemplate = policeCars;
 
         // People on the sidewalks, woken round the player.
         CiviliansSetup.AddTo(world, city, parts.player);
 
         // The rocket's blast.
-        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at));
+        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at, parts.player));
 
         // Story and free roam ------------------------------------------------------------------------------
         var chime = HudSounds.Instance.pickupChime;
@@ -416,7 +416,7 @@ public static class GameplayScene
     }
 
     /// <summary>A rocket's blast: a timed sphere explosion at the hit that pushes bodies and shows a fireball.</summary>
-    private static void Blast(World world, Vector3 at)
+    private static void Blast(World world, Vector3 at, SceneObject player)
     {
         var o = world.Create("RocketBlast");
         o.transform.position = at;
@@ -428,6 +428,7 @@ public static class GameplayScene
         blast.radius = 6f;
         blast.power = 15f;
         blast.explosionDuration = 0.4f;
+        blast.instigator = player;
         o.AddComponent<Platform.Effects.FireballEffect>();
         world.Destroy(o, 4f);
     }
