@@ -23,9 +23,9 @@ public static class FighterSelectionScene
     public static int chosenFighter;
     private static readonly string[] blurbs =
     [
-        "Quick hands, quick feet. Never stays where the punch lands.",
-        "Slow to start, hard to stop. Every hit is a heavy one.",
-        "The fastest fighter on the street, with a kick to match.",
+        "Even-handed and quick to learn: a fast combo and a kick that sends them flying.",
+        "The fastest hands on the street. Lighter hits, thrown in a blur.",
+        "Slow to start, hard to stop. Light hits do not even stagger him.",
     ];
 
     public static void Build(World world)
