@@ -220,9 +220,9 @@ public sealed class UIManager : Behaviour
 
     private void GrantCoins()
     {
-        Store.SetInt(StoreKeys.Coins, Store.GetInt(StoreKeys.Coins) + CoinReward);
+        Money.Grant(Store, StoreKeys.Coins, CoinReward);
         coinCount?.Stop();
-        if (coinsText != null) coinCount = CashCounter.ChangeText(this, coinsText, CashCounter.ParseShown(coinsText.text) + CoinReward);
+        if (coinsText != null) coinCount = CashCounter.ChangeText(this, coinsText, Money.Add(CashCounter.ParseShown(coinsText.text), CoinReward));
         ShowCoins();
         coinsCollectSound?.Play();
         rewardPanel?.SetActive(false);

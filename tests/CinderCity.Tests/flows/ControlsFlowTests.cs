@@ -91,6 +91,27 @@ public class ControlsFlowTests
     }
 
     [Fact]
+    public void A_mission_briefing_leaves_the_pointer_free_until_it_is_closed()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Story
+            set-int CurrentLevel 0
+            ads interstitial off
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene CutScene 5
+            call CutSceneManager.loadGame
+            until-scene Gameplay 2
+            frames 2
+            expect-active missionDialogue1 true
+            """);
+        Assert.False(h.app.world.Input.pointerCaptured);
+        h.Pass("click missionDialogue1Start\nframes 2");
+        Assert.True(h.app.world.Input.pointerCaptured);
+    }
+
+    [Fact]
     public void Mouse_settings_made_on_the_pause_panel_are_saved_and_applied_after_a_restart()
     {
         using var h = FlowHarness.FreeRoam("ads interstitial off\nwait 0.5");
