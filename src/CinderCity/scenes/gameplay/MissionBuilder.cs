@@ -85,7 +85,8 @@ public sealed class MissionBuilder
         if (contactStyle >= 0) Contact(step, at, contactStyle);
         var trigger = Volume(step, 2.5f).AddComponent<CheckpointTrigger>();
         MarkerVisual(step, 3f);
-        links.Add(next => trigger.UE.Add(() => Done(step, next)));
+        // A parked mission car brushing the volume is not the player arriving: only the player, or the car with the player at its wheel.
+        links.Add(next => trigger.UE.Add(() => { if (PlayerArrived(step.transform.position, 4.5f)) Done(step, next); }));
         return this;
     }
 
@@ -178,11 +179,7 @@ public sealed class MissionBuilder
         {
             check.enemyCounter = total;
             info.targets.Clear();
-            foreach (var child in group.transform.children.ToList())
-            {
-                child.gameObject.SetActive(false);
-                ctx.world.Destroy(child.gameObject);
-            }
+            Clear(group);
             var look = gang.look ?? GangLook.gangs[firstSeed % GangLook.gangs.Count];
             for (int i = 0; i < total; i++)
             {
@@ -296,7 +293,7 @@ public sealed class MissionBuilder
         seed += rivals.brawlers + rivals.shooters;
         run.onRestart.Add(() =>
         {
-            foreach (var child in group.transform.children.ToList()) { child.gameObject.SetActive(false); ctx.world.Destroy(child.gameObject); }
+            Clear(group);
             var look = rivals.look ?? GangLook.Tide;
             for (int i = 0; i < rivals.brawlers + rivals.shooters; i++)
             {
@@ -470,7 +467,7 @@ public sealed class MissionBuilder
         run.onRestart.Add(() =>
         {
             info.targets.Clear();
-            foreach (var child in group.transform.children.ToList()) { child.gameObject.SetActive(false); ctx.world.Destroy(child.gameObject); }
+            Clear(group);
         });
         links.Add(next => timer.onTimerEnd.Add(() => Done(step, next)));
         return this;
@@ -549,7 +546,7 @@ public sealed class MissionBuilder
         run.onRestart.Add(() =>
         {
             info.targets.Clear();
-            foreach (var child in group.transform.children.ToList()) { child.gameObject.SetActive(false); ctx.world.Destroy(child.gameObject); }
+            Clear(group);
             counter.Counter = spots.Count;
             for (int i = 0; i < spots.Count; i++)
             {
@@ -678,7 +675,27 @@ public sealed class MissionBuilder
         gm.taskCompleteFunc();
     }
 
+    /// <summary>Takes away what a group held from the last try: hidden and out of the group at once, destroyed after.</summary>
+    private void Clear(SceneObject group)
+    {
+        foreach (var child in group.transform.children.ToList())
+        {
+            child.gameObject.SetActive(false);
+            child.SetParent(null, true);
+            ctx.world.Destroy(child.gameObject);
+        }
+    }
+
     private static float Flat(Vector3 v) { v.Y = 0f; return v.Length(); }
+
+    private bool PlayerArrived(Vector3 at, float within)
+    {
+        var player = ctx.manager.player;
+        if (player != null && player.activeInHierarchy && Flat(player.transform.position - at) < within) return true;
+        var driven = car;
+        return driven != null && !driven.isDestroyed && driven.activeInHierarchy
+            && driven.GetComponent<TrafficAI>()?.trafficStatus == TrafficAI.Player && Flat(driven.transform.position - at) < within + 3f;
+    }
 
     private SceneObject Volume(SceneObject step, float radius)
     {

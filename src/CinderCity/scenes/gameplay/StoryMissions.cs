@@ -39,9 +39,7 @@ public sealed class MissionPlaces
         this.start = start;
         for (int i = 0; i < count; i++)
         {
-            int ring = 1 + i / 8;
-            float a = i * 45f * MathEx.Deg2Rad;
-            var p = start + new Vector3(MathF.Round(MathF.Cos(a) * ring) * 60f, 0f, MathF.Round(MathF.Sin(a) * ring) * 60f + i * 0.01f);
+            var p = start + new Vector3((i % 6 - 2) * 60f + 30f, 0f, (i / 6 - 2) * 60f + 30f);
             places.Add(p);
             blocks.Add(((int)MathF.Floor(p.X / 60f), (int)MathF.Floor(p.Z / 60f)));
         }
