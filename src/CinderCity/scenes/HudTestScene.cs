@@ -108,7 +108,10 @@ public static class HudTestScene
 
     private static void BuildHud(World world, HudTestWalker player, Texture2D map)
     {
-        var hud = UIBuilder.Canvas(world, "HUD").transform;
+        var hudCanvas = UIBuilder.Canvas(world, "HUD");
+        // The touch controls over play are game controls: Space, Tab and the arrows stay the game's.
+        hudCanvas.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var hud = hudCanvas.transform;
         var radar = HudBuilder.Radar(hud);
         radar.map = map;
         radar.area = Area;

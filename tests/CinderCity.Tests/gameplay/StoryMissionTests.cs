@@ -130,7 +130,7 @@ public class StoryMissionTests
         { 5, "Checkpoint TakeCar Drive", "level_complete6" },
         { 6, "Checkpoint Survive", "level_complete7" },
         { 7, "TakeCar RunOver Drive", "level_complete8" },
-        { 8, "Checkpoint Wreck", "level_complete9" },
+        { 8, "Wreck Checkpoint", "level_complete9" },
         { 9, "Checkpoint Fight Fight Ending", "level_complete10" },
     };
 

@@ -39,15 +39,6 @@ public sealed class MissionBuilder
 {
     public static readonly Color Marker = Color.Hex(0xFFB300);
     private static readonly Color EnemyRed = Color.Hex(0xE53935);
-    private static readonly ObjectTemplate BigMapMarker = new("BigMapIconMission", w =>
-    {
-        var o = w.Create("BigMapIconMission");
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = PrimitiveShape.Cylinder;
-        r.size = new Vector3(6f, 0.1f, 6f);
-        r.material = new Material("BigMapIconMission", Marker) { emission = Color.Hex(0xB37400) };
-        return o;
-    });
 
     private readonly MissionContext ctx;
     private readonly List<SceneObject> steps = new();
@@ -225,22 +216,28 @@ public sealed class MissionBuilder
         chime.clip = ctx.pickupChime;
         SceneObject? nextStep = null;
         var spots = new List<SceneObject>();
+        var visited = new HashSet<SceneObject>();
         for (int i = 0; i < places.Count; i++)
         {
-            var spot = ctx.world.Create($"{placeName}{i + 1}", step.transform);
+            var spot = ctx.world.Create($"{placeName}{i + 1}", root.transform);
             spot.transform.position = places[i];
             var trigger = Volume(spot, 2.5f).AddComponent<CheckpointTrigger>();
             MarkerVisual(spot, 3f);
             Icon(spot, Marker, 14f).clampToRim = true;
-            spot.AddComponent<BigMapIconScript>().Icon = BigMapMarker;
+            BigMapIcons.Show(spot, BigMapIcons.Objective);
             var s = spot;
             trigger.UE.Add(() =>
             {
-                if (!s.activeSelf || run.failed) return;
+                if (!s.activeSelf || run.failed || !step.activeSelf) return;
+                visited.Add(s);
                 s.SetActive(false);
                 if (chime.clip != null) chime.PlayOneShot(chime.clip);
                 counter.counterMinus();
-                if (counter.Counter == 0) Done(step, nextStep);
+                if (counter.Counter == 0) { Done(step, nextStep); return; }
+                // The step's mark moves on to the nearest shop still to visit.
+                var left = spots.Where(o => o.activeSelf).OrderBy(o => Vector3.DistanceSquared(o.transform.position, s.transform.position)).FirstOrDefault();
+                if (left != null) step.transform.position = left.transform.position;
+                step.GetComponent<BigMapIconScript>()?.reAdjustPosition();
             });
             spots.Add(spot);
             info.targets.Add(spot);
@@ -248,10 +245,16 @@ public sealed class MissionBuilder
         // The step's own radar icon would point at the first shop only: the shops carry their own.
         step.GetComponent<MinimapIcon>()!.enabled = false;
         step.GetComponent<BigMapIconScript>()!.enabled = false;
+        // The shops show only while the step runs.
+        var relay = step.AddComponent<EnableDisableScript>();
+        relay.onEnableEvent.Add(() => { foreach (var s in spots) if (!visited.Contains(s)) s.SetActive(true); });
+        relay.onDisableEvent.Add(() => { foreach (var s in spots) if (!s.isDestroyed) s.SetActive(false); });
         run.onRestart.Add(() =>
         {
             counter.Counter = places.Count;
-            foreach (var s in spots) s.SetActive(true);
+            visited.Clear();
+            step.transform.position = places[0];
+            foreach (var s in spots) s.SetActive(false);
         });
         links.Add(next => nextStep = next);
         return this;
@@ -621,7 +624,8 @@ public sealed class MissionBuilder
         info.missionCar = () => car;
         // The next place to go stays on the radar's rim when it is out of range, so it can always be found.
         Icon(step, Marker, 18f).clampToRim = true;
-        step.AddComponent<BigMapIconScript>().Icon = BigMapMarker;
+        // The step is the objective's mark on the big map while it runs.
+        BigMapIcons.Show(step, BigMapIcons.Objective);
         if (seconds > 0)
         {
             var timer = AddTimer(step, seconds, Timer.CountMethod.CountDown);

@@ -184,8 +184,8 @@ public static class StoryMissions
         // 9. Rocket rain: three vans by the square, three minutes.
         var square = P(16);
         var vans = new List<(Vector3, float)> { places.Kerb(square, -12f), places.Kerb(square, 0f), places.Kerb(square, 12f) };
-        M(8).Reach(P(17), "Get within range of the square")
-            .Wreck(vans, "Destroy the three gang vans with the rocket launcher before time runs out", 180)
+        M(8).Wreck(vans, "Destroy the three gang vans by the square with the rocket launcher before time runs out", 180)
+            .Reach(P(17), "Get away from the square and meet Vic")
             .Finish();
 
         // 10. The boss: crew, then Marco and his guards, then the ending.
