@@ -352,7 +352,7 @@ public sealed class MissionBuilder
         LeverFunction Lever(string name, float side)
         {
             var post = ctx.world.Create(name, root.transform);
-            post.transform.SetPositionAndRotation(Local(3.4f, 0f, side * 0.8f), rot);
+            post.transform.SetPositionAndRotation(Local(-1.9f, 0f, side * 0.9f), rot);
             Box(post, "LeverBox", new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 1.2f, 0.3f), Color.Hex(0xF9A825), solid: false);
             var handle = ctx.world.Create("LeverHandle", post.transform);
             handle.transform.localPosition = new Vector3(0f, 1.2f, 0f);

@@ -53,6 +53,21 @@ public sealed class MissionPlaces
 
     public (int x, int z) Block(int k) => blocks[k % blocks.Count];
 
+    /// <summary>
+    /// <paramref name="p"/> moved by (<paramref name="dx"/>, <paramref name="dz"/>), pulled back towards it
+    /// as far as needed to stay in its block, so pieces set round a place never spill across a street.
+    /// </summary>
+    public Vector3 Within(Vector3 p, float dx, float dz)
+    {
+        var home = BlockOf(p);
+        for (float f = 1f; f > 0.05f; f -= 0.1f)
+        {
+            var q = p + new Vector3(dx * f, 0f, dz * f);
+            if (BlockOf(q) == home) return q;
+        }
+        return p;
+    }
+
     /// <summary>The block holding <paramref name="p"/>: which street gaps it lies between on each axis.</summary>
     public (int x, int z) BlockOf(Vector3 p) => city != null ? BlockOf(city, p) : ((int)MathF.Floor(p.X / 60f), (int)MathF.Floor(p.Z / 60f));
 
@@ -116,7 +131,7 @@ public static class StoryMissions
         var list = new List<MissionBuilder>();
         MissionBuilder M(int i) { var m = new MissionBuilder(ctx, i, Briefings[i].title); list.Add(m); return m; }
         Vector3 P(int k) => places[k];
-        Vector3 Near(Vector3 p, float dx, float dz) => p + new Vector3(dx, 0f, dz);
+        Vector3 Near(Vector3 p, float dx, float dz) => places.Within(p, dx, dz);
         var vipers = GangLook.Vipers;
         var furnace = GangLook.Furnace;
         var tide = GangLook.Tide;
@@ -151,11 +166,15 @@ public static class StoryMissions
 
         // 5. The warehouse: shutter, doors, guards; the ledger lies where the last guard fell.
         var wh = P(8);
-        M(4).Reach(Near(wh, 0f, -6f), "Go to the Furnace warehouse")
-            .Shutter(wh, 0f, "Pull the lever by the shutter (walk up to it, press G)")
-            .Doors(Near(wh, 0f, 4f), 0f, "Open the doors (press G at each door)")
-            .Fight(Near(wh, 0f, 10f), new GangSpec(2, 2, health: 80f, damage: 6f, look: furnace), "Clear the guards (the shotgun works best inside)", nextWhereLastFell: true)
-            .Reach(Near(wh, 0f, 10f), "Take the ledger from the last guard")
+        // The yard runs along the sidewalk: the shutter across it, the doors behind, the guards beyond.
+        float yard = places.Kerb(wh).heading;
+        var along = new Vector3(MathF.Sin(yard * MathEx.Deg2Rad), 0f, MathF.Cos(yard * MathEx.Deg2Rad));
+        Vector3 Yard(float metres) => Near(wh, along.X * metres, along.Z * metres);
+        M(4).Reach(Yard(-7f), "Go to the Furnace warehouse")
+            .Shutter(wh, yard, "Pull the lever by the shutter (walk up to it, press G)")
+            .Doors(Yard(5f), yard, "Open the doors (press G at each door)")
+            .Fight(Yard(13f), new GangSpec(2, 2, health: 80f, damage: 6f, look: furnace), "Clear the guards (the shotgun works best inside)", nextWhereLastFell: true)
+            .Reach(Yard(13f), "Take the ledger from the last guard")
             .Finish();
 
         // 6. Hot cargo: across town with the police after the car.
