@@ -6,8 +6,8 @@ namespace CinderCity.Gameplay;
 
 /// <summary>
 /// The story's ending, played when the last mission is won: a few story frames between letterbox bars,
-/// then the credits, then <see cref="onFinished"/>. Each frame holds for <see cref="frameSeconds"/> of game
-/// time; Enter or Space moves on at once.
+/// then the credits, then <see cref="onFinished"/>. Each frame holds for <see cref="frameSeconds"/> of real
+/// time (the world stands still meanwhile); Enter or Space moves on at once.
 /// </summary>
 public sealed class StoryEnding : Behaviour
 {
@@ -43,7 +43,8 @@ public sealed class StoryEnding : Behaviour
     protected internal override void Update()
     {
         if (index < 0) return;
-        left -= Time.deltaTime;
+        // The world waits under the ending (the screen holds game time), so the frames run on real time.
+        left -= Time.unscaledDeltaTime;
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) left = 0f;
         if (left > 0f) return;
         index++;

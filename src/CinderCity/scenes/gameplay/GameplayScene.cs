@@ -496,6 +496,7 @@ public static class GameplayScene
     {
         var canvas = UIBuilder.Canvas(world, "EndingCanvas", 8).transform;
         var screen = UIBuilder.Panel(canvas, "storyEnding", Color.Hex(0x05070A));
+        screen.gameObject.AddComponent<HoldsGameTime>();
         var art = GameArt.Instance;
         var picture = UIBuilder.Panel(screen.transform, "storyEndingPicture", Color.White, art.storyFrames.Count > 0 ? art.storyFrames[^1] : null);
         picture.raycastTarget = false;
