@@ -481,6 +481,7 @@ public static class GameplayScene
             ai.agent.speed = 4.5f;
             ai.agent.stoppingDistance = 2.5f;
         }
+        o.AddComponent<StrideAnimation>().animator = ai.animator;
         var follow = o.AddComponent<CompanionScript>();
         follow.navAi = ai.agent;
         follow.Player = player;

@@ -488,7 +488,9 @@ public sealed class MissionBuilder
         var look = GangLook.Furnace;
         var runnerObj = ctx.world.Create($"{root.name}Runner", step.transform);
         var figure = CharacterFigure.Build(ctx.world, runnerObj.transform, look.Style(3), new Material("runnerShirt", Color.Hex(0xEF6C00)), "Model");
-        _ = figure;
+        var legs = figure.gameObject.AddComponent<Platform.Animation.Animator>();
+        legs.controller = HumanoidController.Shared;
+        runnerObj.AddComponent<StrideAnimation>().animator = legs;
         var vol = runnerObj.AddComponent<CapsuleCollider>();
         vol.radius = 0.4f;
         vol.height = 1.8f;
