@@ -130,7 +130,10 @@ public static class HudTestScene
         var controls = TouchControls.Build(hud);
         _ = health;
 
-        var mapCanvas = UIBuilder.Canvas(world, "MapCanvas", 5).transform;
+        var mapCanvasObject = UIBuilder.Canvas(world, "MapCanvas", 5);
+        // The arrows pan the big map; M or Esc close it.
+        mapCanvasObject.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var mapCanvas = mapCanvasObject.transform;
         var bigMap = MapScreen.Build(mapCanvas).map;
         bigMap.map = map;
         bigMap.area = Area;

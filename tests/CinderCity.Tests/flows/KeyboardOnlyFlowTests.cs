@@ -81,4 +81,26 @@ public class KeyboardOnlyFlowTests
             """);
         Assert.True(h.app.world.quitRequested);
     }
+
+    [Fact]
+    public void In_play_with_nothing_open_the_keys_stay_the_games_and_a_panel_takes_them_while_it_is_up()
+    {
+        using var h = FlowHarness.FreeRoam("wait 1.2");
+        var ui = h.app.world.UI;
+        Assert.Empty(ui.FocusCandidates.Select(b => b.gameObject.name));
+        h.Pass("""
+            ads interstitial off
+            key Escape 0.05
+            expect-active pausePanel true
+            frames 1
+            """);
+        Assert.Contains(ui.FocusCandidates, b => b.gameObject.name == "ResumeButton");
+        Assert.True(ui.panelHasKeys);
+        h.Pass("""
+            key Escape 0.05
+            expect-active pausePanel false
+            frames 1
+            """);
+        Assert.False(ui.panelHasKeys);
+    }
 }

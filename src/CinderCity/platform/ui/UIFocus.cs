@@ -25,6 +25,8 @@ public sealed partial class UISystem
 
     private readonly List<Selectable> liveSelectables = new();
     private readonly List<Button> candidates = new();
+    /// <summary>Uncovered ways back, also those the keyboard does not step to (a pause button over a fight).</summary>
+    private readonly List<Button> cancels = new();
     private readonly List<Selectable> history = new();
     private long shownCounter;
     private long newestSeen;
@@ -77,9 +79,11 @@ public sealed partial class UISystem
         if (s != null) s.isFocused = true;
     }
 
-    private bool IsNavigable(Selectable s)
+    private bool IsNavigable(Selectable s) => s.navigable && IsReachable(s);
+
+    private bool IsReachable(Selectable s)
     {
-        if (!s.navigable || !s.interactable || !s.isActiveAndEnabled) return false;
+        if (!s.interactable || !s.isActiveAndEnabled) return false;
         var canvas = CanvasOf(s.gameObject);
         if (canvas == null || !canvas.keyboardNavigation || !canvas.isActiveAndEnabled) return false;
         return modalCanvas == null || canvas == modalCanvas;
@@ -88,18 +92,20 @@ public sealed partial class UISystem
     private void RefreshCandidates()
     {
         candidates.Clear();
+        cancels.Clear();
         var order = CollectDrawOrder();
         var screen = CanvasRect;
         for (int i = 0; i < liveSelectables.Count; i++)
         {
-            if (liveSelectables[i] is not Button b || b.isDestroyed || !IsNavigable(b)) continue;
+            if (liveSelectables[i] is not Button b || b.isDestroyed || !IsReachable(b) || !(b.navigable || b.isCancel)) continue;
             var r = b.gameObject.GetComponent<UIRect>();
             if (r == null) continue;
             var centre = r.GetCanvasRect().center;
             if (!screen.Contains(centre)) continue;
             var hit = HitTestIn(order, centre);
             if (hit == null || SelectableOf(hit) != b) continue;
-            candidates.Add(b);
+            if (b.isCancel) cancels.Add(b);
+            if (b.navigable) candidates.Add(b);
         }
         candidates.Sort(static (a, b) => a.gameObject.creationIndex.CompareTo(b.gameObject.creationIndex));
         selectablesChanged = false;
@@ -155,12 +161,11 @@ public sealed partial class UISystem
             RefreshCandidates();
             SettleFocus();
         }
+        if (input.KeyDownRaw(Key.Escape) && PressCancel()) { input.Take(Key.Escape); return; }
         if (candidates.Count == 0) return;
 
         for (int i = 0; i < NavigationKeys.Length; i++) input.Take(NavigationKeys[i]);
         if (!anyKey) return;
-
-        if (input.KeyDownRaw(Key.Escape) && PressCancel()) { input.Take(Key.Escape); return; }
 
         if (input.KeyDownRaw(Key.Enter) || input.KeyDownRaw(Key.Space))
         {
@@ -224,10 +229,10 @@ public sealed partial class UISystem
     private bool PressCancel()
     {
         Button? cancel = null;
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < cancels.Count; i++)
         {
-            var c = candidates[i];
-            if (c.isCancel && (cancel == null || c.shownOrder > cancel.shownOrder)) cancel = c;
+            var c = cancels[i];
+            if (cancel == null || c.shownOrder > cancel.shownOrder) cancel = c;
         }
         if (cancel == null) return false;
         cancel.Press();
@@ -255,6 +260,7 @@ public sealed partial class UISystem
         liveSelectables.RemoveAll(static s => s.isDestroyed);
         history.RemoveAll(static s => s.isDestroyed);
         candidates.Clear();
+        cancels.Clear();
         if (focused != null && focused.isDestroyed) focused = null;
         selectablesChanged = true;
     }

@@ -117,6 +117,8 @@ public static class FightInterface
         h.enemyBar = enemy.gameObject;
 
         var pause = Icon(hud.transform, "pauseButton", art.hudPause, new Vector2(1f, 0f), 64, new Vector2(-52, 52));
+        // A control over the fight: the arrows and Space stay the fighter's; Esc still presses it.
+        pause.navigable = false;
         pause.onClick.Add(manager.pauseFunc);
         pause.onClick.Add(() => manager.ShowMenu("Pause", false));
         hud.AddComponent<CinderCity.Frontend.EscapeBack>().back = pause;

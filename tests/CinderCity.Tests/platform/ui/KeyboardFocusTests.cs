@@ -133,6 +133,30 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void A_pause_button_over_play_leaves_space_and_the_arrows_to_the_game_but_esc_still_presses_it()
+    {
+        var w = ScriptWorld.Make();
+        var game = w.Create("fighter").AddComponent<KeyProbe>();
+        var canvas = UIBuilder.Canvas(w, "UIManager");
+        var pause = UIBuilder.Button(canvas.transform, "pauseButton", "II", Color.White, Color.Black);
+        pause.Rect().Place(new Vector2(1f, 0f), new Vector2(64, 64));
+        pause.navigable = false;
+        pause.isCancel = true;
+        int pauses = 0;
+        pause.onClick.Add(() => pauses++);
+        w.Tick(ScriptWorld.Frame);
+        foreach (var k in new[] { Key.Space, Key.Up, Key.Escape })
+        {
+            w.Input.SetKey(k, true);
+            w.Tick(ScriptWorld.Frame);
+            w.Input.SetKey(k, false);
+            w.Tick(ScriptWorld.Frame);
+        }
+        Assert.Equal(new[] { Key.Space, Key.Up }, game.seen.OrderBy(k => k == Key.Up));
+        Assert.Equal(1, pauses);
+    }
+
+    [Fact]
     public void A_dialogue_takes_the_focus_esc_presses_its_way_back_and_the_focus_returns_where_it_was()
     {
         var m = new Menu();
