@@ -252,6 +252,22 @@ public class StoryMissionTests
     }
 
     [Fact]
+    public void One_rocket_on_target_wrecks_a_gang_van_so_the_launchers_load_covers_all_three()
+    {
+        var s = new StoryWorld(8);
+        var vans = s.Step!.Waiting().ToList();
+        Assert.Equal(3, vans.Count);
+        var rocket = s.w.Create("Rocket").AddComponent<Rocket>(); // as the launcher fires it
+        foreach (var van in vans)
+        {
+            CombatHits.RadiusDamage(s.w, van.transform.position + new Vector3(0f, 0.8f, 1.5f), rocket.radius, rocket.damage, 0f, s.player);
+            s.Frames(2);
+        }
+        Assert.True(s.Step?.kind != MissionStepKind.Fight, string.Join(", ", vans.Select(v => v.GetComponent<VehicleDamage>()!.health.ToString("0"))));
+        Assert.Equal("Mission9Checkpoint2", s.Step!.gameObject.name);
+    }
+
+    [Fact]
     public void The_guide_reports_the_running_step_marker_and_whether_it_wants_wheels()
     {
         var s = new StoryWorld(0);

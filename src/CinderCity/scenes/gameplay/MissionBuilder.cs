@@ -40,6 +40,9 @@ public sealed class MissionBuilder
     public static readonly Color Marker = Color.Hex(0xFFB300);
     private static readonly Color EnemyRed = Color.Hex(0xE53935);
 
+    /// <summary>A gang van's health: below one direct rocket hit (vehicles take blasts four times over).</summary>
+    public const float VanHealth = 400f;
+
     private readonly MissionContext ctx;
     private readonly List<SceneObject> steps = new();
     private readonly List<Action<SceneObject?>> links = new();
@@ -109,8 +112,11 @@ public sealed class MissionBuilder
         return this;
     }
 
-    /// <summary>The mission's car waits at <paramref name="at"/>; the step ends when the player sits at its wheel.</summary>
-    public MissionBuilder TakeCar(Vector3 at, float heading, string objective, Color paint, bool mustSurvive = false)
+    /// <summary>
+    /// The mission's car waits at <paramref name="at"/>; the step ends when the player sits at its wheel. The
+    /// later steps need this car, so losing it while the mission runs fails the mission.
+    /// </summary>
+    public MissionBuilder TakeCar(Vector3 at, float heading, string objective, Color paint, bool mustSurvive = true)
     {
         var step = Step("TakeCar", MissionStepKind.Reach, at, objective, 0);
         var info = step.GetComponent<MissionStep>()!;
@@ -563,8 +569,10 @@ public sealed class MissionBuilder
                 // Locked and empty: the gang's vans are there to be blown up, not driven off.
                 if (van.GetComponent<VehicleAnchors>()?.handleTrigger is { } handle) handle.gameObject.SetActive(false);
                 Wrecks.MakeDestructible(van, missionCar: true);
-                var v = van;
-                VehicleDamage.AddTo(van).onDestroyed.Add(() =>
+                var damage = VehicleDamage.AddTo(van);
+                // Loaded to the roof: one rocket on target is enough, so the launcher's load covers all three.
+                damage.maxHealth = VanHealth;
+                damage.onDestroyed.Add(() =>
                 {
                     if (run.failed || !step.activeSelf) return;
                     counter.counterMinus();

@@ -181,7 +181,7 @@ public static class StoryMissions
         var alley = P(10);
         var m6car = places.Kerb(alley, 3f);
         M(5).Reach(alley, "Go to the alley where the cargo car waits")
-            .TakeCar(m6car.at, m6car.heading, "Get in the cargo car. Don't let it burn", Color.Hex(0x2E7D32), mustSurvive: true)
+            .TakeCar(m6car.at, m6car.heading, "Get in the cargo car. Don't let it burn", Color.Hex(0x2E7D32))
             .Drive(P(22), "Drive the cargo to the docks. The police are on to you", wantedStars: 2)
             .Finish();
 
