@@ -49,6 +49,9 @@ public interface IMissionGuide
 /// <summary>Where the gameplay scene publishes its mission guide.</summary>
 public static class MissionGuide
 {
+    // One game runs per thread (tests run several side by side), as with the other single instances.
+    [ThreadStatic] private static IMissionGuide? current;
+
     /// <summary>The live guide of the gameplay scene, or null outside it.</summary>
-    public static IMissionGuide? Current { get; internal set; }
+    public static IMissionGuide? Current { get => current; internal set => current = value; }
 }

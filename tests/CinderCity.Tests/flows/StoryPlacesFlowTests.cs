@@ -47,3 +47,35 @@ public class StoryPlacesFlowTests
         Assert.All(legs, d => Assert.True(d < 160f, $"legs {string.Join(", ", legs.Select(l => l.ToString("0")))}"));
     }
 }
+
+public class EscortFlowTests
+{
+    [Fact]
+    public void Dee_appears_at_her_corner_and_keeps_up_with_the_player_through_the_streets()
+    {
+        using var h = new FlowHarness("MainMenu");
+        h.Pass("""
+            set-string Mode Story
+            set-int CurrentLevel 3
+            ads interstitial off
+            frames 2
+            call MainmenuManager.loadScene
+            until-scene CutScene 5
+            call CutSceneManager.loadGame
+            until-scene Gameplay 2
+            frames 2
+            click missionDialogue4Start
+            expect-active heroCompanion true
+            """);
+        var world = h.app.world;
+        var meet = world.Find("Mission4Checkpoint1")!.transform.position;
+        Assert.True(Vector3.Distance(world.Find("heroCompanion")!.transform.position, meet) < 3f, "Dee waits at her corner");
+        h.Pass(FormattableString.Invariant($"place Player {meet.X} 0 {meet.Z}") + "\nframes 6\nexpect-active Mission4Escort2 true");
+        var dee = world.Find("heroCompanion")!;
+        var player = world.FindWithTag("Player")!;
+        var ahead = meet + Vector3.Normalize(world.Find("Mission4Escort2")!.transform.position - meet) * 12f;
+        h.Pass(FormattableString.Invariant($"place Player {ahead.X} 0 {ahead.Z}") + "\nwait 8");
+        float gap = Vector3.Distance(dee.transform.position, player.transform.position);
+        Assert.True(gap < 6f, $"Dee is {gap:0.0} m behind");
+    }
+}
