@@ -24,7 +24,12 @@ public class StoryPlacesFlowTests
             """);
         var world = h.app.world;
         var cityWorld = new World(new WorldOptions());
-        var places = new MissionPlaces(CityGenerator.Build(cityWorld, GameplayScene.CitySeed));
+        var city = CityGenerator.Build(cityWorld, GameplayScene.CitySeed);
+        var places = new MissionPlaces(city);
+        // Whoever a mission sets round a place stands outside the buildings, where the player can reach them.
+        bool Inside(Vector3 p) => city.buildings.Any(b => p.X > b.min.X && p.X < b.max.X && p.Z > b.min.Z && p.Z < b.max.Z);
+        foreach (var b in city.buildings.Take(60))
+            Assert.False(Inside(places.OutOfBuildings((b.min + b.max) / 2f)), $"a point in the building at {b.min} stays inside one");
         var owner = new Dictionary<(int, int), string>();
         var log = new List<string>();
         for (int i = 1; i <= 10; i++)

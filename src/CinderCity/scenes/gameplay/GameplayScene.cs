@@ -176,9 +176,10 @@ public static class GameplayScene
         var chime = HudSounds.Instance.pickupChime;
         var companion = Companion(world, parts.player, start);
         var ending = Ending(world);
-        var ctx = new MissionContext(world, gm, objective.text, timerText, timerDisplay.gameObject, chime) { companion = companion, ending = ending };
+        var places = new MissionPlaces(city);
+        var ctx = new MissionContext(world, gm, objective.text, timerText, timerDisplay.gameObject, chime) { companion = companion, ending = ending, standable = places.OutOfBuildings };
         var sites = MissionSites(city);
-        var missions = StoryMissions.Build(ctx, new MissionPlaces(city));
+        var missions = StoryMissions.Build(ctx, places);
         var missionGuide = managerObj.AddComponent<MissionGuideService>();
         missionGuide.missions = missions.Select(m => m.run).ToList();
         var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);

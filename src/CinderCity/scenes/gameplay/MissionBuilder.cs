@@ -24,6 +24,8 @@ public sealed record MissionContext(World world, GameManager manager, Text objec
     public SceneObject? companion { get; init; }
     /// <summary>The story's ending, played after the last mission's last fight.</summary>
     public StoryEnding? ending { get; init; }
+    /// <summary>Moves a point where someone is to stand out of the buildings (none given: points stay as they are).</summary>
+    public Func<Vector3, Vector3>? standable { get; init; }
 }
 
 /// <summary>How a gang fights: how many, how tough, how hard they hit.</summary>
@@ -182,7 +184,7 @@ public sealed class MissionBuilder
             {
                 float angle = (i * 137.5f + firstSeed * 40f) * MathEx.Deg2Rad;
                 float r = 3f + (i % 3) * 2.2f;
-                var pos = at + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+                var pos = Stand(at + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r));
                 var kind = i < gang.brawlers ? AiKind.Melee : AiKind.Shooter;
                 string name = enemyName.Length > 0 && i == total - 1 ? enemyName : $"{look.gangName} {(kind == AiKind.Melee ? "Brawler" : "Gunman")}";
                 bool leader = enemyName.Length > 0 && i == total - 1;
@@ -276,7 +278,7 @@ public sealed class MissionBuilder
         var health = companion.GetComponent<CharacterHealth>();
         health?.onDead.Add(() => { if (root.activeInHierarchy) run.Fail(); });
         var meetPoint = ctx.world.Create($"{root.name}CompanionStart", root.transform);
-        meetPoint.transform.SetPositionAndRotation(meet + new Vector3(1.5f, 0f, 0f), MathEx.FromEuler(0f, 200f, 0f));
+        meetPoint.transform.SetPositionAndRotation(Stand(meet + new Vector3(1.5f, 0f, 0f)), MathEx.FromEuler(0f, 200f, 0f));
         run.onRestart.Add(() =>
         {
             companion.SetActive(false);
@@ -307,7 +309,7 @@ public sealed class MissionBuilder
             for (int i = 0; i < rivals.brawlers + rivals.shooters; i++)
             {
                 float a = (i * 97f + firstSeed * 13f) * MathEx.Deg2Rad;
-                var pos = mid + new Vector3(MathF.Cos(a) * 5f, 0f, MathF.Sin(a) * 5f);
+                var pos = Stand(mid + new Vector3(MathF.Cos(a) * 5f, 0f, MathF.Sin(a) * 5f));
                 var ai = AiCharacter.Build(ctx.world, group.transform, i < rivals.brawlers ? AiKind.Melee : AiKind.Shooter, look, firstSeed + i, pos, a * MathEx.Rad2Deg, $"{look.gangName} Lookout", rivals.health);
                 ai.damage = rivals.damage;
                 var h = ai.gameObject.GetComponent<CharacterHealth>()!;
@@ -460,7 +462,7 @@ public sealed class MissionBuilder
             for (int i = 0; i < count; i++)
             {
                 float a = (i * 360f / count + n * 45f) * MathEx.Deg2Rad;
-                var pos = at + new Vector3(MathF.Cos(a) * 16f, 0f, MathF.Sin(a) * 16f);
+                var pos = Stand(at + new Vector3(MathF.Cos(a) * 16f, 0f, MathF.Sin(a) * 16f));
                 var ai = AiCharacter.Build(ctx.world, group.transform, i < wave.brawlers ? AiKind.Melee : AiKind.Shooter, look, firstSeed + n * count + i, pos, a * MathEx.Rad2Deg + 180f, $"{look.gangName} Raider", wave.health);
                 ai.damage = wave.damage;
                 ai.sightRange = 40f;
@@ -699,6 +701,8 @@ public sealed class MissionBuilder
             ctx.world.Destroy(child.gameObject);
         }
     }
+
+    private Vector3 Stand(Vector3 p) => ctx.standable?.Invoke(p) ?? p;
 
     private static float Flat(Vector3 v) { v.Y = 0f; return v.Length(); }
 

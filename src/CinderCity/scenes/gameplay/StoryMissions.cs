@@ -68,6 +68,32 @@ public sealed class MissionPlaces
         return p;
     }
 
+    /// <summary>
+    /// <paramref name="p"/> moved out of any building it falls in, to the nearest side of that building
+    /// (plus a step), so fighters and people set round a place stand where the player can reach them.
+    /// </summary>
+    public Vector3 OutOfBuildings(Vector3 p)
+    {
+        if (city == null || !InsideBuilding(p)) return p;
+        // Rings round the point, nearest first: the first spot clear of every building.
+        for (float r = 1f; r <= 40f; r += 1f)
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                var q = p + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+                if (!InsideBuilding(q)) return q;
+            }
+        return p;
+    }
+
+    private bool InsideBuilding(Vector3 p)
+    {
+        const float margin = 0.8f;
+        foreach (var b in city!.buildings)
+            if (p.X > b.min.X - margin && p.X < b.max.X + margin && p.Z > b.min.Z - margin && p.Z < b.max.Z + margin) return true;
+        return false;
+    }
+
     /// <summary>The block holding <paramref name="p"/>: which street gaps it lies between on each axis.</summary>
     public (int x, int z) BlockOf(Vector3 p) => city != null ? BlockOf(city, p) : ((int)MathF.Floor(p.X / 60f), (int)MathF.Floor(p.Z / 60f));
 
