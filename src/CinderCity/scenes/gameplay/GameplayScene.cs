@@ -254,6 +254,12 @@ public static class GameplayScene
         crouch.controller = parts.thirdPersonControl;
         crouchButton.onClick.Add(crouch.CrouchPress);
 
+        var bot = parts.player.AddComponent<CityPlayerBot>();
+        bot.controller = parts.thirdPersonControl;
+        bot.shooter = parts.shooterMeleeInputControl;
+        bot.orbit = orbit;
+        bot.health = parts.health;
+
         var approach = parts.player.AddComponent<Vehicles.VehicleApproach>();
         approach.drive = vehicles.driveVehicle;
         approach.controller = parts.thirdPersonControl;
