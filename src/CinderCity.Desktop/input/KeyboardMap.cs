@@ -22,6 +22,11 @@ public sealed class KeyboardMap
         // The free camera tells the pad's 8 and 5 apart from the digit row.
         list.Add((KeyboardKey.Kp8, Key.Keypad8));
         list.Add((KeyboardKey.Kp5, Key.Keypad5));
+        // The big map's zoom: - and + on the main row (+ shares the = key) and on the pad.
+        list.Add((KeyboardKey.Minus, Key.Minus));
+        list.Add((KeyboardKey.KpSubtract, Key.Minus));
+        list.Add((KeyboardKey.Equal, Key.Plus));
+        list.Add((KeyboardKey.KpAdd, Key.Plus));
         list.Add((KeyboardKey.Space, Key.Space));
         list.Add((KeyboardKey.Enter, Key.Enter));
         list.Add((KeyboardKey.KpEnter, Key.Enter));

@@ -58,6 +58,7 @@ public sealed class InterfaceRenderer
             }
         }
         SetScissor(false, default);
+        DrawFocusRing(world, scale);
     }
 
     private static Rect Scale(Rect r, float k) => new(r.x * k, r.y * k, r.width * k, r.height * k);
@@ -90,19 +91,28 @@ public sealed class InterfaceRenderer
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>The graphic's colour times the tint of the selectable it is the face of.</summary>
-    private static GameColor TintOf(Graphic g)
+    private static GameColor TintOf(Graphic g) => UISystem.TintOf(g);
+
+    /// <summary>A ring round the focused button while the keyboard is in use, above everything else.</summary>
+    private static void DrawFocusRing(World world, float scale)
     {
-        var c = g.color;
-        float fade = UIGroup.AlphaOf(g.transform);
-        if (fade < 1f) c = c.WithAlpha(c.a * fade);
-        for (var t = g.transform; t != null; t = t.parent)
-        {
-            var comps = t.gameObject.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Selectable s && s.targetGraphic == g) return c * s.CurrentTint;
-        }
-        return c;
+        var ui = world.UI;
+        if (!ui.focusVisible || ui.focused is not { } f || !f.isActiveAndEnabled) return;
+        var r = f.gameObject.GetComponent<UIRect>()?.GetCanvasRect();
+        if (r is not { } cr) return;
+        // A tap-anywhere area (the logo screen) has nothing to ring.
+        if (cr.width * cr.height >= 0.9f * ui.CanvasRect.width * ui.CanvasRect.height) return;
+        float radius = (f.targetGraphic as Image)?.cornerRadius ?? 0f;
+        DrawRing(Scale(new Rect(cr.x - 7, cr.y - 7, cr.width + 14, cr.height + 14), scale), (radius + 7) * scale, 6f * scale, new Raylib_cs.Color(10, 12, 16, 200));
+        DrawRing(Scale(new Rect(cr.x - 5, cr.y - 5, cr.width + 10, cr.height + 10), scale), (radius + 5) * scale, 3f * scale, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    private static void DrawRing(Rect r, float radius, float thick, Raylib_cs.Color color)
+    {
+        float shortSide = MathF.Min(r.width, r.height);
+        if (shortSide <= 0) return;
+        float roundness = MathF.Min(1f, 2f * radius / shortSide);
+        Raylib.DrawRectangleRoundedLinesEx(ToRec(r), roundness, 12, MathF.Max(1.5f, thick), color);
     }
 
     private void DrawImage(Image img, Rect r, float scale, bool clipped, Rect clip)

@@ -44,6 +44,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float fogShare;
         out vec4 finalColor;
         void main()
         {
@@ -52,12 +53,12 @@ public sealed unsafe class LitShader : IDisposable
             float lambert = max(dot(n, -sunDirection), 0.0);
             vec3 lit = albedo.rgb * (ambientColor + sunColor * lambert) + emission;
             float dist = length(worldPos - viewPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogShare;
             finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
         }
         """;
 
-    private readonly int emission;
+    private readonly int emission, fogShare;
     private readonly FrameLighting lighting;
 
     public LitShader()
@@ -65,6 +66,7 @@ public sealed unsafe class LitShader : IDisposable
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         isValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         emission = Raylib.GetShaderLocation(shader, "emission");
+        fogShare = Raylib.GetShaderLocation(shader, "fogShare");
         lighting = new FrameLighting(shader);
     }
 
@@ -76,6 +78,9 @@ public sealed unsafe class LitShader : IDisposable
         => lighting.Set(sunDir, sun, ambient, eye, fog, fogStartEnd);
 
     public void SetEmission(Vector3 glow) => Set(emission, glow);
+
+    /// <summary>How much of the fog a material takes (1 all of it; a beacon meant to be seen far off less).</summary>
+    public void SetFogShare(float share) => Raylib.SetShaderValue(shader, fogShare, share, ShaderUniformDataType.Float);
 
     private void Set(int location, Vector3 v) => Raylib.SetShaderValue(shader, location, v, ShaderUniformDataType.Vec3);
 

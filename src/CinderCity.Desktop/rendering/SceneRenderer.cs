@@ -222,7 +222,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = ToRaylib(mat?.color ?? GameColor.White);
         var tex = mat?.mainTexture;
         material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
-        if (lit.isValid) lit.SetEmission(Rgb(mat?.emission ?? GameColor.Black));
+        if (lit.isValid)
+        {
+            lit.SetEmission(Rgb(mat?.emission ?? GameColor.Black));
+            lit.SetFogShare(mat?.fogShare ?? 1f);
+        }
         // A mirroring scale turns the winding over as well; keep the other side for that one draw.
         bool mirrored = Determinant3(model) < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
@@ -237,7 +241,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[0].Color = ToRaylib(mat.color);
         var tex = mat.mainTexture;
         material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
-        if (lit.isValid) lit.SetEmission(Rgb(mat.emission));
+        if (lit.isValid)
+        {
+            lit.SetEmission(Rgb(mat.emission));
+            lit.SetFogShare(mat.fogShare);
+        }
         // Drawing a shortened copy leaves the smallest shapes out; the buffers on the card are shared.
         var mesh = it.batch.gpu;
         mesh.TriangleCount = it.triangles;

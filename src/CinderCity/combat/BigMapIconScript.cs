@@ -18,17 +18,41 @@ public sealed class BigMapIconScript : Behaviour
     public const float HeightAboveMap = 5f;
     public const string MapPlaneTag = "MiniMapPlane";
 
+    /// <summary>True between this script's activation and deactivation, while it owns a copy (or would, given an icon).</summary>
+    public bool live { get; private set; }
+
     protected internal override void OnEnable()
     {
+        live = true;
+        MakeCopy();
+    }
+
+    /// <summary>Makes this object's icon copy (replacing one it already has) and places it.</summary>
+    public void MakeCopy()
+    {
+        DropCopy();
         if (mapPlane == null || mapPlane.isDestroyed) mapPlane = world.FindWithTag(MapPlaneTag);
         if (Icon == null) return;
         IconHolder = world.Instantiate(Icon, Vector3.Zero, Quaternion.Identity);
+        var look = IconHolder.GetComponent<Platform.Minimap.MapIconLook>();
+        if (look != null) look.owner = gameObject;
         reAdjustPosition();
     }
 
     protected internal override void OnDisable()
     {
-        if (IconHolder != null) Destroy(IconHolder);
+        live = false;
+        DropCopy();
+    }
+
+    /// <summary>Destroys the copy, switched off first so nothing sees it for the rest of the frame.</summary>
+    private void DropCopy()
+    {
+        if (IconHolder != null && !IconHolder.isDestroyed)
+        {
+            IconHolder.SetActive(false);
+            Destroy(IconHolder);
+        }
         IconHolder = null;
     }
 

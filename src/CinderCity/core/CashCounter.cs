@@ -22,6 +22,9 @@ public static class CashCounter
     /// </summary>
     public static Routine ChangeText(Behaviour owner, Text text, int target)
     {
+        // One count per text: a second grant while the first still counts takes over from where the
+        // text stands, rather than two counts fighting over it and the first one landing last.
+        StopCount(text);
         if (!owner.gameObject.activeInHierarchy)
         {
             text.text = Show(target);
@@ -29,7 +32,20 @@ public static class CashCounter
             idle.Stop();
             return idle;
         }
-        return owner.StartCoroutine(Count(owner.world.Time, text, target));
+        var routine = owner.StartCoroutine(Count(owner.world.Time, text, target));
+        if (routine.isRunning) running.AddOrUpdate(text, routine);
+        return routine;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Routine> running = new();
+
+    /// <summary>True while a count is moving this text toward its target.</summary>
+    public static bool IsCounting(Text text) => running.TryGetValue(text, out var r) && r.isRunning;
+
+    /// <summary>Stops the count on this text, leaving it where it stands.</summary>
+    public static void StopCount(Text text)
+    {
+        if (running.TryGetValue(text, out var r)) { r.Stop(); running.Remove(text); }
     }
 
     /// <summary>The count itself, for callers that run their own routines.</summary>

@@ -9,6 +9,14 @@ namespace CinderCity.Platform.Brawler;
 
 public enum INPUTTYPE { KEYBOARD = 0, JOYPAD = 5, TOUCHSCREEN = 10 }
 
+/// <summary>One attack and the hit it delivers.</summary>
+public sealed class DamageObject
+{
+    public int damage;
+    public SceneObject? inflictor;
+    public DamageObject(int _damage, SceneObject? _inflictor) { damage = _damage; inflictor = _inflictor; }
+}
+
 /// <summary>One street-fighting level: its title and picture.</summary>
 public sealed class LevelData
 {
@@ -37,12 +45,12 @@ public interface IBrawlerAudio
 /// <summary>Passes every named sound of the fight on to the registered player; the last one registered wins.</summary>
 public static class GlobalAudioPlayer
 {
-    public static IBrawlerAudio? audioPlayer { get; private set; }
-    public static void Register(IBrawlerAudio player) => audioPlayer = player;
-    public static void Unregister(IBrawlerAudio player) { if (audioPlayer == player) audioPlayer = null; }
-    public static void PlaySFX(string name) => audioPlayer?.playSFX(name);
-    public static void PlaySFXAtPosition(string name, Vector3 worldPosition) => audioPlayer?.playSFXAtPosition(name, worldPosition);
-    public static void PlayMusic(string name) => audioPlayer?.playMusic(name);
+    public static IBrawlerAudio? registered { get; private set; }
+    public static void Register(IBrawlerAudio player) => registered = player;
+    public static void Unregister(IBrawlerAudio player) { if (registered == player) registered = null; }
+    public static void PlaySFX(string name) => registered?.playSFX(name);
+    public static void PlaySFXAtPosition(string name, Vector3 worldPosition) => registered?.playSFXAtPosition(name, worldPosition);
+    public static void PlayMusic(string name) => registered?.playMusic(name);
 }
 
 /// <summary>Told what happens in a fight, so the interface can keep score and show the result.</summary>
@@ -55,12 +63,20 @@ public interface IFightReferee
     void PlayerDied();
 }
 
-/// <summary>The referee the fighters and the level report to (the one registered last).</summary>
+/// <summary>Tells every active referee of a world what happened.</summary>
 public static class FightReferees
 {
-    public static IFightReferee? current { get; private set; }
-    public static void Register(IFightReferee referee) => current = referee;
-    public static void Unregister(IFightReferee referee) { if (current == referee) current = null; }
+    private static void Each(World world, Action<IFightReferee> call)
+    {
+        foreach (var r in world.FindObjectsOfType<IFightReferee>())
+            if (r is Behaviour b && b.isActiveAndEnabled) call(r);
+    }
+
+    public static void LevelStarted(World world, int level) => Each(world, r => r.LevelStarted(level));
+    public static void EnemyHit(World world, bool knockout) => Each(world, r => r.EnemyHit(knockout));
+    public static void PlayerHit(World world) => Each(world, r => r.PlayerHit());
+    public static void LevelCleared(World world) => Each(world, r => r.LevelCleared());
+    public static void PlayerDied(World world) => Each(world, r => r.PlayerDied());
 }
 
 /// <summary>Which input the fight reads: keys, a pad or the on-screen buttons.</summary>

@@ -10,5 +10,5 @@ public sealed class GameSettings
     public float SFXVolume = 0.9f;
 
     /// <summary>The game's own settings record of that name; null when there is none.</summary>
-    public static GameSettings? Load(string resourceName) => resourceName == "GameSettings" ? new GameSettings() : null;
+    public static GameSettings? Load(string resourceName, CinderCity.Platform.Engine.DebugLog? log = null) => resourceName == "GameSettings" ? new GameSettings() : null;
 }

@@ -24,13 +24,24 @@ public static class StreetFighters
         return f.gameObject;
     }
 
+    public static ObjectTemplate Template(int i) => new("Player" + i, w => CreatePlayer(w, i, Vector3.Zero));
+
     public static SceneObject CreatePlayer(World w, int i, Vector3 pos)
     {
         var o = Fighter(w, "Player" + Name(i), CharacterStyle.Preset(i), Color.Hex(shirts[Math.Clamp(i, 0, 2)]), pos, 100, 3 + (i == 1 ? 1 : 0));
         o.tag = "Player";
-        var f = o.GetComponent<StreetFighter>()!;
+        o.AddComponent<InputManager>();
+        var f = o.GetComponent<Fighter>()!;
         f.isPlayer = true;
         f.speed = i == 2 ? 4.2f : 3.6f;
+        return o;
+    }
+
+    public static SceneObject CreateEnemy(World w, FighterKind kind, Vector3 pos, Transform? parent = null)
+    {
+        var o = Fighter(w, kind.name, CharacterStyle.Preset(1), Color.Hex(0x7A1E1E), pos, kind.hp, 1);
+        o.tag = "Enemy";
+        if (parent != null) o.transform.SetParent(parent, true);
         return o;
     }
 
@@ -43,13 +54,22 @@ public static class StreetFighters
             o.transform.position = pos;
             var h = o.AddComponent<HealthSystem>();
             h.MaxHp = h.CurrentHp = hp;
+            h.displayName = name;
             var fig = CharacterFigure.Build(w, o.transform, style, new Material("Shirt", shirt), "figure");
-            var f = o.AddComponent<StreetFighter>();
+            var f = o.AddComponent<Fighter>();
             f.damage = damage;
             f.figure = fig;
         });
         return o;
     }
+}
+
+/// <summary>A kind of enemy: its name and how much it can take.</summary>
+public sealed class FighterKind
+{
+    public string name = "";
+    public int hp = 8;
+    public static readonly FighterKind Thug = new() { name = "Street Thug", hp = 8 };
 }
 
 /// <summary>The five streets of the mode, each a root named fightLevel0..fightLevel4.</summary>
@@ -71,12 +91,25 @@ public static class StreetLevels
         levelId = i,
     };
 
-    public static void Build(World w)
+    public static SceneObject[] Build(World w)
     {
+        int chosen = Math.Clamp(w.Store.GetInt("Level"), 0, Count - 1);
+        var cam = w.Create("Main Camera");
+        cam.tag = "MainCamera";
+        cam.transform.position = new Vector3(0f, 2.5f, -6.6f);
+        var c = cam.AddComponent<Camera>();
+        c.background = c.fogColor = Color.Hex(skies[chosen]);
+        c.fogStart = 18f;
+        c.fogEnd = 60f;
+        cam.AddComponent<StreetCamera>();
+        var sun = w.Create("Sun").AddComponent<DirectionalLight>();
+        sun.direction = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        sun.ambient = chosen is 0 or 3 ? Color.Hex(0x40486A) : Color.Hex(0x5A5A60);
         var all = w.Create("fightLevels");
+        var roots = new SceneObject[Count];
         for (int i = 0; i < Count; i++)
         {
-            var root = w.Create("fightLevel" + i, all.transform);
+            var root = roots[i] = w.Create("fightLevel" + i, all.transform);
             var ground = new Material("Street", Color.Hex(grounds[i]));
             var wall = new Material("Wall", Color.Hex(walls[i]));
             var trim = new Material("Trim", Color.Hex(walls[i]) * 1.4f);
@@ -94,12 +127,13 @@ public static class StreetLevels
                 var o = StreetFighters.Fighter(w, (e == enemies - 1 && i == 4) ? "The Boss" : kinds[(e + i) % kinds.Length], style, Color.Hex(0x7A1E1E + (uint)(i * 0x101010)), new Vector3(8f + e * 5f, 0f, (e % 3 - 1) * 0.9f), 6 + i * 2 + (e == enemies - 1 && i == 4 ? 24 : 0), e == enemies - 1 && i == 4 ? 2 : 1);
                 o.tag = "Enemy";
                 o.transform.SetParent(root.transform, true);
-                var sf = o.GetComponent<StreetFighter>()!;
+                var sf = o.GetComponent<Fighter>()!;
                 sf.speed = 2.6f + 0.2f * i;
                 sf.cooldown = 0.9f;
             }
             root.SetActive(false);
         }
+        return roots;
     }
 
     private static void Box(World w, SceneObject root, string name, Vector3 pos, Vector3 size, Material m)
@@ -149,10 +183,12 @@ public sealed class GameManagerBeatEmUp : Behaviour
 
     protected internal override void Start()
     {
+        if (levels.Length == 0)
+            levels = Enumerable.Range(0, StreetLevels.Count).Select(i => world.FindIncludingInactive("fightLevel" + i)).OfType<SceneObject>().ToArray();
         currentLevel = Store.GetInt("Level");
         foreach (var l in levels) l.SetActive(false);
         levels[currentLevel].SetActive(true);
-        FightReferees.current?.LevelStarted(currentLevel);
+        FightReferees.LevelStarted(world, currentLevel);
         GlobalAudioPlayer.PlayMusic("music" + currentLevel);
     }
 
@@ -167,6 +203,6 @@ public sealed class GameManagerBeatEmUp : Behaviour
         foreach (var h in healths)
             if (!h.isDead) return;
         over = true;
-        FightReferees.current?.LevelCleared();
+        FightReferees.LevelCleared(world);
     }
 }

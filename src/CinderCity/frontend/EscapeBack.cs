@@ -4,18 +4,20 @@ using CinderCity.Platform.UI;
 namespace CinderCity.Frontend;
 
 /// <summary>
-/// Esc presses the panel's way back (its close or back button). With panels stacked, only the one
-/// on top answers: the one built last among those on screen.
+/// Marks the panel's way back (its close or back button): Esc presses it. With panels stacked, only
+/// the one on top answers, because the interface's keyboard focus reaches only uncovered buttons.
 /// </summary>
 public sealed class EscapeBack : Behaviour
 {
-    public Button? back;
+    private Button? button;
 
-    protected internal override void Update()
+    public Button? back
     {
-        if (back == null || !Input.GetKeyDown(Key.Escape)) return;
-        foreach (var other in world.FindObjectsOfType<EscapeBack>())
-            if (other != this && other.isActiveAndEnabled && other.gameObject.creationIndex > gameObject.creationIndex) return;
-        back.Press();
+        get => button;
+        set
+        {
+            button = value;
+            if (value != null) value.isCancel = true;
+        }
     }
 }

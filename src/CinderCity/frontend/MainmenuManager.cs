@@ -123,14 +123,14 @@ public sealed class MainmenuManager : Behaviour
 
     public void freeModeUnlock()
     {
-        if (Ads.IsRewardedVideoAvailable()) { Ads.ShowRewardedVideo(CompleteMethodForFreeMode); return; }
-        if (Ads.IsInterstitialAvailable()) Ads.ShowInterstitial(freeModeInt);
+        if (Ads.IsRewardedVideoAvailable()) { Ads.ShowRewardedVideo(CompleteMethodForFreeMode, AdPromotions.FreeRoam); return; }
+        if (Ads.IsInterstitialAvailable()) Ads.ShowInterstitial(freeModeInt, AdPromotions.FreeRoam);
     }
 
     public void streetModeUnlock()
     {
-        if (Ads.IsRewardedVideoAvailable()) { Ads.ShowRewardedVideo(CompleteMethodForStreetMode); return; }
-        if (Ads.IsInterstitialAvailable()) Ads.ShowInterstitial(StreetModeInt);
+        if (Ads.IsRewardedVideoAvailable()) { Ads.ShowRewardedVideo(CompleteMethodForStreetMode, AdPromotions.StreetFighting); return; }
+        if (Ads.IsInterstitialAvailable()) Ads.ShowInterstitial(StreetModeInt, AdPromotions.StreetFighting);
     }
 
     public void CompleteMethodForFreeMode(bool completed)

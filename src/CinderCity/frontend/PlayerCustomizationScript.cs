@@ -120,7 +120,8 @@ public sealed class PlayerCustomizationScript : Behaviour
     private void GrantCash()
     {
         Money.Grant(Store, StoreKeys.Cash, VideoReward);
-        if (Cash != null) CashCounter.ChangeText(this, Cash, Money.Add(CashCounter.ParseShown(Cash.text), VideoReward));
+        // The count ends on the saved amount: the text may have been behind it (a grant made elsewhere).
+        if (Cash != null) CashCounter.ChangeText(this, Cash, Store.GetInt(StoreKeys.Cash));
         cashCollectSound?.Play();
         CloseRewardPanels();
     }

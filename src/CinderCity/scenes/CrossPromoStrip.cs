@@ -50,15 +50,20 @@ public static class CrossPromoStrip
 
         Action[] opens = { links.promotedGameLink1, links.promotedGameLink2, links.promotedGameLink3, links.promotedGameLink4, links.promotedGameLink5, links.promotedGameLink6 };
         var ordered = ByLink(art);
+        // A game with no store address set has nothing to open: its tile is left out and the rest close up.
+        int slot = 0;
         for (int i = 0; i < 6; i++)
         {
+            if (!MainMenuScene.Openable(PromotedLinks.Address(parent.gameObject.world.Settings, i + 1))) continue;
             var (title, sprite) = ordered[i];
+            float x = lead + TileGap + slot++ * (TileWidth + TileGap);
             var tile = UIBuilder.Button(content.transform, $"promoTile{i + 1}", "", Color.White, Ink, 16, sprite);
-            tile.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 92), new Vector2(lead + TileGap + i * (TileWidth + TileGap), 0), new Vector2(0f, 0f));
+            tile.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 92), new Vector2(x, 0), new Vector2(0f, 0f));
             tile.onClick.Add(opens[i]);
             var name = UIBuilder.Label(content.transform, $"promoTile{i + 1}Name", title, 16, Ink);
-            name.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 26), new Vector2(lead + TileGap + i * (TileWidth + TileGap), 94), new Vector2(0f, 0f));
+            name.Rect().Place(new Vector2(0f, 0f), new Vector2(TileWidth, 26), new Vector2(x, 94), new Vector2(0f, 0f));
         }
+        if (slot == 0) panel.gameObject.SetActive(false);
 
         var barObj = UIBuilder.Panel(panel.transform, "crossPromoScrollBar", Color.Hex(0x2B3440, 0.9f));
         barObj.cornerRadius = 3f;

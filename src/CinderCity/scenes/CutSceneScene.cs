@@ -95,6 +95,8 @@ public static class CutSceneScene
         var pd = popup.AddComponent<DialoguePopupScript>();
         pd.PD = timeline;
         var go = Primary(back.transform, "dialogueContinue", "Continue", new Vector2(1f, 1f), new Vector2(200, 52), new Vector2(-24, -20), 24);
+        // Enter, Space or Esc play the story on from the dialogue; with no dialogue up they skip the scene.
+        go.isCancel = true;
         go.onClick.Add(pd.resumeTime);
         go.onClick.Add(() => popup.SetActive(false));
         popup.SetActive(false);
@@ -106,6 +108,7 @@ public static class CutSceneScene
 
         timeline.onFinished.Add(manager.SceneLoad);
         var skip = Secondary(canvas, "skipCutScene", "Skip", new Vector2(1f, 0f), new Vector2(140, 50), new Vector2(-24, 80));
+        skip.isCancel = true;
         skip.onClick.Add(manager.SceneLoad);
     }
 }

@@ -13,8 +13,8 @@ public static class GameScenes
         world.Scenes.Register("Loading", LoadingScene.Build);
         world.Scenes.Register("CutScene", CutSceneScene.Build);
         world.Scenes.Register("Gameplay", Gameplay.GameplayScene.Build);
-        world.Scenes.Register("CharacterSelectionBeatEmUp", StreetFighting.FighterSelectionScene.Build);
-        world.Scenes.Register("01_Game", StreetFighting.FightGameScene.Build);
+        world.Scenes.Register("CharacterSelectionBeatEmUp", FightScenes.FighterSelectionScene.Build);
+        world.Scenes.Register("01_Game", FightScenes.FightGameScene.Build);
         // A development scene for checking the renderer by eye (--scene RenderTest).
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
         // A development scene for watching the gang AI fight (--scene AiTest).

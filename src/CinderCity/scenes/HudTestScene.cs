@@ -108,7 +108,10 @@ public static class HudTestScene
 
     private static void BuildHud(World world, HudTestWalker player, Texture2D map)
     {
-        var hud = UIBuilder.Canvas(world, "HUD").transform;
+        var hudCanvas = UIBuilder.Canvas(world, "HUD");
+        // The touch controls over play are game controls: Space, Tab and the arrows stay the game's.
+        hudCanvas.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var hud = hudCanvas.transform;
         var radar = HudBuilder.Radar(hud);
         radar.map = map;
         radar.area = Area;
@@ -127,7 +130,10 @@ public static class HudTestScene
         var controls = TouchControls.Build(hud);
         _ = health;
 
-        var mapCanvas = UIBuilder.Canvas(world, "MapCanvas", 5).transform;
+        var mapCanvasObject = UIBuilder.Canvas(world, "MapCanvas", 5);
+        // The arrows pan the big map; M or Esc close it.
+        mapCanvasObject.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var mapCanvas = mapCanvasObject.transform;
         var bigMap = MapScreen.Build(mapCanvas).map;
         bigMap.map = map;
         bigMap.area = Area;

@@ -34,8 +34,12 @@ public static class LoadingScene
         var promoTitle = UIBuilder.Label(canvas, "loadingPromoTitle", "WHILE YOU WAIT", 18, Muted);
         promoTitle.Rect().Place(new Vector2(0f, 0.5f), new Vector2(330, 30), new Vector2(40, -130), new Vector2(0f, 0.5f));
         Action[] opens = { manager.promotedGameLink1, manager.promotedGameLink2 };
+        int shownTiles = 0;
         for (int i = 0; i < 2; i++)
         {
+            // A link with no address set has nothing to open and is not shown.
+            if (!MainMenuScene.Openable(Services.PromotedLinks.Address(world.Settings, i + 1))) continue;
+            shownTiles++;
             // Tile 1 is this game's own store page, tile 2 the first of our other games.
             var (t, sprite) = CrossPromoStrip.ByLink(art)[i];
             if (i == 0) t = "Rate us";
@@ -45,6 +49,7 @@ public static class LoadingScene
             var l = UIBuilder.Label(canvas, $"loadingPromo{i + 1}Name", t, 16, Ink);
             l.Rect().Place(new Vector2(0f, 0.5f), new Vector2(150, 26), new Vector2(40 + i * 170, 30), new Vector2(0f, 0.5f));
         }
+        if (shownTiles == 0) promoTitle.gameObject.SetActive(false);
 
         var (dialogue, box) = Dialogue(canvas, "StoryModeDialogue", "Start the story?",
             "No game mode has been chosen yet. The city is waiting: start now?", new Vector2(620, 320));

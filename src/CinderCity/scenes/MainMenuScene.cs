@@ -80,11 +80,24 @@ public static class MainMenuScene
         soundOff.onClick.Add(menu.unMuteSound);
         soundOff.onClick.Add(() => { soundOff.gameObject.SetActive(false); soundOn.gameObject.SetActive(true); });
         soundOff.gameObject.SetActive(false);
-        Icon(main.transform, "rateUS", art.iconStar, new Vector2(1f, 0f), 56, new Vector2(-152, 72)).onClick.Add(menu.rateUS);
-        Icon(main.transform, "moreApps", art.iconPlay, new Vector2(1f, 0f), 56, new Vector2(-216, 72)).onClick.Add(menu.moreApps);
-        var privacy = Secondary(main.transform, "privacyPolicy", "Privacy", new Vector2(1f, 0f), new Vector2(120, 56), new Vector2(-280, 72), 20);
-        privacy.onClick.Add(menu.privacyPolicy);
-        Icon(main.transform, "exitFunc", art.iconClose, new Vector2(1f, 0f), 56, new Vector2(-24, 72), Color.Hex(0x5D2A2A)).onClick.Add(menu.exitFunc);
+        // The web links, packed from the sound switch leftwards; a link with no address set is not shown.
+        float linkX = -152;
+        var settings = world.Settings;
+        if (Openable(settings.gamePage))
+        {
+            Icon(main.transform, "rateUS", art.iconStar, new Vector2(1f, 0f), 56, new Vector2(linkX, 72)).onClick.Add(menu.rateUS);
+            linkX -= 64;
+        }
+        if (Openable(settings.makerPage))
+        {
+            Icon(main.transform, "moreApps", art.iconPlay, new Vector2(1f, 0f), 56, new Vector2(linkX, 72)).onClick.Add(menu.moreApps);
+            linkX -= 64;
+        }
+        if (Openable(settings.privacyPolicy))
+            Secondary(main.transform, "privacyPolicy", "Privacy", new Vector2(1f, 0f), new Vector2(120, 56), new Vector2(linkX, 72), 20).onClick.Add(menu.privacyPolicy);
+        // Quitting asks first; Esc on the title screen asks the same question.
+        var exit = Icon(main.transform, "exitFunc", art.iconClose, new Vector2(1f, 0f), 56, new Vector2(-24, 72), Color.Hex(0x5D2A2A));
+        exit.isCancel = true;
 
         var strip = CrossPromoStrip.Build(main.transform, links, art);
 
@@ -94,9 +107,21 @@ public static class MainMenuScene
 
         var (newGameOption, ngBox) = Dialogue(canvas, "newGameOption", "Start a new game?",
             "Your story progress, cash, characters and clothes will be erased. This cannot be undone.", new Vector2(620, 330));
-        Primary(ngBox, "eraseData", "Erase and Start", new Vector2(0.5f, 1f), new Vector2(260, 58), new Vector2(-140, -36), 24).onClick.Add(menu.eraseData);
+        var erase = Primary(ngBox, "eraseData", "Erase and Start", new Vector2(0.5f, 1f), new Vector2(260, 58), new Vector2(-140, -36), 24);
+        erase.autoFocus = false;
+        erase.onClick.Add(menu.eraseData);
         Secondary(ngBox, "newGameOptionCancel", "Keep Playing", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(140, -36)).EscapeTo(newGameOption).onClick.Add(() => newGameOption.SetActive(false));
         newGameOption.SetActive(false);
+
+        var (quitPanel, quitBox) = Dialogue(canvas, "quitPanel", "Quit Cinder City?",
+            "Your progress is saved. The city will be waiting.", new Vector2(560, 300));
+        // The keyboard starts on the safe answer of a question that cannot be taken back.
+        var quit = Primary(quitBox, "quitConfirm", "Quit", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(-115, -36));
+        quit.autoFocus = false;
+        quit.onClick.Add(menu.exitFunc);
+        Secondary(quitBox, "quitCancel", "Stay", new Vector2(0.5f, 1f), new Vector2(200, 58), new Vector2(115, -36)).EscapeTo(quitPanel).onClick.Add(() => quitPanel.SetActive(false));
+        quitPanel.SetActive(false);
+        exit.onClick.Add(() => quitPanel.SetActive(true));
 
         var shops = ShopPanels.Build(world, canvas, menu, main, modes, art, cashSound);
 
@@ -128,6 +153,9 @@ public static class MainMenuScene
         menu.streetModeUnlockPanel = unlocks.streetModeUnlockPanel;
         _ = strip;
     }
+
+    /// <summary>True when a link has an address the device would open (absolute http or https).</summary>
+    public static bool Openable(string? address) => WebAddress.IsOpenable(address, out _);
 
     /// <summary>An ad-loading panel: when it becomes active it offers an interstitial, then raises its closed event.</summary>
     public static EnableDisableScript AdLoadingPanel(Transform parent, string name, string caption)

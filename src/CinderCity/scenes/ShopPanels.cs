@@ -199,6 +199,7 @@ public static class ShopPanels
         UIBuilder.Picture(pill.transform, textName + "Icon", art.iconCash, new Vector2(0f, 0.5f), new Vector2(36, 36), new Vector2(8, 0)).raycastTarget = false;
         var t = UIBuilder.Label(pill.transform, textName, "0", 28, Amber, TextAnchor.MiddleRight);
         t.Rect().Stretch(50, 0, 18, 0);
+        t.gameObject.AddComponent<SavedIntText>().Bind(StoreKeys.Cash, t);
         return (pill.gameObject, t);
     }
 }

@@ -17,34 +17,15 @@ public sealed class FightHud : Behaviour
     public Image? enemyHealthFill;
     public Text? enemyName;
 
-    private HealthSystem? player;
-    private HealthSystem? lastEnemy;
-    private readonly Dictionary<HealthSystem, int> seen = new();
-    private readonly List<HealthSystem> scratch = new();
-
-    protected internal override void OnEnable()
-    {
-        seen.Clear();
-        lastEnemy = null;
-        player = null;
-    }
-
     protected internal override void LateUpdate()
     {
-        if (player == null || player.isDestroyed) player = world.FindWithTag("Player")?.GetComponent<HealthSystem>();
+        var player = HealthSystem.PlayerHealth(world);
         if (playerHealthFill != null) playerHealthFill.fillAmount = player?.fraction ?? 0f;
-
-        scratch.Clear();
-        foreach (var h in world.FindObjectsOfType<HealthSystem>())
-        {
-            if (!h.CompareTag("Enemy")) continue;
-            if (seen.TryGetValue(h, out var hp) && hp != h.CurrentHp) lastEnemy = h;
-            seen[h] = h.CurrentHp;
-        }
-        bool show = lastEnemy != null && !lastEnemy.isDestroyed && lastEnemy.gameObject.activeInHierarchy;
+        var enemy = HealthSystem.EnemyLastHit(world);
+        bool show = enemy != null && enemy.gameObject.activeInHierarchy;
         enemyBar?.SetActive(show);
         if (!show) return;
-        if (enemyHealthFill != null) enemyHealthFill.fillAmount = lastEnemy!.fraction;
-        if (enemyName != null) enemyName.text = lastEnemy!.gameObject.name;
+        if (enemyHealthFill != null) enemyHealthFill.fillAmount = enemy!.fraction;
+        if (enemyName != null) enemyName.text = enemy!.displayName.Length > 0 ? enemy.displayName : enemy.gameObject.name;
     }
 }

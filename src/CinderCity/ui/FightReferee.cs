@@ -18,9 +18,6 @@ public sealed class FightReferee : Behaviour, IFightReferee
     public int level = -1;
     private bool ended;
 
-    protected internal override void Awake() => FightReferees.Register(this);
-    protected internal override void OnDestroy() => FightReferees.Unregister(this);
-
     private UIManager? Manager => manager != null && !manager.isDestroyed ? manager : UIManager.In(world);
 
     public void LevelStarted(int levelIndex)

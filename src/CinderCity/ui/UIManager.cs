@@ -23,7 +23,7 @@ public sealed class UIManager : Behaviour
     /// <summary>The live manager when it belongs to <paramref name="w"/>; null otherwise.</summary>
     public static UIManager? In(World w) => Instance != null && !Instance.isDestroyed && Instance.world == w ? Instance : null;
 
-    public UIFader? UI_fader;
+    public ScreenFader? UI_fader;
     public List<UI_Screen> UIMenus = new();
     public SceneObject? pausePanel;
     public SceneObject? multiPanel;
@@ -220,9 +220,9 @@ public sealed class UIManager : Behaviour
 
     private void GrantCoins()
     {
-        Store.SetInt(StoreKeys.Coins, Store.GetInt(StoreKeys.Coins) + CoinReward);
+        Money.Grant(Store, StoreKeys.Coins, CoinReward);
         coinCount?.Stop();
-        if (coinsText != null) coinCount = CashCounter.ChangeText(this, coinsText, CashCounter.ParseShown(coinsText.text) + CoinReward);
+        if (coinsText != null) coinCount = CashCounter.ChangeText(this, coinsText, Money.Add(CashCounter.ParseShown(coinsText.text), CoinReward));
         ShowCoins();
         coinsCollectSound?.Play();
         rewardPanel?.SetActive(false);

@@ -72,7 +72,8 @@ public sealed class FlowHarness : IDisposable
 
     public string Errors => lastErrors;
 
-    private static readonly object ConsoleLock = new();
+    /// <summary>Held by every test that swaps the console's error writer, which is one for the whole process.</summary>
+    internal static readonly object ConsoleLock = new();
 
     public void Dispose()
     {

@@ -61,6 +61,7 @@ public class GameplayFlowTests
             expect-int Cash 600
             expect-active taskCompletedPanel true
             expect-active Mission3 true
+            ads finish
             wait 1.2
             expect-text cashTextPanel 600
             """);

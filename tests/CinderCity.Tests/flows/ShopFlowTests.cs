@@ -135,7 +135,7 @@ public class ShopFlowTests
     }
 
     [Fact]
-    public void Web_links_open_only_their_configured_http_addresses()
+    public void Web_links_open_only_their_configured_http_addresses_and_links_without_one_are_hidden()
     {
         using var h = new FlowHarness("MainMenu", dir => File.WriteAllText(Path.Combine(dir, "settings.json"), """
             { "gamePage": "https://example.com/cinder", "makerPage": "javascript:alert(1)", "privacyPolicy": "",
@@ -144,11 +144,11 @@ public class ShopFlowTests
         h.Pass("""
             frames 2
             click rateUS
-            click moreApps
-            click privacyPolicy
             click promoTile2
-            click promoTile3
+            expect-active promoTile1 true
             """);
+        foreach (var hidden in new[] { "moreApps", "privacyPolicy", "promoTile3", "promoTile6" })
+            Assert.Null(h.app.world.UI.FindButton(hidden, interactableOnly: false));
         var device = h.app.world.Device;
         var opened = h.app.world.Log.Messages.Where(m => m.StartsWith("Opening ", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "Opening https://example.com/cinder", "Opening https://example.com/drift" }, opened);

@@ -66,9 +66,14 @@ internal sealed class AdOverlay
         close = UIBuilder.Button(screen.transform, "AdClose", "Close", Accent, Color.Black, 24);
         close.Rect().Place(new Vector2(1f, 0f), new Vector2(150, 50), new Vector2(-24, 60));
         close.onClick.Add(service.OnCloseButton);
+        close.isCancel = true;
+        // "Skip" sits in the opposite corner from "Close": a player reaching early for where "Close" will
+        // appear must not throw the reward away. Nor does the keyboard focus start on it.
         skip = UIBuilder.Button(screen.transform, "AdSkip", "Skip", Color.Hex(0x37474F), Color.White, 22);
-        skip.Rect().Place(new Vector2(1f, 0f), new Vector2(150, 50), new Vector2(-24, 60));
+        skip.Rect().Place(new Vector2(0f, 1f), new Vector2(150, 50), new Vector2(24, -76));
         skip.onClick.Add(service.OnSkipButton);
+        skip.autoFocus = false;
+        skip.isCancel = true;
 
         var pb = UIBuilder.Panel(screen.transform, "AdProgressBack", Color.Hex(0x263238));
         pb.raycastTarget = false;

@@ -71,32 +71,38 @@ public sealed class LocalAdService : IAdService, IEngineSystem
     public bool IsAppOpenAvailable() => appOpenAvailable && !isShowing;
 
     public void ShowInterstitial(Action? closed = null) => ShowFullScreen(AdKind.Interstitial, interstitialAvailable, closed);
+    public void ShowInterstitial(Action? closed, string promotes) => ShowFullScreen(AdKind.Interstitial, interstitialAvailable, closed, promotes);
     public void ShowAppOpen(Action? closed = null) => ShowFullScreen(AdKind.AppOpen, appOpenAvailable, closed);
 
-    private void ShowFullScreen(AdKind kind, bool available, Action? closed)
+    private void ShowFullScreen(AdKind kind, bool available, Action? closed, string? promotes = null)
     {
         if (!available || isShowing) { world.Log.Log("Ad not available"); return; }
-        Begin(kind);
+        Begin(kind, promotes);
         onClosed = closed;
     }
 
-    public void ShowRewardedVideo(Action<bool> onCompleted)
+    public void ShowRewardedVideo(Action<bool> onCompleted) => ShowRewardedVideo(onCompleted, null!);
+
+    public void ShowRewardedVideo(Action<bool> onCompleted, string promotes)
     {
         if (!rewardedAvailable || isShowing) { world.Log.Log("Ad not available"); return; }
-        Begin(AdKind.Rewarded);
+        Begin(AdKind.Rewarded, promotes);
         onRewarded = onCompleted;
     }
 
-    private static readonly string[] HouseAds = { "FREE ROAM", "STREET FIGHTING", "STORY MODE" };
+    private static readonly string[] HouseAds = { AdPromotions.FreeRoam, AdPromotions.StreetFighting, AdPromotions.Story };
 
-    private void Begin(AdKind kind)
+    private void Begin(AdKind kind, string? promotes)
     {
         showing = kind;
         shownFor = 0f;
         shownCount++;
-        houseAdTitle = HouseAds[(shownCount - 1) % HouseAds.Length];
+        // An offer about one mode shows that mode; any other advert takes the next house advert in turn.
+        houseAdTitle = string.IsNullOrEmpty(promotes) ? HouseAds[(shownCount - 1) % HouseAds.Length] : promotes;
         Overlay.Show(kind, houseAdTitle);
         world.UI.modalCanvas = Overlay.canvas;
+        // The game waits behind a full-screen advert.
+        world.Time.Hold(this);
         world.Audio.PlayAdJingle();
     }
 
@@ -120,6 +126,7 @@ public sealed class LocalAdService : IAdService, IEngineSystem
         var kind = showing;
         showing = AdKind.None;
         world.UI.modalCanvas = null;
+        world.Time.Release(this);
         overlay?.Hide();
         var closed = onClosed; var rewarded = onRewarded;
         onClosed = null; onRewarded = null;

@@ -20,18 +20,31 @@ public sealed class GameClock
     public int frameCount { get; private set; }
     public bool inFixedTimeStep { get; internal set; }
 
+    private readonly HashSet<object> holds = new();
+
+    /// <summary>
+    /// The game time scale. While anything holds the game time (<see cref="Hold"/>) it reads 0 and
+    /// time stands still; what scripts set meanwhile takes effect once the last hold is released.
+    /// </summary>
     public float timeScale
     {
-        get => scale;
+        get => holds.Count > 0 ? 0f : scale;
         set => scale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
+
+    /// <summary>True while a panel or an advert holds the game time.</summary>
+    public bool isHeld => holds.Count > 0;
+
+    /// <summary>Stops game time until <paramref name="owner"/> releases it (a briefing, an offer, an advert on screen).</summary>
+    public void Hold(object owner) => holds.Add(owner);
+    public void Release(object owner) => holds.Remove(owner);
 
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         unscaledDeltaTime = Math.Min(realDelta, maximumDeltaTime);
         unscaledTime += unscaledDeltaTime;
-        deltaTime = unscaledDeltaTime * scale;
+        deltaTime = unscaledDeltaTime * timeScale;
         timeAsDouble += deltaTime;
         frameCount++;
     }

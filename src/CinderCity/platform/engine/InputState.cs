@@ -11,6 +11,7 @@ public enum Key
     Up, Down, Left, Right, F1, F11, F12,
     Keypad8, Keypad5,
     F2,
+    Minus, Plus,
 }
 
 /// <summary>
@@ -23,6 +24,7 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] heldLast = new bool[KeyCount];
     private readonly bool[] scripted = new bool[KeyCount];
+    private readonly bool[] taken = new bool[KeyCount];
     private readonly bool[] mouse = new bool[3];
     private readonly bool[] mouseLast = new bool[3];
 
@@ -84,6 +86,7 @@ public sealed class InputState
     public void SetMouseButton(int button, bool isHeld) { if (button is >= 0 and < 3) mouse[button] = isHeld; }
 
     private bool Held(int k) => held[k] || scripted[k];
+    private bool Game(Key k) => Held((int)k) && !taken[(int)k];
 
     /// <summary>Whether any key is held now, on the keyboard or by a script.</summary>
     public bool anyKeyHeld
@@ -96,9 +99,20 @@ public sealed class InputState
         }
     }
 
-    public bool GetKey(Key key) => !blocked && Held((int)key);
-    public bool GetKeyDown(Key key) => !blocked && Held((int)key) && !heldLast[(int)key];
-    public bool GetKeyUp(Key key) => !blocked && !Held((int)key) && heldLast[(int)key];
+    public bool GetKey(Key key) => !blocked && !taken[(int)key] && Held((int)key);
+    public bool GetKeyDown(Key key) => !blocked && !taken[(int)key] && Held((int)key) && !heldLast[(int)key];
+    public bool GetKeyUp(Key key) => !blocked && !taken[(int)key] && !Held((int)key) && heldLast[(int)key];
+
+    /// <summary>Keys as the interface sees them: adverts and open panels read these even while the game may not.</summary>
+    public bool KeyHeldRaw(Key key) => Held((int)key);
+    public bool KeyDownRaw(Key key) => Held((int)key) && !heldLast[(int)key];
+
+    /// <summary>
+    /// Keeps a key from the game's scripts for the rest of this frame: an open panel takes its
+    /// navigation keys (Tab, arrows, Enter, Space, Esc) so they do not also jump, fire or pause.
+    /// </summary>
+    public void Take(Key key) => taken[(int)key] = true;
+    public bool IsTaken(Key key) => taken[(int)key];
 
     /// <summary>Mouse buttons as the interface sees them (adverts read these too).</summary>
     public bool MouseHeldRaw(int b) => mouse[b];
@@ -120,8 +134,8 @@ public sealed class InputState
         if (blocked) return 0f;
         return axis switch
         {
-            "Horizontal" => (Held((int)Key.D) || Held((int)Key.Right) ? 1f : 0f) - (Held((int)Key.A) || Held((int)Key.Left) ? 1f : 0f),
-            "Vertical" => (Held((int)Key.W) || Held((int)Key.Up) ? 1f : 0f) - (Held((int)Key.S) || Held((int)Key.Down) ? 1f : 0f),
+            "Horizontal" => (Game(Key.D) || Game(Key.Right) ? 1f : 0f) - (Game(Key.A) || Game(Key.Left) ? 1f : 0f),
+            "Vertical" => (Game(Key.W) || Game(Key.Up) ? 1f : 0f) - (Game(Key.S) || Game(Key.Down) ? 1f : 0f),
             "Mouse X" => mouseDelta.X * 0.1f,
             "Mouse Y" => -mouseDelta.Y * 0.1f,
             _ => 0f,
@@ -131,7 +145,7 @@ public sealed class InputState
     /// <summary>Ends the frame: what is held now is what "down" and "up" compare with next frame.</summary>
     internal void EndFrame()
     {
-        for (int k = 0; k < KeyCount; k++) heldLast[k] = Held(k);
+        for (int k = 0; k < KeyCount; k++) { heldLast[k] = Held(k); taken[k] = false; }
         for (int b = 0; b < 3; b++) { mouseLast[b] = mouse[b]; if (!mouse[b]) swallowed[b] = false; }
         deviceDelta = Vector2.Zero;
         scriptedDeltaNow = Vector2.Zero;

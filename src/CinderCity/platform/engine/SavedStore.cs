@@ -263,11 +263,8 @@ public sealed class SavedStore
         {
             if (Directory.Exists(file)) throw new IOException($"{FileName} is a folder");
             // As much as a real write puts down, so that a full disk shows up here too.
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
                 fs.Write(Serialize(ints, strings));
-                fs.Flush(flushToDisk: true);
-            }
             File.Delete(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -147,6 +147,7 @@ public sealed class ScriptRunner
             case "expect-active": ExpectActive(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
             case "expect-interactable": ExpectInteractable(Arg(args, 0, "an object name"), Bool(Arg(args, 1, "true or false"))); break;
             case "expect-text": ExpectText(Arg(args, 0, "an object name"), RestAfter(rest, tokens, 1)); break;
+            case "expect-focus": ExpectFocus(Arg(args, 0, "an object name")); break;
             case "expect-log":
             {
                 var want2 = Unquote(rest);
@@ -391,6 +392,14 @@ public sealed class ScriptRunner
         var t = o!.GetComponent<Text>() ?? o.GetComponentInChildren<Text>(includeInactive: true);
         if (t == null) Fail($"expected a text on \"{name}\", found none");
         if (t!.text != want) Fail($"expected \"{name}\" to show \"{want}\", found \"{t.text}\"");
+    }
+
+    private void ExpectFocus(string name)
+    {
+        var f = world.UI.focused;
+        string got = f == null ? "nothing" : $"\"{f.gameObject.name}\"";
+        if (f == null || !string.Equals(f.gameObject.name, name, StringComparison.OrdinalIgnoreCase))
+            Fail($"expected the keyboard focus on \"{name}\", found it on {got}");
     }
 
     private void ExpectCount(string tag, int want)

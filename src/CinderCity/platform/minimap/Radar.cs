@@ -6,11 +6,12 @@ using CinderCity.Platform.UI;
 namespace CinderCity.Platform.Minimap;
 
 /// <summary>
-/// The round radar in a corner of the HUD. The street map turns with the camera, so "up" on the radar
-/// is always the way the camera looks and a turn at a crossing reads the same on screen and in the
-/// street; the player's arrow in the centre shows where the character itself faces. Icons within
-/// <see cref="range"/> sit where their objects are; beyond it they are hidden, except those flagged
-/// <see cref="MinimapIcon.clampToRim"/>, which wait on the rim in their direction.
+/// The round radar in a corner of the HUD. North is up and the player's arrow in the centre turns with
+/// the character, as on the big map; with <see cref="rotateWithCamera"/> the street map turns instead, so
+/// "up" is the way the camera looks. Icons within <see cref="range"/> sit where their objects are; beyond
+/// it they are hidden, except those flagged <see cref="MinimapIcon.clampToRim"/>, which wait on the rim in
+/// their direction. The <see cref="route"/> to the current goal is drawn over the streets, and when the
+/// goal is beyond the rim an arrow on the rim points its way.
 /// </summary>
 public sealed class Radar : Behaviour
 {
@@ -21,7 +22,7 @@ public sealed class Radar : Behaviour
     public Transform? player;
     public Transform? viewCamera;
     /// <summary>Turn the map with the camera (true) or keep north up and turn only the arrow.</summary>
-    public bool rotateWithCamera = true;
+    public bool rotateWithCamera;
     /// <summary>Metres from the centre to the rim.</summary>
     public float range = 90f;
     /// <summary>Canvas units kept between a clamped icon and the rim.</summary>
@@ -31,6 +32,15 @@ public sealed class Radar : Behaviour
     public Image? mapImage;
     public Image? playerArrow;
     public UIRect? iconLayer;
+    /// <summary>The way to the current goal, drawn on <see cref="routeLayer"/>; none drawn when empty.</summary>
+    public MapRoute? route;
+    public UIRect? routeLayer;
+    public float routeWidth = 5f;
+    /// <summary>Shown on the rim, pointing at the route's goal while it is out of range.</summary>
+    public Image? goalArrow;
+    public float goalArrowSize = 24f;
+
+    private RouteLines? routeLines;
 
     private readonly Dictionary<MinimapIcon, Image> shown = new();
     private readonly List<MinimapIcon> gone = new();
@@ -88,6 +98,63 @@ public sealed class Radar : Behaviour
         if (playerArrow != null && player != null) playerArrow.rotation = YawOf(player.forward, heading) - heading;
 
         PlaceIcons(centre);
+        DrawRoute(centre);
+    }
+
+    /// <summary>Where a world point falls on the radar, from its centre in canvas units (y down).</summary>
+    public Vector2 ToRadar(Vector3 world)
+    {
+        var centre = player?.position ?? new Vector3(area.center.X, 0f, area.center.Y);
+        return ToRadar(world, centre, (mapImage != null || iconLayer != null) && range > 0f ? RadiusOnCanvas() / range : 0f);
+    }
+
+    private Vector2 ToRadar(Vector3 p, Vector3 centre, float toCanvas)
+    {
+        float h = heading * MathF.PI / 180f;
+        var d = new Vector2(p.X - centre.X, p.Z - centre.Z);
+        float x = d.X * MathF.Cos(h) - d.Y * MathF.Sin(h);
+        float up = d.X * MathF.Sin(h) + d.Y * MathF.Cos(h);
+        return new Vector2(x, -up) * toCanvas;
+    }
+
+    private void DrawRoute(Vector3 centre)
+    {
+        if (routeLayer == null) return;
+        routeLines ??= new RouteLines(routeLayer.transform, "RadarRoute");
+        float radius = RadiusOnCanvas();
+        float toCanvas = range > 0f ? radius / range : 0f;
+        routeLines.Begin();
+        if (route != null && route.visible)
+        {
+            var prev = ToRadar(route.head, centre, toCanvas);
+            for (int i = route.next; i < route.points.Count; i++)
+            {
+                var p = ToRadar(route.points[i], centre, toCanvas);
+                Vector2 a = prev, b = p;
+                if (RouteLines.ClipToDisc(ref a, ref b, radius - routeWidth * 0.5f)) routeLines.Line(a, b, routeWidth, route.color);
+                prev = p;
+            }
+        }
+        routeLines.End();
+
+        if (goalArrow == null) return;
+        bool far = route != null && route.hasGoal && Vector2.Distance(new Vector2(route.goal.X, route.goal.Z), new Vector2(centre.X, centre.Z)) > range;
+        if (far)
+        {
+            var dir = ToRadar(route!.goal, centre, 1f);
+            if (dir.LengthSquared() < 1e-6f) far = false;
+            else
+            {
+                dir = Vector2.Normalize(dir);
+                var r = goalArrow.Rect();
+                r.anchoredPosition = dir * (radius + 3f);
+                r.sizeDelta = new Vector2(goalArrowSize, goalArrowSize);
+                // The arrow's picture points up; turn it clockwise to the goal's side.
+                goalArrow.rotation = MathF.Atan2(dir.X, -dir.Y) * 180f / MathF.PI;
+                goalArrow.color = route.color;
+            }
+        }
+        if (goalArrow.gameObject.activeSelf != far) goalArrow.gameObject.SetActive(far);
     }
 
     private void PlaceIcons(Vector3 centre)
@@ -179,6 +246,10 @@ public sealed class Radar : Behaviour
         mapImage.Rect().Stretch(6, 6, 6, 6);
         radar.mapImage = mapImage;
 
+        var routeLayer = UIBuilder.Node(root.transform, "RadarRouteLayer");
+        routeLayer.Rect().Stretch(6, 6, 6, 6);
+        radar.routeLayer = routeLayer.Rect();
+
         var icons = UIBuilder.Node(root.transform, "RadarIcons");
         icons.Rect().Stretch(6, 6, 6, 6);
         radar.iconLayer = icons.Rect();
@@ -192,6 +263,12 @@ public sealed class Radar : Behaviour
         arrowImage.Rect().pivot = new Vector2(0.5f, 0.5f);
         arrowImage.raycastTarget = false;
         radar.playerArrow = arrowImage;
+
+        var goal = UIBuilder.Picture(root.transform, "RadarGoalArrow", arrow, new Vector2(0.5f, 0.5f), new Vector2(radar.goalArrowSize, radar.goalArrowSize));
+        goal.Rect().pivot = new Vector2(0.5f, 0.5f);
+        goal.raycastTarget = false;
+        goal.gameObject.SetActive(false);
+        radar.goalArrow = goal;
         return radar;
     }
 }

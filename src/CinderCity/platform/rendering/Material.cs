@@ -9,6 +9,8 @@ public sealed class Material
     public Color color = Color.White;
     /// <summary>Light the surface gives off by itself (signs, lamps); black for none.</summary>
     public Color emission = Color.Black;
+    /// <summary>How much of the camera's fog the surface takes: 1 all of it, 0 none (a beacon seen across the city).</summary>
+    public float fogShare = 1f;
 
     public Material(string name, Color color) { this.name = name; this.color = color; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
 
 namespace CinderCity.Platform.UI;
 
@@ -8,7 +9,7 @@ namespace CinderCity.Platform.UI;
 /// the top-most active graphic under the pointer catches it, and the button it belongs to (if any, and
 /// if interactable) takes the click. While a modal canvas is set (an advert), only it is reachable.
 /// </summary>
-public sealed class UISystem : IEngineSystem
+public sealed partial class UISystem : IEngineSystem
 {
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
@@ -23,8 +24,8 @@ public sealed class UISystem : IEngineSystem
 
     internal UISystem(World world) => this.world = world;
 
-    internal void Register(Canvas c) { if (!live.Contains(c)) live.Add(c); }
-    internal void Unregister(Canvas c) => live.Remove(c);
+    internal void Register(Canvas c) { if (!live.Contains(c)) live.Add(c); selectablesChanged = true; }
+    internal void Unregister(Canvas c) { live.Remove(c); selectablesChanged = true; }
 
     /// <summary>The control the pointer is holding down now, if any.</summary>
     public Selectable? pressedControl => pressed != null && !pressed.isDestroyed ? pressed : null;
@@ -49,6 +50,7 @@ public sealed class UISystem : IEngineSystem
             CanvasRect = new Rect(0, 0, screen.X / scale, screen.Y / scale);
         }
         RoutePointer();
+        RouteKeys();
     }
 
     /// <summary>Every active graphic in drawing order: canvases by sorting order, then depth-first in the hierarchy.</summary>
@@ -83,9 +85,10 @@ public sealed class UISystem : IEngineSystem
     public static Canvas? CanvasOf(SceneObject o) => o.transform.root.gameObject.GetComponent<Canvas>();
 
     /// <summary>The top-most graphic that catches the pointer at a canvas point, honouring the modal canvas and clipping masks.</summary>
-    public Graphic? HitTest(Vector2 canvasPoint)
+    public Graphic? HitTest(Vector2 canvasPoint) => HitTestIn(CollectDrawOrder(), canvasPoint);
+
+    private Graphic? HitTestIn(IReadOnlyList<Graphic> order, Vector2 canvasPoint)
     {
-        var order = CollectDrawOrder();
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var g = order[i];
@@ -131,6 +134,33 @@ public sealed class UISystem : IEngineSystem
         return true;
     }
 
+    /// <summary>
+    /// The colour a graphic is drawn with: its own colour times the tint of the selectable it is the
+    /// face of; the captions and icons inside a button that cannot be pressed are greyed with it, so a
+    /// disabled button reads as disabled as a whole.
+    /// </summary>
+    public static Color TintOf(Graphic g)
+    {
+        var c = g.color;
+        float fade = UIGroup.AlphaOf(g.transform);
+        if (fade < 1f) c = c.WithAlpha(c.a * fade);
+        bool inside = false;
+        for (var t = g.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Selectable s) continue;
+                if (s.targetGraphic == g) return c * s.CurrentTint;
+                if (!inside && !s.interactable) { c *= DisabledContent; inside = true; }
+            }
+        }
+        return c;
+    }
+
+    /// <summary>How the captions and icons of a disabled button are dimmed.</summary>
+    public static readonly Color DisabledContent = new(0.62f, 0.62f, 0.62f, 0.55f);
+
     /// <summary>The selectable that a graphic belongs to: on its own object or the nearest ancestor.</summary>
     public static Selectable? SelectableOf(Graphic g)
     {
@@ -145,6 +175,7 @@ public sealed class UISystem : IEngineSystem
     private void RoutePointer()
     {
         var input = world.Input;
+        TrackPointer(input.mousePosition);
         var p = ScreenToCanvas(input.mousePosition);
         var hit = HitTest(p);
         var over = hit == null ? null : SelectableOf(hit);
@@ -158,8 +189,12 @@ public sealed class UISystem : IEngineSystem
 
         if (input.MouseDownRaw(0))
         {
-            if (over != null && over.interactable)
+            PointerUsed();
+            // A control that has only just come on screen ignores the press: the second click of a
+            // double click that opened its panel must not land on it.
+            if (over != null && over.interactable && !JustOpenedByAClick(over))
             {
+                if (over is Button && IsNavigable(over)) SetFocus(over);
                 UIGroup.NotifyUsed(over);
                 pressed = over;
                 pressed.isPressed = true;
@@ -171,6 +206,7 @@ public sealed class UISystem : IEngineSystem
             if (pressed.isDestroyed || !pressed.isActiveAndEnabled) { pressed.isPressed = false; pressed = null; }
             else pressed.OnDrag(p);
         }
+        if (input.MouseUpRaw(0)) lastPointerUp = world.Time.unscaledTime;
         if (input.MouseUpRaw(0) && pressed != null)
         {
             var was = pressed;
@@ -206,5 +242,6 @@ public sealed class UISystem : IEngineSystem
     {
         if (pressed != null && pressed.isDestroyed) pressed = null;
         if (hovered != null && hovered.isDestroyed) hovered = null;
+        ForgetDestroyed();
     }
 }

@@ -9,6 +9,12 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
+    /// <summary>
+    /// Whether the keyboard can move between and press this canvas's buttons. A canvas of game
+    /// controls (the touch controls over play) turns it off, so Space, Tab and the arrows keep
+    /// their game meaning while nothing else is open.
+    /// </summary>
+    public bool keyboardNavigation = true;
 
     protected internal override void OnEnable() => world.UI.Register(this);
     protected internal override void OnDisable() => world.UI.Unregister(this);
@@ -69,11 +75,33 @@ public abstract class Selectable : Behaviour
     public Color pressedColor = new(0.72f, 0.72f, 0.72f);
     public Color disabledColor = new(0.55f, 0.55f, 0.55f, 0.6f);
 
+    /// <summary>The keyboard can reach it (Tab, arrows) and press it (Enter, Space).</summary>
+    public bool navigable = true;
+    /// <summary>Takes the keyboard focus when its panel appears; off for a button a stray Enter must not press (an advert's "Skip").</summary>
+    public bool autoFocus = true;
+    /// <summary>The panel's way back: Esc presses it while its panel is the one on top.</summary>
+    public bool isCancel;
+
     public bool isHovered { get; internal set; }
     public bool isPressed { get; internal set; }
+    /// <summary>Holds the keyboard focus (drawn with a highlight while the keyboard is in use).</summary>
+    public bool isFocused { get; internal set; }
+    /// <summary>Real time at which it last came on screen: a click that opened its panel must not land on it.</summary>
+    public double shownAt { get; private set; }
+    /// <summary>Rises each time any selectable comes on screen; the newest panel's buttons carry the highest.</summary>
+    public long shownOrder { get; private set; }
 
     /// <summary>The tint the target graphic is drawn with now.</summary>
-    public Color CurrentTint => !interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+    public Color CurrentTint => !interactable ? disabledColor : isPressed ? pressedColor
+        : isHovered || (isFocused && world.UI.focusVisible) ? highlightedColor : normalColor;
+
+    protected internal override void OnEnable()
+    {
+        shownAt = world.Time.unscaledTime;
+        shownOrder = world.UI.Register(this);
+    }
+
+    protected internal override void OnDisable() => world.UI.Unregister(this);
 
     internal virtual void OnPointerDown(System.Numerics.Vector2 canvasPoint) { }
     internal virtual void OnDrag(System.Numerics.Vector2 canvasPoint) { }

@@ -49,7 +49,10 @@ public static class GameplayScene
         var gm = managerObj.AddComponent<GameManager>();
 
         // Interface --------------------------------------------------------------------------------------
-        var hud = UIBuilder.Canvas(world, "HUD").transform;
+        var hudCanvas = UIBuilder.Canvas(world, "HUD");
+        // The touch controls over play are game controls: Space, Tab and the arrows stay the game's.
+        hudCanvas.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var hud = hudCanvas.transform;
         var radar = HudBuilder.Radar(hud);
         radar.map = city.miniMapTexture;
         radar.area = new MapArea(city.min.X, city.min.Z, city.max.X, city.max.Z);
@@ -76,7 +79,10 @@ public static class GameplayScene
         var crosshair = Crosshair.Build(hud, parts.shooterMeleeInputControl);
         var (getInPrompt, getInPromptText) = ControlsHud.GetInPrompt(hud);
 
-        var mapCanvas = UIBuilder.Canvas(world, "MapCanvas", 5).transform;
+        var mapCanvasObject = UIBuilder.Canvas(world, "MapCanvas", 5);
+        // The arrows pan the big map; M or Esc close it.
+        mapCanvasObject.GetComponent<Canvas>()!.keyboardNavigation = false;
+        var mapCanvas = mapCanvasObject.transform;
         var mapScreen = MapScreen.Build(mapCanvas);
         mapScreen.map.map = city.miniMapTexture;
         mapScreen.map.area = radar.area;
@@ -84,6 +90,7 @@ public static class GameplayScene
         mapScreen.map.player = parts.player.transform;
         mapScreen.map.closeKey = Key.None;
         controls.map.onClick.Add(mapScreen.map.Toggle);
+        var guide = Guidance(world, city, parts.player, radar, mapScreen, objective.objectivePanel.transform, hud);
 
         var panelCanvas = UIBuilder.Canvas(world, "PanelCanvas", 10).transform;
         var panels = ResultPanels.Build(panelCanvas);
@@ -97,7 +104,8 @@ public static class GameplayScene
         var controlsPanels = ControlsPanels.Build(panelCanvas, panels.pausePanel);
 
         // The wanted level, sending the same police cars as the spawner below.
-        var police = PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas, Police.PoliceCars.Template());
+        var policeCars = BigMapIcons.WithIcon(Police.PoliceCars.Template(), BigMapIcons.Police);
+        var police = PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas, policeCars);
 
         // Sound -----------------------------------------------------------------------------------------------
         var cashSound = parts.player.AddComponent<AudioSource>();
@@ -136,8 +144,27 @@ public static class GameplayScene
         keys.closeOnEscape.Add(controlsPanels.helpPanel);
         keys.closeOnEscape.Add(controlsPanels.settingsPanel);
 
+        // Every money text on screen reads the saved cash once its count is over.
+        foreach (var money in new[] { cashText, top.cashTextTopBar, panels.cashTextPanel })
+            money.gameObject.AddComponent<SavedIntText>().Bind(StoreKeys.Cash, money);
+
+        // Game time waits while the big map and the offers are up, and no offer covers a mission's result.
+        mapScreen.screen.AddComponent<HoldsGameTime>();
+        panels.HealthRewardPanel.AddComponent<HoldsGameTime>();
+        panels.ammoPanel.AddComponent<HoldsGameTime>();
+        var guard = managerObj.AddComponent<ResultPanelGuard>();
+        guard.results.Add(panels.taskFailedPanel);
+        guard.results.Add(panels.taskCompletedPanel);
+        guard.offers.Add(panels.HealthRewardPanel);
+        guard.offers.Add(panels.ammoPanel);
+        if (police.policeRemovalPanel != null)
+        {
+            police.policeRemovalPanel.AddComponent<HoldsGameTime>();
+            guard.offers.Add(police.policeRemovalPanel);
+        }
+
         // A police car comes looking for the player a little after the start.
-        PoliceCarsSetup.AddTo(world, parts.player.transform);
+        PoliceCarsSetup.AddTo(world, parts.player.transform).carTemplate = policeCars;
 
         // People on the sidewalks, woken round the player.
         CiviliansSetup.AddTo(world, city, parts.player);
@@ -211,6 +238,13 @@ public static class GameplayScene
         gm.rectangleBanner = banner;
         gm.driveVehicle = vehicles.driveVehicle;
 
+        // What the big map shows besides the mission's marks; it re-places them each time it opens.
+        BigMapIcons.Show(parts.player, BigMapIcons.Player);
+        BigMapIcons.Show(vehicles.playerCar, BigMapIcons.PlayerCar);
+        BigMapIcons.Show(vehicles.playerCarFreeMode, BigMapIcons.PlayerCar);
+        mapScreen.map.onOpened.Add(gm.getAllBigMap);
+        _ = guide;
+
         // Once the scene has woken: the inventory takes the guns handed out, and the controls come on.
         var ready = managerObj.AddComponent<StartRelay>();
         ready.onStart.Add(gm.loadInventory);
@@ -219,6 +253,49 @@ public static class GameplayScene
         ready.onStart.Add(gm.hideBannerFunc);
         _ = healthBar;
     }
+
+    /// <summary>
+    /// The way to the current goal: planned along the streets, drawn on the radar and the big map, its length
+    /// on the objective panel and a beam of light on the goal. A click on the big map sets a waypoint.
+    /// </summary>
+    private static RouteGuide Guidance(World world, CityMap city, SceneObject player, Radar radar, MapScreenParts mapScreen, Transform objectivePanel, Transform hud)
+    {
+        var guide = world.Create("RouteGuide").AddComponent<RouteGuide>();
+        guide.planner = new RoutePlanner(city.roadGraph);
+        guide.route = mapScreen.route;
+        guide.player = player.transform;
+        radar.route = mapScreen.route;
+        var distance = UIBuilder.Label(objectivePanel, "objectiveDistance", "", Small, Amber, TextAnchor.UpperRight);
+        distance.Rect().Stretch(28, 8, 16, 44);
+        distance.gameObject.SetActive(false);
+        guide.distanceText = distance;
+        var toWaypoint = UIBuilder.Label(hud, "waypointDistance", "", Small, Amber, TextAnchor.MiddleLeft);
+        toWaypoint.shadow = true;
+        toWaypoint.Rect().Place(Vector2.Zero, new Vector2(170, 30), new Vector2(82, 226));
+        toWaypoint.gameObject.SetActive(false);
+        guide.waypointText = toWaypoint;
+        guide.beacon = RouteGuide.BuildBeacon(world, mapScreen.route.color);
+        var mark = world.Create("Waypoint");
+        mark.SetActive(false);
+        BigMapIcons.Show(mark, BigMapIcons.Waypoint);
+        guide.waypointMark = mark;
+        mapScreen.map.onPicked.Add(guide.PickWaypoint);
+
+        // North up by default; the big map's button turns the radar with the view instead, and it is remembered.
+        void ShowMode() => mapScreen.radarModeLabel.text = radar.rotateWithCamera ? "Radar: turns with view" : "Radar: north up";
+        radar.rotateWithCamera = world.Store.GetInt(RadarTurnsKey) == 1;
+        ShowMode();
+        mapScreen.radarMode.onClick.Add(() =>
+        {
+            radar.rotateWithCamera = !radar.rotateWithCamera;
+            world.Store.SetInt(RadarTurnsKey, radar.rotateWithCamera ? 1 : 0);
+            ShowMode();
+        });
+        return guide;
+    }
+
+    /// <summary>Saved int: 1 when the radar turns with the view rather than keeping north up.</summary>
+    public const string RadarTurnsKey = "RadarTurns";
 
     /// <summary>
     /// Mouse and keyboard play: the captured pointer, the control settings, crouching, the get-in prompt
@@ -386,6 +463,8 @@ public static class GameplayScene
             gate.resultBackdrop = backdrop;
             gate.box = box.gameObject;
             gate.scrim = root.GetComponent<Image>();
+            // The briefing holds the game while it is read (not while it waits behind a result panel).
+            box.gameObject.AddComponent<HoldsGameTime>();
             var go = Primary(box, $"missionDialogue{i + 1}Start", "Let's go", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(0, -34), 26);
             go.onClick.Add(() => root.SetActive(false));
             go.EscapeTo(root);
@@ -442,12 +521,14 @@ public static class GameplayScene
             if (i % 3 == 0)
             {
                 o.AddComponent<HealthPickup>();
+                BigMapIcons.Show(o, BigMapIcons.Health);
                 r.size = new Vector3(0.5f, 0.4f, 0.5f);
                 r.material = new Material("HealthPickup", Color.Hex(0xE53935)) { emission = Color.Hex(0x6A1010) };
             }
             else
             {
                 var p = o.AddComponent<AmmoPickup>();
+                BigMapIcons.Show(o, BigMapIcons.Ammo);
                 p.ammoItemId = ammo[i % 4];
                 p.amount = amounts[i % 4];
                 r.size = new Vector3(0.55f, 0.3f, 0.35f);
@@ -455,7 +536,7 @@ public static class GameplayScene
             }
         }
         for (int i = 0; i < Math.Min(8, spots.Count); i++)
-            CashPickups.Create(world, group.transform, spots[(i * 104729 + 13) % spots.Count] + new Vector3(1.2f, 0, 0), HudSounds.Instance.pickupChime);
+            BigMapIcons.Show(CashPickups.Create(world, group.transform, spots[(i * 104729 + 13) % spots.Count] + new Vector3(1.2f, 0, 0), HudSounds.Instance.pickupChime), BigMapIcons.Cash);
         group.SetActive(false);
         return group;
     }

@@ -162,6 +162,8 @@ public sealed class MissionBuilder
         var text = step.AddComponent<ObjectiveText>();
         text.target = ctx.objectiveText;
         text.objective = objective;
+        // The step is the objective's mark on the big map while it runs.
+        Combat.BigMapIcons.Show(step, Combat.BigMapIcons.Objective);
         if (seconds > 0)
         {
             text.alsoShow = ctx.timerDisplay;

@@ -56,12 +56,14 @@ public static class ResultPanels
         var watch = MenuStyle.Primary(healthBox, "WatchForHealthButton", "Watch video", new Vector2(0.5f, 1f), new Vector2(240, 60), new Vector2(-128, -30));
         UIBuilder.Picture(watch.transform, "WatchIcon", art.iconVideo, new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(14, 0)).raycastTarget = false;
         var noThanks = MenuStyle.Secondary(healthBox, "NoThanksButton", "No thanks", new Vector2(0.5f, 1f), new Vector2(220, 60), new Vector2(128, -30));
+        noThanks.isCancel = true;
         health.SetActive(false);
 
         var (ammo, ammoBox) = MenuStyle.Dialogue(parent, "ammoPanel", "OUT OF AMMO", "Out of ammo — get a refill?", new Vector2(560, 320));
         UIBuilder.Picture(ammoBox, "AmmoIcon", art.hudAmmo, new Vector2(0f, 0f), new Vector2(64, 64), new Vector2(28, 22)).raycastTarget = false;
         var accept = MenuStyle.Primary(ammoBox, "AmmoAcceptButton", "Get refill", new Vector2(0.5f, 1f), new Vector2(240, 60), new Vector2(-128, -30));
         var close = MenuStyle.Secondary(ammoBox, "AmmoCloseButton", "Close", new Vector2(0.5f, 1f), new Vector2(220, 60), new Vector2(128, -30));
+        close.isCancel = true;
         ammo.SetActive(false);
 
         return new ResultPanelsParts(multi.gameObject, cash,

@@ -55,7 +55,7 @@ public class ScriptRunnerTests
             var file = dir.File("t.script");
             File.WriteAllText(file, script);
             var err = new StringWriter();
-            lock (ConsoleLock)
+            lock (CinderCity.Tests.Flows.FlowHarness.ConsoleLock)
             {
                 var old = Console.Error;
                 Console.SetError(err);
@@ -67,7 +67,6 @@ public class ScriptRunnerTests
         public void Dispose() => dir.Dispose();
     }
 
-    private static readonly object ConsoleLock = new();
 
     [Theory]
     [InlineData("wait 1e9", "a day")]

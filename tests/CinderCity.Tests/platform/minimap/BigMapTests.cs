@@ -88,4 +88,101 @@ public class BigMapTests
         w.Tick(0.02f);
         Assert.Equal(1, map.markerCount);
     }
+
+    [Fact]
+    public void The_map_opens_on_the_player_zooms_within_limits_pans_under_the_pointer_and_picks_the_ground_clicked()
+    {
+        var (w, map) = Make();
+        map.area = new MapArea(-500, -500, 500, 500);
+        map.areaSet = true;
+        var player = w.Create("Player");
+        player.tag = "Player";
+        player.transform.position = new Vector3(100, 0, -50);
+        var picked = new List<Vector3>();
+        map.onPicked.Add(picked.Add);
+        var mid = map.view!.GetCanvasRect().center;
+        Vector3 Middle() => map.GroundAt(mid)!.Value;
+        static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 0.5f, $"{expected} vs {actual}");
+
+        map.zoom = 2f;
+        map.Open();
+        Near(new Vector3(100, 0, -50), Middle());
+
+        // Dragging right and down moves the picture with the pointer: the middle of the window goes west and north.
+        map.PanBy(new Vector2(60, 60));   // 60 canvas units are 50 m with 1200 units for 1000 m
+        Near(new Vector3(50, 0, 0), Middle());
+
+        // Never past the city's edge: at twice the window the middle stays a quarter in from it.
+        map.PanBy(new Vector2(100000, 0));
+        Near(new Vector3(-250, 0, 0), Middle());
+
+        Press(w, Key.Plus);
+        Assert.Equal(3f, map.zoom, 3);
+        map.ZoomBy(100f);
+        Assert.Equal(map.maxZoom, map.zoom);
+        map.ZoomBy(0.0001f);
+        Assert.Equal(map.minZoom, map.zoom);
+        Near(Vector3.Zero, Middle());   // the whole city in the window
+
+        map.PickAtCanvas(mid + new Vector2(150, 0));
+        map.PickAtCanvas(new Vector2(5, 5));   // outside the window: nothing
+        Near(new Vector3(250, 0, 0), Assert.Single(picked));
+    }
+
+    [Fact]
+    public void The_route_is_drawn_from_the_player_s_place_on_it_to_the_goal()
+    {
+        var (w, map) = Make();
+        map.area = new MapArea(-500, -500, 500, 500);
+        map.areaSet = true;
+        var route = map.route!;
+        route.points.AddRange(new[] { new Vector3(0, 0, 0), new Vector3(100, 0, 0), new Vector3(100, 0, 100), new Vector3(200, 0, 100) });
+        route.hasGoal = true;
+        route.head = new Vector3(50, 0, 0);
+        route.next = 1;
+        map.Open();
+        int Lines() => Enumerable.Range(0, map.routeLayer!.transform.childCount).Count(i => map.routeLayer.transform.GetChild(i).gameObject.activeSelf);
+        Assert.Equal(3, Lines());
+
+        route.head = new Vector3(100, 0, 50);
+        route.next = 2;
+        map.Refresh();
+        Assert.Equal(2, Lines());
+
+        route.Clear();
+        map.Refresh();
+        Assert.Equal(0, Lines());
+    }
+
+    [Fact]
+    public void On_the_map_window_a_click_picks_the_ground_and_a_drag_only_pans()
+    {
+        var (w, map) = Make();
+        map.area = new MapArea(-500, -500, 500, 500);
+        map.areaSet = true;
+        map.zoom = 2f;
+        var picked = new List<Vector3>();
+        map.onPicked.Add(picked.Add);
+        map.Open();
+        w.Tick(0.02f);
+        var mid = map.view!.GetCanvasRect().center;   // the screen is the 1280 x 720 canvas itself
+        void Mouse(Vector2 at, bool held)
+        {
+            w.Input.mousePosition = at;
+            w.Input.SetMouseButton(0, held);
+            w.Tick(0.02f);
+        }
+
+        Mouse(mid, true);
+        Mouse(mid + new Vector2(2, 1), false);
+        Assert.Single(picked);
+        Assert.True(Vector3.Distance(map.GroundAt(mid)!.Value, picked[0]) < 2f);
+
+        var before = map.centre;
+        Mouse(mid, true);
+        Mouse(mid + new Vector2(40, 0), true);
+        Mouse(mid + new Vector2(60, 0), false);
+        Assert.Single(picked);
+        Assert.Equal(before.X - 50f, map.centre.X, 1);   // 60 canvas units at 1200 units for 1000 m
+    }
 }

@@ -15,10 +15,11 @@ public class RadarTests
         public readonly Radar radar;
         public readonly SceneObject player, camera;
 
-        public Fixture(float range = 50f)
+        public Fixture(float range = 50f, bool turning = true)
         {
             var canvas = UIBuilder.Canvas(world, "Hud").transform;
             radar = Radar.Build(canvas, Diameter, null, null, null);
+            radar.rotateWithCamera = turning;
             radar.range = range;
             radar.area = new MapArea(-500, -500, 500, 500);
             player = world.Create("Player");
@@ -69,6 +70,25 @@ public class RadarTests
         Assert.Equal(ex * Radius, offset.X, 2);
         Assert.Equal(ey * Radius, offset.Y, 2);
         Assert.Equal(MathEx.Wrap360(-cameraYaw), MathEx.Wrap360(f.radar.mapImage!.rotation), 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 25f, 0f, 0.5f, 0f)]      // east is right whatever the camera does
+    [InlineData(90f, 25f, 0f, 0.5f, 0f)]
+    [InlineData(180f, 0f, 25f, 0f, -0.5f)]   // north is up
+    public void North_up_the_map_stays_still_and_only_the_arrow_turns(float cameraYaw, float dx, float dz, float ex, float ey)
+    {
+        var f = new Fixture(range: 50f, turning: false);
+        var origin = new Vector3(120, 0, -40);
+        f.Pose(origin, 70f, cameraYaw);
+        var icon = f.Icon("Target", origin + new Vector3(dx, 0, dz));
+        f.world.Tick(0.02f);
+
+        var offset = f.OffsetOf(icon);
+        Assert.Equal(ex * Radius, offset.X, 2);
+        Assert.Equal(ey * Radius, offset.Y, 2);
+        Assert.Equal(0f, f.radar.mapImage!.rotation, 2);
+        Assert.Equal(70f, f.radar.playerArrow!.rotation, 2);
     }
 
     [Fact]
@@ -152,5 +172,42 @@ public class RadarTests
         var own = f.player.AddComponent<MinimapIcon>();
         f.world.Tick(0.02f);
         Assert.Null(f.radar.WidgetOf(own));
+    }
+
+    [Fact]
+    public void The_route_is_drawn_inside_the_disc_and_a_far_goal_gets_an_arrow_on_the_rim()
+    {
+        var f = new Fixture(range: 50f, turning: false);
+        f.Pose(Vector3.Zero, 0f, 0f);
+        var route = new MapRoute();
+        route.points.AddRange(new[] { Vector3.Zero, new Vector3(0, 0, 30), new Vector3(200, 0, 30) });
+        route.goal = new Vector3(200, 0, 30);
+        route.hasGoal = true;
+        route.head = Vector3.Zero;
+        f.radar.route = route;
+        f.world.Tick(0.02f);
+
+        var layer = f.radar.routeLayer!.transform;
+        var lines = Enumerable.Range(0, layer.childCount).Select(i => layer.GetChild(i).gameObject).Where(o => o.activeSelf).ToList();
+        Assert.Equal(2, lines.Count);
+        foreach (var line in lines)
+        {
+            // Both ends of each piece stay inside the map's disc.
+            var r = line.GetComponent<UIRect>()!;
+            float turn = line.GetComponent<Image>()!.rotation * MathF.PI / 180f;
+            var half = new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * (r.sizeDelta.X - f.radar.routeWidth) / 2f;
+            Assert.InRange((r.anchoredPosition + half).Length(), 0f, Radius + 0.01f);
+            Assert.InRange((r.anchoredPosition - half).Length(), 0f, Radius + 0.01f);
+        }
+        var arrow = f.radar.goalArrow!;
+        Assert.True(arrow.gameObject.activeSelf);
+        var at = arrow.Rect().anchoredPosition;
+        Assert.True(at.X > 0f && at.Y < 0f, "the goal lies east and a little north");
+        Assert.True(at.Length() > Radius);
+
+        // Close enough to show on the radar itself: no arrow.
+        f.Pose(new Vector3(180, 0, 30), 0f, 0f);
+        f.world.Tick(0.02f);
+        Assert.False(arrow.gameObject.activeSelf);
     }
 }

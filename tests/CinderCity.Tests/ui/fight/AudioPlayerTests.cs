@@ -26,7 +26,7 @@ public class AudioPlayerTests
     public void It_registers_with_the_forwarder_and_takes_its_volumes_from_the_fight_settings()
     {
         var (_, p) = Make();
-        Assert.Same(p, GlobalAudioPlayer.audioPlayer);
+        Assert.Same(p, GlobalAudioPlayer.registered);
         Assert.Equal(0.7f, p.musicVolumeFactor);
         Assert.Equal(0.9f, p.sfxVolumeFactor);
     }

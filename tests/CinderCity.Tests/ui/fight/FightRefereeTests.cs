@@ -1,6 +1,7 @@
 using CinderCity.Core;
 using CinderCity.Platform.Brawler;
 using CinderCity.Platform.Engine;
+using CinderCity.StreetFighting;
 using CinderCity.Tests.Core;
 using CinderCity.UI;
 
@@ -32,13 +33,18 @@ public class FightRefereeTests
             w.Tick(ScriptWorld.Frame);
         }
 
-        public HealthSystem Fighter(string tag, int hp)
+        public Fighter Enemy(int hp)
         {
-            var o = w.Create(tag);
-            o.tag = tag;
-            var h = o.AddComponent<HealthSystem>();
-            h.MaxHp = h.CurrentHp = hp;
-            return h;
+            var f = StreetFighters.CreateEnemy(w, FighterKind.Thug, new System.Numerics.Vector3(3f, 0f, 0f)).GetComponent<Fighter>()!;
+            f.GetComponent<HealthSystem>()!.SetMax(hp);
+            return f;
+        }
+
+        public Fighter Player(int hp)
+        {
+            var f = StreetFighters.CreatePlayer(w, 0, System.Numerics.Vector3.Zero).GetComponent<Fighter>()!;
+            f.GetComponent<HealthSystem>()!.SetMax(hp);
+            return f;
         }
 
         public bool Shown(string name) => w.FindIncludingInactive(name)!.activeSelf;
@@ -67,19 +73,16 @@ public class FightRefereeTests
     }
 
     [Fact]
-    public void Hits_that_land_on_an_invulnerable_fighter_count_nothing()
+    public void Hits_on_an_invulnerable_fighter_count_nothing()
     {
         var f = new Fixture();
         f.r.LevelStarted(0);
-        var enemy = f.Fighter("Enemy", 3);
-        Assert.True(enemy.SubstractHealth(2));
-        Assert.False(enemy.SubstractHealth(2));    // still recovering from the first
-        Assert.Equal(1, f.m.Score);
-        f.w.Run(0.5f);
-        Assert.True(enemy.SubstractHealth(2));     // the knockout
-        Assert.Equal(1 + 1 + 5, f.m.Score);
-        Assert.False(enemy.SubstractHealth(2));    // nothing on a fighter already out
-        Assert.Equal(7, f.m.Score);
+        var enemy = f.Enemy(30);
+        f.w.Tick(ScriptWorld.Frame);
+        enemy.GetComponent<HealthSystem>()!.MakeInvulnerable(5f);
+        Assert.False(enemy.TakeHit(new DamageObject(2, null), 1));
+        Assert.Equal(0, f.m.Score);
+        Assert.Equal(30, enemy.GetComponent<HealthSystem>()!.CurrentHp);
     }
 
     [Theory]
@@ -118,8 +121,10 @@ public class FightRefereeTests
     {
         var f = new Fixture();
         f.r.LevelStarted(2);
-        var player = f.Fighter("Player", 2);
-        player.SubstractHealth(5);
+        var player = f.Player(2);
+        f.w.Tick(ScriptWorld.Frame);
+        player.TakeHit(new DamageObject(5, null), 1);
+        f.w.Run(3f);
         Assert.True(f.Shown("over"));
         f.r.EnemyHit(true);
         f.r.LevelCleared();

@@ -10,7 +10,7 @@ using CinderCity.UI;
 using CinderCity.UI.Hud;
 using static CinderCity.Scenes.MenuStyle;
 
-namespace CinderCity.Scenes.StreetFighting;
+namespace CinderCity.Scenes.FightScenes;
 
 /// <summary>
 /// The street-fighting interface manager and everything it carries from scene to scene: the HUD, the
@@ -59,8 +59,9 @@ public static class FightInterface
 
             var fade = UIBuilder.Panel(t, "UI_fader", Color.Black);
             fade.raycastTarget = false;
-            var fader = fade.gameObject.AddComponent<UIFader>();
-            fader.image = fade;
+            var fader = fade.gameObject.AddComponent<ScreenFader>();
+            fader.sheet = fade;
+            fade.color = Color.Black.WithAlpha(0f);
             fade.gameObject.SetActive(false);
             manager.UI_fader = fader;
 
@@ -116,6 +117,8 @@ public static class FightInterface
         h.enemyBar = enemy.gameObject;
 
         var pause = Icon(hud.transform, "pauseButton", art.hudPause, new Vector2(1f, 0f), 64, new Vector2(-52, 52));
+        // A control over the fight: the arrows and Space stay the fighter's; Esc still presses it.
+        pause.navigable = false;
         pause.onClick.Add(manager.pauseFunc);
         pause.onClick.Add(() => manager.ShowMenu("Pause", false));
         hud.AddComponent<CinderCity.Frontend.EscapeBack>().back = pause;
@@ -193,7 +196,42 @@ public static class FightInterface
         manager.SoundOnButton = on.gameObject;
         manager.SoundOffButton = off.gameObject;
         resume.EscapeTo(box.gameObject);
+
+        // The fighting keys, on F2 or the pause panel's "?".
+        var help = Help(parent);
+        var helpButton = Secondary(box.transform, "fightHelpButton", "?", new Vector2(0f, 0f), new Vector2(52, 52), new Vector2(24, 24), 30);
+        helpButton.onClick.Add(() => help.SetActive(true));
+        parent.gameObject.AddComponent<CinderCity.Gameplay.HelpKey>().helpPanel = help;
         return root;
+    }
+
+    public static readonly (string action, string keys)[] FightKeys =
+    {
+        ("Walk along the street", "A D or Left Right"),
+        ("Step in depth", "W S or Up Down"),
+        ("Punch", "J"),
+        ("Kick", "K"),
+        ("Jump", "Space"),
+        ("Pause / resume", "Esc"),
+        ("This help", "F2"),
+    };
+
+    private static SceneObject Help(Transform parent)
+    {
+        var (help, box) = Dialogue(parent, "fightHelpPanel", "FIGHTING KEYS", "", new Vector2(640, 520));
+        for (int i = 0; i < FightKeys.Length; i++)
+        {
+            var (action, keys) = FightKeys[i];
+            var a = UIBuilder.Label(box, "fightHelpAction" + i, action, 22, Muted, TextAnchor.MiddleLeft);
+            a.Rect().Place(new Vector2(0.5f, 0f), new Vector2(520, 36), new Vector2(0, 100 + i * 42));
+            var k = UIBuilder.Label(box, "fightHelpKeys" + i, keys, 22, Amber, TextAnchor.MiddleRight);
+            k.Rect().Place(new Vector2(0.5f, 0f), new Vector2(520, 36), new Vector2(0, 100 + i * 42));
+        }
+        var close = Primary(box, "fightHelpClose", "Close", new Vector2(0.5f, 1f), new Vector2(220, 56), new Vector2(0, -26));
+        close.onClick.Add(() => help.SetActive(false));
+        close.EscapeTo(help);
+        help.SetActive(false);
+        return help;
     }
 
     private static void Resume(UIManager manager)

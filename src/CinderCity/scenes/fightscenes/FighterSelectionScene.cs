@@ -9,7 +9,7 @@ using CinderCity.StreetFighting;
 using CinderCity.UI;
 using static CinderCity.Scenes.MenuStyle;
 
-namespace CinderCity.Scenes.StreetFighting;
+namespace CinderCity.Scenes.FightScenes;
 
 /// <summary>
 /// "CharacterSelectionBeatEmUp": the fighter selection (three fighters standing on a lit stage, the
@@ -145,7 +145,7 @@ public static class FighterSelectionScene
 
     /// <summary>The fighter the fight creates for the player.</summary>
     public static void UseFighter(int i) =>
-        GlobalGameSettings.Player1Template = new ObjectTemplate("Player1", w => StreetFighters.CreatePlayer(w, i, Vector3.Zero));
+        GlobalGameSettings.Player1Template = StreetFighters.Template(i);
 
     private static SceneObject LevelSelection(World world, Transform canvas, UIManager manager, GameArt art)
     {

@@ -1,16 +1,15 @@
 using System.Numerics;
-using CinderCity.Platform.Brawler;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 
-namespace CinderCity.StreetFighting;
+namespace CinderCity.Platform.Brawler;
 
 /// <summary>
 /// A plain fighter on a side-on street: walks along it and in depth, punches what stands in front of it.
 /// The player's one reads the keys (A/D or arrows along the street, W/S in depth, J to punch) unless the
 /// bot has it; enemies close in, wait their turn (two at a time) and punch.
 /// </summary>
-public sealed class StreetFighter : Behaviour, IPlayerBot
+public sealed class Fighter : Behaviour, IPlayerBot
 {
     public bool isPlayer;
     public float speed = 3.4f;
@@ -27,7 +26,7 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
     private bool hitDealt, awake, bot, kick;
     private float height, rise;
     private int facing = 1;
-    private static readonly List<StreetFighter> attacking = new();
+    private static readonly List<Fighter> attacking = new();
     private int strikeDamage;
     private float strikeReach;
     private string strikeSound = "punch";
@@ -35,6 +34,9 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
     public bool botEnabled => bot;
     public void SetBot(bool on) => bot = on;
     public bool isAttacking => Time.time < attackUntil;
+
+    /// <summary>Takes a hit; true when it landed (see <see cref="HealthSystem.TakeHit"/>).</summary>
+    public bool TakeHit(DamageObject d, int pushSign) => health.TakeHit(d.damage);
 
     protected internal override void Awake() => health = gameObject.RequireComponent<HealthSystem>();
     protected internal override void OnDisable() => attacking.Remove(this);
@@ -99,11 +101,11 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
         else move.X = -facing * 0.4f;
     }
 
-    private StreetFighter? Nearest()
+    private Fighter? Nearest()
     {
-        StreetFighter? best = null;
+        Fighter? best = null;
         float bestD = float.MaxValue;
-        foreach (var f in world.FindObjectsOfType<StreetFighter>())
+        foreach (var f in world.FindObjectsOfType<Fighter>())
         {
             if (f.isPlayer == isPlayer || f.health.isDead) continue;
             float dist = Vector3.DistanceSquared(f.transform.position, transform.position);
@@ -129,13 +131,13 @@ public sealed class StreetFighter : Behaviour, IPlayerBot
     {
         if (hitDealt || attackUntil - Time.time > attackTime * 0.5f) return;
         hitDealt = true;
-        foreach (var f in world.FindObjectsOfType<StreetFighter>())
+        foreach (var f in world.FindObjectsOfType<Fighter>())
         {
             if (f.isPlayer == isPlayer || f.health.isDead) continue;
             var d = f.transform.position - transform.position;
             if (MathF.Sign(d.X) != facing && MathF.Abs(d.X) > 0.1f) continue;
             if (MathF.Abs(d.X) > strikeReach + 0.1f || MathF.Abs(d.Z) > 0.55f) continue;
-            if (!f.health.SubstractHealth(strikeDamage)) continue;
+            if (!f.health.TakeHit(strikeDamage)) continue;
             GlobalAudioPlayer.PlaySFXAtPosition(f.health.isDead ? "knockout" : strikeSound, f.transform.position);
             f.transform.position += new Vector3(facing * 0.35f, 0f, 0f);
         }
