@@ -13,7 +13,7 @@ namespace CinderCity.Gameplay;
 /// street grid's path to the next marker and fights whatever the mission puts in its way with the best
 /// gun it has ammunition for.
 /// </summary>
-public sealed class CityPlayerBot : Behaviour, IPlayerBot
+public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
 {
     public ThirdPersonController? controller;
     public ShooterMeleeInput? shooter;
@@ -60,6 +60,7 @@ public sealed class CityPlayerBot : Behaviour, IPlayerBot
     {
         if (bot == on) return;
         bot = on;
+        botSince = Time.time;
         path.Clear();
         pathAt = -100f;
         if (!on) ReleaseControls();
@@ -80,7 +81,9 @@ public sealed class CityPlayerBot : Behaviour, IPlayerBot
 
     protected internal override void Update()
     {
-        if (!bot || Time.deltaTime <= 0f) return;
+        if (!bot) return;
+        WatchForTheEnd();
+        if (Time.deltaTime <= 0f) return;
         if (health is { isDead: true }) { ReleaseControls(); return; }
         MissionGoal? goal;
         if (goals != null) goal = goals(transform.position);
@@ -91,10 +94,27 @@ public sealed class CityPlayerBot : Behaviour, IPlayerBot
         }
         currentGoal = goal;
         Report(goal);
+        LetGoOfTappedKeys();
+        if (seated) { Drive(goal); return; }
+        ReleaseDriving();
+        if (boarding) return;
         if (goal == null) { Stand(); return; }
         var g = goal.Value;
+        if (FetchCar(g)) return;
         if (g.isFight) Fight(g.enemy!);
         else GoTo(g.position, 0.3f, sprint: true);
+    }
+
+    private float botSince;
+    private bool doneShown;
+
+    /// <summary>Logs the game time the bot took once the mission's task-complete panel comes up.</summary>
+    private void WatchForTheEnd()
+    {
+        var panel = GameManager.Instance?.taskCompletedPanel;
+        bool shown = panel != null && panel.activeInHierarchy;
+        if (shown && !doneShown) Log.Log($"bot: mission done after {Time.time - botSince:0.0} s");
+        doneShown = shown;
     }
 
     private float nextReport;
@@ -104,11 +124,11 @@ public sealed class CityPlayerBot : Behaviour, IPlayerBot
     private void Report(MissionGoal? goal)
     {
         if (Time.time < nextReport) return;
-        nextReport = Time.time + (goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
+        nextReport = Time.time + (seated ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
         var p = transform.position;
-        string what = goal == null ? "nothing to do" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
+        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
         float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
-        Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, path {lastStatus} {path.Count} swings {swings} hits {hits}");
+        Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}");
     }
 
     /// <summary>Seconds of game time between the bot's log lines.</summary>
@@ -324,6 +344,8 @@ public sealed class CityPlayerBot : Behaviour, IPlayerBot
         controller?.SprintUp();
         shooter?.AttackRelease();
         shooter?.AimUp();
+        ReleaseDriving();
+        LetGoOfTappedKeys();
     }
 
     // The view and the stick -------------------------------------------------------------------------------

@@ -336,8 +336,11 @@ public static class GameplayScene
         bot.shooter = parts.shooterMeleeInputControl;
         bot.orbit = orbit;
         bot.health = parts.health;
+        bot.drive = vehicles.driveVehicle;
 
+        // Added after the bot, so a tap of F the bot makes is seen in the same frame.
         var approach = parts.player.AddComponent<Vehicles.VehicleApproach>();
+        bot.approach = approach;
         approach.drive = vehicles.driveVehicle;
         approach.controller = parts.thirdPersonControl;
         approach.prompt = getInPrompt;
