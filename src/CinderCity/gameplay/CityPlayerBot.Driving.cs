@@ -28,7 +28,8 @@ public sealed partial class CityPlayerBot
     /// <summary>How far along the path the driver looks for where to steer.</summary>
     public float lookAhead = 9f;
 
-    private SceneObject? carWanted;
+    private SceneObject? carWanted, givenUpCar;
+    private float walkUntil;
     private float carGiveUpAt;
     private bool pressedF;
     private float slowSince = -1f;
@@ -62,7 +63,7 @@ public sealed partial class CityPlayerBot
     {
         if (drive == null || goal.isFight) return false;
         float far = Flat(goal.position - transform.position).Length();
-        if (!goal.wantsVehicle && far < driveDistance) { carWanted = null; return false; }
+        if (!goal.wantsVehicle && (far < driveDistance || Time.time < walkUntil)) { carWanted = null; return false; }
         if (carWanted != null && (carWanted.isDestroyed || !carWanted.activeInHierarchy || Time.time > carGiveUpAt)) carWanted = null;
         carWanted ??= NearestCar(goal.wantsVehicle);
         if (carWanted == null) return false;
@@ -85,7 +86,7 @@ public sealed partial class CityPlayerBot
         foreach (var car in world.FindObjectsOfType<CarComponents>())
         {
             var root = car.gameObject;
-            if (!root.activeInHierarchy || root.GetComponent<VehicleDamage>() is { exploded: true }) continue;
+            if (!root.activeInHierarchy || root == givenUpCar || root.GetComponent<VehicleDamage>() is { exploded: true }) continue;
             float d = Flat(root.transform.position - me).Length();
             bool missionCar = root.CompareTag(DriveVehiclePlayer.MissionCarTag);
             if (d > carSearchRadius && !(missionCarFirst && missionCar)) continue;
@@ -111,6 +112,8 @@ public sealed partial class CityPlayerBot
         {
             if (MathF.Abs(speed) > 1f) { Pedals(0f, 0f, brake: true); return; }
             ReleaseDriving();
+            // A car that keeps getting stuck is left for a while: the bot walks on or finds another.
+            if (!getOut) { givenUpCar = car; walkUntil = Time.time + 30f; }
             carStucks = 0;
             TapF();
             return;
