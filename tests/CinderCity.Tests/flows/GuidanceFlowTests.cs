@@ -79,5 +79,15 @@ public class GuidanceFlowTests
         Assert.True(Vector2.Distance(new Vector2(20f, 20f), Flat(carMark.transform.position)) < 0.1f);
         var map = w.FindObjectsOfType<BigMap>().Single();
         Assert.True(map.isOpen);
+
+        // The map's radar button turns the radar with the view, and the choice is kept.
+        var radar = w.FindObjectsOfType<Radar>().Single();
+        Assert.False(radar.rotateWithCamera);
+        h.Pass("""
+            click BigMapRadarMode
+            expect-int RadarTurns 1
+            expect-text BigMapRadarModeLabel Radar: turns with view
+            """);
+        Assert.True(radar.rotateWithCamera);
     }
 }

@@ -198,11 +198,16 @@ public sealed partial class AiController
         return best;
     }
 
+    private readonly List<AiController> otherAis = new();
+
     private bool IsCoverTaken(Vector3 spot)
     {
-        foreach (var other in world.FindObjectsOfType<AiController>())
-            if (other != this && other.coverPoint.HasValue && Flat(other.coverPoint.Value - spot) < 1.2f) return true;
-        return false;
+        world.FindObjectsOfType(otherAis);
+        bool taken = false;
+        foreach (var other in otherAis)
+            if (other != this && other.coverPoint.HasValue && Flat(other.coverPoint.Value - spot) < 1.2f) { taken = true; break; }
+        otherAis.Clear();
+        return taken;
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

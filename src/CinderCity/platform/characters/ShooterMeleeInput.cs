@@ -329,6 +329,8 @@ public sealed class ShooterMeleeInput : Behaviour
 
     internal static Vector3 TargetPoint(SceneObject target) => target.transform.position + new Vector3(0f, 1.2f, 0f);
 
+    private readonly List<SceneObject> lockOnCandidates = new();
+
     private void UpdateLockOn()
     {
         lockTarget = null;
@@ -338,18 +340,22 @@ public sealed class ShooterMeleeInput : Behaviour
         var me = transform.position;
         float best = float.MaxValue;
         foreach (var tag in lockOnTags)
-        foreach (var e in world.FindGameObjectsWithTag(tag))
         {
-            var h = e.GetComponent<CharacterHealth>();
-            if (h == null || h.isDead) continue;
-            var to = TargetPoint(e) - origin;
-            float dist = Vector3.Distance(e.transform.position, me);
-            if (dist > lockOnRange || to.LengthSquared() < 1e-6f) continue;
-            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(dir, Vector3.Normalize(to)), -1f, 1f)) * MathEx.Rad2Deg;
-            if (angle > lockOnAngle) continue;
-            float score = angle * 0.5f + dist;
-            if (score < best) { best = score; lockTarget = e; }
+            world.FindGameObjectsWithTag(tag, lockOnCandidates);
+            foreach (var e in lockOnCandidates)
+            {
+                var h = e.GetComponent<CharacterHealth>();
+                if (h == null || h.isDead) continue;
+                var to = TargetPoint(e) - origin;
+                float dist = Vector3.Distance(e.transform.position, me);
+                if (dist > lockOnRange || to.LengthSquared() < 1e-6f) continue;
+                float angle = MathF.Acos(Math.Clamp(Vector3.Dot(dir, Vector3.Normalize(to)), -1f, 1f)) * MathEx.Rad2Deg;
+                if (angle > lockOnAngle) continue;
+                float score = angle * 0.5f + dist;
+                if (score < best) { best = score; lockTarget = e; }
+            }
         }
+        lockOnCandidates.Clear();
         if (lockTarget != null && aiming && orbitCamera != null && currentGun != null)
         {
             // Drift the view toward the locked foe: a gentle pull, never a snap.

@@ -9,7 +9,22 @@ namespace CinderCity.Platform.Engine;
 public sealed class SceneObject
 {
     public string name;
-    public string tag = "Untagged";
+    private string tagValue = SceneObject.Untagged;
+    /// <summary>The tag every object starts with; it is not kept in the world's tag index.</summary>
+    public const string Untagged = "Untagged";
+
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            value ??= Untagged;
+            if (value == tagValue) return;
+            var old = tagValue;
+            tagValue = value;
+            world.OnTagChanged(this, old);
+        }
+    }
     public int layer;
 
     public World world { get; }

@@ -48,10 +48,12 @@ public sealed class World
     private readonly List<Behaviour> fixedUpdaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> ikReceivers = new();
+    private readonly List<Behaviour> drawables = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<SceneObject> pendingDestroys = new();
     private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
     private readonly List<IEngineSystem> systems = new();
+    private readonly ObjectIndex index = new();
     private List<SceneObject> batchObjects = new();
     private int batchDepth;
     private int batchGeneration;
@@ -115,6 +117,12 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Objects => objects;
     public int BehaviourCount => behaviours.Count;
+    /// <summary>
+    /// Every live component the renderer looks at (shapes, merged groups, scenery, cameras, lights), in the
+    /// order they were added, active or not: the renderer reads this instead of walking every object.
+    /// Destroyed ones drop out at the end of the frame they die in.
+    /// </summary>
+    public IReadOnlyList<Behaviour> Drawables => drawables;
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
     public T? GetSystem<T>() where T : class
@@ -224,18 +232,50 @@ public sealed class World
 
     // Finding --------------------------------------------------------------------------------
 
+    /// <summary>The first active object with that tag, in creation order.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in objects) if (!o.destroyed && o.activeInHierarchyFlag && o.tag == tag) return o;
+        if (tag == SceneObject.Untagged)
+        {
+            foreach (var o in objects) if (!o.destroyed && o.activeInHierarchyFlag && o.tag == tag) return o;
+            return null;
+        }
+        var list = index.Tagged(tag);
+        if (list == null) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.destroyed && o.activeInHierarchyFlag) return o;
+        }
         return null;
     }
 
     public List<SceneObject> FindGameObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in objects) if (!o.destroyed && o.activeInHierarchyFlag && o.tag == tag) list.Add(o);
+        FindGameObjectsWithTag(tag, list);
         return list;
     }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of that tag, without making a list.</summary>
+    public void FindGameObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        if (tag == SceneObject.Untagged)
+        {
+            foreach (var o in objects) if (!o.destroyed && o.activeInHierarchyFlag && o.tag == tag) results.Add(o);
+            return;
+        }
+        var list = index.Tagged(tag);
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.destroyed && o.activeInHierarchyFlag) results.Add(o);
+        }
+    }
+
+    internal void OnTagChanged(SceneObject o, string oldTag) => index.TagChanged(o, oldTag);
 
     /// <summary>The first active object of that name.</summary>
     public SceneObject? Find(string name)
@@ -254,11 +294,11 @@ public sealed class World
     /// <summary>The first component of type T on an active object, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in objects)
+        var list = index.OfType(typeof(T), objects);
+        for (int i = 0; i < list.Count; i++)
         {
-            if (o.destroyed || !o.activeInHierarchyFlag) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
+            var c = list[i];
+            if (!c.destroyedFlag && c.gameObject is { destroyed: false, activeInHierarchyFlag: true }) return (T)(object)c;
         }
         return null;
     }
@@ -266,9 +306,22 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in objects)
-            if (!o.destroyed && (includeInactive || o.activeInHierarchyFlag)) o.GetComponents(list);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type T, without making a list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var list = index.OfType(typeof(T), objects);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.destroyedFlag) continue;
+            var o = c.gameObject;
+            if (!o.destroyed && (includeInactive || o.activeInHierarchyFlag)) results.Add((T)(object)c);
+        }
     }
 
     // Lifecycle ------------------------------------------------------------------------------
@@ -302,12 +355,14 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        index.ComponentAdded(c);
         if (c is not Behaviour b) return;
         behaviours.Add(b);
         if (b.hooks.update) updaters.Add(b);
         if (b.hooks.fixedUpdate) fixedUpdaters.Add(b);
         if (b.hooks.lateUpdate) lateUpdaters.Add(b);
         if (b.hooks.animatorIK) ikReceivers.Add(b);
+        if (b is IDrawnComponent) drawables.Add(b);
         if (!Deferred(b.gameObject) && b.gameObject.activeInHierarchyFlag) ActivateBehaviour(b);
     }
 
@@ -474,8 +529,10 @@ public sealed class World
         fixedUpdaters.RemoveAll(static b => b.isDestroyed);
         lateUpdaters.RemoveAll(static b => b.isDestroyed);
         ikReceivers.RemoveAll(static b => b.isDestroyed);
+        drawables.RemoveAll(static b => b.isDestroyed);
         pendingStarts.RemoveAll(static b => b.isDestroyed);
         Scheduler.RemoveDead();
+        index.Compact();
     }
 
     /// <summary>Runs a script call; an exception is logged with the object's name and the frame goes on.</summary>

@@ -10,7 +10,7 @@ namespace CinderCity.Platform.Minimap;
 /// every active radar icon and every big-map icon copy (objects named "BigMapIcon...", which lie over
 /// their owners above the map plane) are marked where they stand, with the <see cref="route"/> to the
 /// current goal. The picture sits in a window (<see cref="view"/>) and can be zoomed (mouse wheel, + and
-/// -, the zoom buttons) and panned (dragging, the arrow keys); it opens centred on the player. A click
+/// -, the zoom buttons) and panned (dragging, W A S D or the arrow keys); it opens centred on the player. A click
 /// that is not a drag raises <see cref="onPicked"/> with the ground point under it (a waypoint).
 /// When no map picture is given, the picture and the ground it covers come from the object tagged
 /// "MiniMapPlane" (its material's texture and its plane's size).
@@ -147,8 +147,10 @@ public sealed class BigMap : Behaviour
         float wheel = Input.scrollDelta;
         if (wheel != 0f) ZoomBy(MathF.Pow(1.25f, Math.Clamp(wheel, -4f, 4f)));
         // Panned by the real clock: the map may be open while the game is held still.
-        var pan = new Vector2((Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.Left) ? 1f : 0f),
-            (Input.GetKey(Key.Down) ? 1f : 0f) - (Input.GetKey(Key.Up) ? 1f : 0f));
+        // W A S D always pan; the arrows too, unless the map's buttons have them for the keyboard focus.
+        bool Held(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b);
+        var pan = new Vector2((Held(Key.D, Key.Right) ? 1f : 0f) - (Held(Key.A, Key.Left) ? 1f : 0f),
+            (Held(Key.S, Key.Down) ? 1f : 0f) - (Held(Key.W, Key.Up) ? 1f : 0f));
         if (pan != Vector2.Zero)
         {
             float side = ViewSide() * panSpeed * Math.Clamp(Time.unscaledDeltaTime, 0f, 0.1f);

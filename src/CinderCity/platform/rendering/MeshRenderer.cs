@@ -3,10 +3,17 @@ using CinderCity.Platform.Engine;
 
 namespace CinderCity.Platform.Rendering;
 
-public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
+/// <summary>
+/// The shapes a <see cref="MeshRenderer"/> can draw, each filling the unit box around its origin. Besides
+/// the plain ones: <see cref="Taper"/> is a round column narrowing downwards (full width at the top, about
+/// two thirds at the bottom: a thigh, a forearm, a torso), <see cref="Cone"/> stands on its base with its tip
+/// up, and <see cref="Wedge"/> is a box whose top is pulled in, most at the front (+Z): a car's cabin with
+/// its raked windscreen, a roof, an awning.
+/// </summary>
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad, Taper, Cone, Wedge }
 
 /// <summary>Draws a primitive shape at its object's pose (scaled by the object's scale) with a material.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IDrawnComponent
 {
     public PrimitiveShape shape = PrimitiveShape.Cube;
     public Material? material;
@@ -21,7 +28,7 @@ public sealed class MeshRenderer : Behaviour
 /// The view into the scene. The active camera with the highest <see cref="depth"/> draws the 3D scene;
 /// the interface is drawn over it.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IDrawnComponent
 {
     public float fieldOfView = 60f;
     public float nearClip = 0.1f;
@@ -36,7 +43,7 @@ public sealed class Camera : Behaviour
 }
 
 /// <summary>The sun: a directional light for the lit shader, plus the ambient level.</summary>
-public sealed class DirectionalLight : Behaviour
+public sealed class DirectionalLight : Behaviour, IDrawnComponent
 {
     public Vector3 direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
     public Color color = Color.White;

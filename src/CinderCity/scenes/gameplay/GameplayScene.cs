@@ -163,14 +163,14 @@ public static class GameplayScene
             guard.offers.Add(police.policeRemovalPanel);
         }
 
-        // A police car comes looking for the player a little after the start.
-        PoliceCarsSetup.AddTo(world, parts.player.transform).carTemplate = policeCars;
+        // A police patrol comes round a little after the start (where the mission has one).
+        if (PoliceCarsSetup.AddTo(world, parts.player.transform) is { } patrol) patrol.carTemplate = policeCars;
 
         // People on the sidewalks, woken round the player.
         CiviliansSetup.AddTo(world, city, parts.player);
 
         // The rocket's blast.
-        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at));
+        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at, parts.player));
 
         // Story and free roam ------------------------------------------------------------------------------
         var chime = HudSounds.Instance.pickupChime;
@@ -269,11 +269,14 @@ public static class GameplayScene
         distance.Rect().Stretch(28, 8, 16, 44);
         distance.gameObject.SetActive(false);
         guide.distanceText = distance;
-        var toWaypoint = UIBuilder.Label(hud, "waypointDistance", "", Small, Amber, TextAnchor.MiddleLeft);
-        toWaypoint.shadow = true;
-        toWaypoint.Rect().Place(Vector2.Zero, new Vector2(170, 30), new Vector2(82, 226));
-        toWaypoint.gameObject.SetActive(false);
+        var plate = UIBuilder.Panel(hud, "waypointDistancePlate", Color.Hex(0x0B0E13, 0.8f));
+        plate.cornerRadius = 8f;
+        plate.raycastTarget = false;
+        plate.Rect().Place(Vector2.Zero, new Vector2(160, 32), new Vector2(80, 224));
+        var toWaypoint = UIBuilder.Label(plate.transform, "waypointDistance", "", Small, Amber);
+        plate.gameObject.SetActive(false);
         guide.waypointText = toWaypoint;
+        guide.waypointPanel = plate.gameObject;
         guide.beacon = RouteGuide.BuildBeacon(world, mapScreen.route.color);
         var mark = world.Create("Waypoint");
         mark.SetActive(false);
@@ -422,7 +425,7 @@ public static class GameplayScene
     }
 
     /// <summary>A rocket's blast: a timed sphere explosion at the hit that pushes bodies and shows a fireball.</summary>
-    private static void Blast(World world, Vector3 at)
+    private static void Blast(World world, Vector3 at, SceneObject player)
     {
         var o = world.Create("RocketBlast");
         o.transform.position = at;
@@ -434,6 +437,7 @@ public static class GameplayScene
         blast.radius = 6f;
         blast.power = 15f;
         blast.explosionDuration = 0.4f;
+        blast.instigator = player;
         o.AddComponent<Platform.Effects.FireballEffect>();
         world.Destroy(o, 4f);
     }

@@ -24,6 +24,8 @@ public sealed class RouteGuide : Behaviour
     public Text? distanceText;
     /// <summary>Says how far the waypoint is while it is the goal (the objective panel is for missions).</summary>
     public Text? waypointText;
+    /// <summary>What is shown and hidden with <see cref="waypointText"/> (its backing plate); the text's own object when unset.</summary>
+    public SceneObject? waypointPanel;
     public SceneObject? beacon;
     /// <summary>Stands on the waypoint while one is set, so the big map marks it.</summary>
     public SceneObject? waypointMark;
@@ -91,7 +93,7 @@ public sealed class RouteGuide : Behaviour
             planned = false;
             distanceLeft = -1f;
             Show(distanceText?.gameObject, false);
-            Show(waypointText?.gameObject, false);
+            Show(waypointPanel ?? waypointText?.gameObject, false);
             Show(beacon, false);
             return;
         }
@@ -114,19 +116,30 @@ public sealed class RouteGuide : Behaviour
 
         if (distanceText != null)
         {
-            if (onMission) distanceText.text = FormatDistance(distanceLeft);
+            if (onMission) SetText(distanceText, FormatDistance, ref shownMission);
             Show(distanceText.gameObject, onMission);
         }
         if (waypointText != null)
         {
-            if (!onMission) waypointText.text = "Waypoint " + FormatDistance(distanceLeft);
-            Show(waypointText.gameObject, !onMission);
+            if (!onMission) SetText(waypointText, m => "Waypoint " + FormatDistance(m), ref shownWaypoint);
+            Show(waypointPanel ?? waypointText.gameObject, !onMission);
         }
         if (beacon != null)
         {
             beacon.transform.position = new Vector3(g.X, 0f, g.Z);
             Show(beacon, true);
         }
+    }
+
+    private int shownMission = int.MinValue, shownWaypoint = int.MinValue;
+
+    /// <summary>Writes the distance only when its shown figure changes, so a steady walk makes no new strings.</summary>
+    private void SetText(Text text, Func<float, string> format, ref int shown)
+    {
+        int key = (int)MathF.Round(distanceLeft / 5f);
+        if (key == shown && text.text.Length > 0) return;
+        shown = key;
+        text.text = format(distanceLeft);
     }
 
     /// <summary>"35 m" close by, "1.2 km" from a kilometre on.</summary>

@@ -80,7 +80,7 @@ public static class MapScreen
         var centre = MenuStyle.Secondary(side, "BigMapCentre", "Me", new Vector2(0f, 1f), new Vector2(92, 48), new Vector2(168, -132), 22);
         centre.onClick.Add(map.CentreOnPlayer);
         var radarMode = MenuStyle.Secondary(side, "BigMapRadarMode", "Radar: north up", new Vector2(0f, 1f), new Vector2(240, 44), new Vector2(20, -76), 20);
-        var hint = UIBuilder.Label(side, "BigMapHint", "Wheel or +/- zoom, drag or arrows pan.\nClick: set or clear a waypoint.\nM or Esc closes.",
+        var hint = UIBuilder.Label(side, "BigMapHint", "Wheel or +/- zoom, drag or WASD pan.\nClick: set or clear a waypoint.\nM or Esc closes.",
             MenuStyle.Small - 2, MenuStyle.Muted, TextAnchor.UpperLeft);
         hint.Rect().Place(new Vector2(0f, 1f), new Vector2(256, 64), new Vector2(20, -8));
 

@@ -124,6 +124,39 @@ public class ObjectTests
         Assert.Null(world.FindObjectOfType<Raiser>());
     }
 
+    [Fact]
+    public void Lookups_follow_retagging_and_components_added_after_the_first_question()
+    {
+        var world = EngineTestKit.NewWorld();
+        var older = world.Create("older");
+        var newer = world.Create("newer");
+        newer.tag = "Enemy";
+        Assert.Same(newer, world.FindWithTag("Enemy"));
+        older.tag = "Enemy";                       // an older object retagged still comes first
+        Assert.Equal(new[] { older, newer }, world.FindGameObjectsWithTag("Enemy"));
+        newer.tag = "Friend";
+        Assert.Equal(new[] { older }, world.FindGameObjectsWithTag("Enemy"));
+        Assert.Same(newer, world.FindWithTag("Friend"));
+        older.tag = "Untagged";
+        Assert.Null(world.FindWithTag("Enemy"));
+        Assert.Same(older, world.FindWithTag("Untagged"));
+
+        Assert.Empty(world.FindObjectsOfType<Behaviour>());  // asked before anything exists
+        var late = older.AddComponent<Counter>();
+        var first = newer.AddComponent<Pinger>();
+        var second = newer.AddComponent<Counter>();
+        Assert.Equal(new Behaviour[] { late, first, second }, world.FindObjectsOfType<Behaviour>());
+        Assert.Same(late, world.FindObjectOfType<Counter>());
+
+        world.DestroyComponent(late);
+        var into = new List<Counter> { late };
+        world.FindObjectsOfType(into);
+        Assert.Equal(new[] { second }, into);
+        var tagged = new List<SceneObject> { older };
+        world.FindGameObjectsWithTag("Friend", tagged);
+        Assert.Equal(new[] { newer }, tagged);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int amount;

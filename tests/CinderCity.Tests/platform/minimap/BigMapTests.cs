@@ -116,6 +116,14 @@ public class BigMapTests
         map.PanBy(new Vector2(100000, 0));
         Near(new Vector3(-250, 0, 0), Middle());
 
+        // Holding D pans east at a share of the window a second, by the real clock.
+        var before = Middle();
+        w.Input.SetKey(Key.D, true);
+        for (int i = 0; i < 10; i++) w.Tick(0.05f);
+        w.Input.SetKey(Key.D, false);
+        w.Tick(0.02f);
+        Assert.True(Middle().X > before.X + 100f, $"{before} then {Middle()}");
+
         Press(w, Key.Plus);
         Assert.Equal(3f, map.zoom, 3);
         map.ZoomBy(100f);

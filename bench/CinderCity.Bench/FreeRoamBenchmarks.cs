@@ -9,7 +9,7 @@ namespace CinderCity.Bench;
 /// fighting (or patrolling) and the interface logic — everything but drawing.
 /// </summary>
 [MemoryDiagnoser]
-public class GameplayBench
+public class FreeRoamBenchmarks
 {
     private FreeRoamGame game = null!;
 
@@ -20,7 +20,7 @@ public class GameplayBench
         game.Frames(119);
     }
 
-    [Benchmark(Description = "Gameplay frame, free roam (headless)")]
+    [Benchmark]
     public void Frame() => game.app.Frame(1f / 60f);
 
     [GlobalCleanup]

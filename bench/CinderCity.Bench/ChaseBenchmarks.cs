@@ -1,0 +1,91 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using CinderCity.Core;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Host;
+using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
+using CinderCity.Police;
+using CinderCity.Vehicles;
+using CinderCity.Scenes.Gameplay;
+
+namespace CinderCity.Bench;
+
+/// <summary>
+/// One frame of the gameplay scene headless at its busiest: at scale 1, 25 police cars chasing the player,
+/// 100 traffic vehicles round them and 200 civilians walking the sidewalks near the player, all awake;
+/// scale 2 doubles each. The frame should grow with the crowd, not faster.
+/// </summary>
+[MemoryDiagnoser]
+public class ChaseBenchmarks
+{
+    [Params(1, 2)]
+    public int Scale;
+
+    private FreeRoamGame game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        game = new FreeRoamGame();
+        var world = game.app.world;
+        var player = world.FindWithTag("Player") ?? throw new InvalidOperationException("The gameplay scene has no player.");
+        var me = player.transform.position;
+
+        var traffic = TrafficSetup.AddTo(world, player.transform, 100 * Scale);
+        traffic.spawnRadiusMax = 150f;
+        traffic.removeDistance = 180f;
+        traffic.FillNow();
+
+        AddCiviliansNear(world, me, 200 * Scale);
+
+        // Police cars on the road pieces 20 to 120 m from the player, as five stars of rises would leave them.
+        var pieces = new List<Transform>();
+        foreach (var o in world.FindObjectsOfType<Collider>())
+            if (o.gameObject.layer == Layers.Road)
+            {
+                float d = Vector3.Distance(o.transform.position, me);
+                if (d is > 20f and < 120f) pieces.Add(o.transform);
+            }
+        if (pieces.Count == 0) throw new InvalidOperationException("No road near the player.");
+        for (int i = 0; i < 25 * Scale; i++)
+        {
+            var at = pieces[(i * 37) % pieces.Count];
+            PoliceCars.Build(world, at.position, at.rotation);
+        }
+        game.Frames(120);
+        int awake = 0;
+        foreach (var c in world.FindObjectsOfType<CivilianHealthScript>()) awake++;
+        Console.WriteLine($"// traffic {traffic.vehicleCount}, police objects {world.FindGameObjectsWithTag("Police").Count}, civilians awake {awake}");
+    }
+
+    /// <summary>
+    /// Puts the city's civilian containers (and more of the same, if asked for more than the city has) on the
+    /// sidewalk spots nearest the player, within the detection volume, so that all of them walk.
+    /// </summary>
+    private static void AddCiviliansNear(World world, Vector3 me, int count)
+    {
+        var containers = world.FindObjectsOfType<CivilianContainer>(includeInactive: true);
+        var walker = world.FindObjectsOfType<CivilianWalker>(includeInactive: true).FirstOrDefault(w => w.graph != null)
+            ?? throw new InvalidOperationException("The city has no civilians.");
+        var graph = walker.graph!;
+        var spots = graph.SpotsAlongSidewalks(2f);
+        spots.Sort((a, b) => Vector3.DistanceSquared(a, me).CompareTo(Vector3.DistanceSquared(b, me)));
+        var parent = containers[0].CivilianParent ?? world.Create("CivilianParent");
+        var cash = new ObjectTemplate("CashPickup", w => w.Create("CashPickup"));
+        for (int i = 0; i < count; i++)
+        {
+            var at = spots[i % spots.Count];
+            if (i < containers.Count) containers[i].transform.position = at;
+            else CiviliansSetup.Container(world, parent, graph, cash, i, at, (i * 47) % 360);
+        }
+        // Those beyond the count stay hidden, out past the edge of town.
+        for (int i = count; i < containers.Count; i++) containers[i].transform.position = new Vector3(5000f, 0f, 5000f);
+    }
+
+    [Benchmark]
+    public void Frame() => game.app.Frame(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
+}
