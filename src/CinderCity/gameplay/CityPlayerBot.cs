@@ -3,6 +3,7 @@ using CinderCity.Platform.AI;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Navigation;
+using CinderCity.Platform.Physics;
 
 namespace CinderCity.Gameplay;
 
@@ -95,6 +96,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         currentGoal = goal;
         Report(goal);
         LetGoOfTappedKeys();
+        LetGoOfInteract();
         if (seated) { Drive(goal); return; }
         ReleaseDriving();
         if (boarding) return;
@@ -102,6 +104,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var g = goal.Value;
         if (FetchCar(g)) return;
         if (g.isFight) Fight(g.enemy!);
+        else if (g.interact) Interact(g.position);
         else GoTo(g.position, 0.3f, sprint: true);
     }
 
@@ -158,7 +161,9 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             controller?.SprintDown();
             return;
         }
-        float stopAt = gun == null ? punchDistance : MathF.Min(shootDistance, gun.range * 0.8f);
+        // A wall between: shooting would only chip it, so close in until the foe shows.
+        bool clearShot = gun == null || InSight(foe);
+        float stopAt = gun == null ? punchDistance : clearShot ? MathF.Min(shootDistance, gun.range * 0.8f) : 2f;
         bool inReach = d <= stopAt && (gun == null || d > 1.5f);
         if (!inReach || d > stopAt)
         {
@@ -172,7 +177,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             controller?.SprintUp();
         }
         // Swing or shoot once the view points at the foe, as a player lines up before pressing.
-        if (MathF.Abs(YawError(at)) > 12f) return;
+        if (MathF.Abs(YawError(at)) > 12f || !clearShot) return;
         if (Time.time < nextSwing) return;
         shooter?.AttackPress();
         shooter?.AttackRelease();
@@ -249,6 +254,17 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     /// <summary>A second foe less than this much farther than the first is crowding.</summary>
     public float crowdGap = 2.2f;
 
+    private static readonly int SightMask = LayerMask.GetMask(Core.Layers.Building, Core.Layers.Props);
+
+    private bool InSight(CharacterHealth foe)
+    {
+        var from = transform.position + new Vector3(0f, 1.3f, 0f);
+        var to = foe.transform.position + new Vector3(0f, 1.2f, 0f);
+        var d = to - from;
+        float len = d.Length();
+        return len < 1e-3f || !PhysicsQuery.Raycast(world, from, d / len, len, SightMask, out _, includeTriggers: false, ignore: transform);
+    }
+
     /// <summary>The best owned gun with ammunition for this distance, or null for fists (also selects it).</summary>
     private Gun? PickWeapon(float distance)
     {
@@ -271,6 +287,34 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     }
 
     private static int Rank(Gun gun) => gun.firesRocket ? 4 : gun.automatic ? 3 : gun.pellets > 1 ? 2 : 1;
+
+    // Levers and doors ---------------------------------------------------------------------------------
+
+    /// <summary>The key that works levers and doors.</summary>
+    public Key interactKey = Key.G;
+    /// <summary>How close the bot walks to a lever or door before it presses the key.</summary>
+    public float interactDistance = 1.2f;
+    private float nextInteract;
+    private bool interactHeld;
+
+    private void Interact(Vector3 at)
+    {
+        if (Flat(at - transform.position).Length() > interactDistance) { GoTo(at, interactDistance * 0.8f, sprint: true); return; }
+        Stand();
+        Face(at);
+        // One press, then a moment to see what it did before pressing again.
+        if (Time.time < nextInteract) return;
+        Input.SetScriptedKey(interactKey, true);
+        interactHeld = true;
+        nextInteract = Time.time + 1f;
+    }
+
+    private void LetGoOfInteract()
+    {
+        if (!interactHeld) return;
+        Input.SetScriptedKey(interactKey, false);
+        interactHeld = false;
+    }
 
     // Walking ------------------------------------------------------------------------------------------
 
@@ -346,6 +390,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         shooter?.AimUp();
         ReleaseDriving();
         LetGoOfTappedKeys();
+        LetGoOfInteract();
     }
 
     // The view and the stick -------------------------------------------------------------------------------

@@ -7,7 +7,8 @@ using CinderCity.Platform.Physics;
 namespace CinderCity.Gameplay;
 
 /// <summary>What the current mission asks for next, as a player would read it off the screen and the radar.</summary>
-public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle)
+/// <param name="interact">Something to work by hand there (a lever, a door): walk up to it and press the interact key.</param>
+public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false)
 {
     public bool isFight => enemy != null;
 }

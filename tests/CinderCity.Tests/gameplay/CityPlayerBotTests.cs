@@ -63,3 +63,35 @@ public class CityPlayerBotBrawlTests
         Assert.True(foes.All(h => h.isDead), $"foes left {string.Join(",", foes.Select(h => h.currentHealth))}; bot health {f.parts.health.currentHealth}");
     }
 }
+
+public class CityPlayerBotLeverTests
+{
+    [Fact]
+    public void The_bot_walks_up_to_a_lever_and_presses_the_interact_key_there_only()
+    {
+        var f = new PlayerFixture();
+        var lever = new Vector3(-4f, 0f, 6f);
+        int pulls = 0;
+        var bot = f.parts.player.AddComponent<CityPlayerBot>();
+        bot.controller = f.parts.thirdPersonControl;
+        bot.shooter = f.Shooter;
+        bot.orbit = f.orbit;
+        bot.health = f.parts.health;
+        bot.goals = _ => pulls == 0 ? new MissionGoal(lever, null, false, interact: true) : null;
+        bot.SetBot(true);
+        bool pressedFarAway = false;
+        for (int i = 0; i < 500 && pulls == 0; i++)
+        {
+            f.world.Tick(PlayerFixture.Frame);
+            if (!f.world.Input.GetKey(bot.interactKey)) continue;
+            var d = f.Position - lever;
+            d.Y = 0f;
+            if (d.Length() <= bot.interactDistance) pulls++;
+            else pressedFarAway = true;
+        }
+        Assert.Equal(1, pulls);
+        Assert.False(pressedFarAway, "the key should only be pressed within reach of the lever");
+        f.Run(0.5f);
+        Assert.False(f.world.Input.GetKey(bot.interactKey), "the key should be let go after the press");
+    }
+}
