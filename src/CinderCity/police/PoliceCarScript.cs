@@ -160,6 +160,8 @@ public sealed class PoliceCarScript : Behaviour
         if (reverseLeft > 0f)
         {
             reverseLeft -= dt;
+            // Backed off: now swing out to one side of whatever it ran into (a tree, a post, a wall's corner).
+            if (reverseLeft <= 0f) overtakeLeft = 3f;
             c.steer = -SteerToward(pos, fwd, c.speed);
             c.throttle = -0.6f;
             c.brake = 0f;
@@ -414,7 +416,9 @@ public sealed class PoliceCarScript : Behaviour
     /// <summary>Wants to go but has not moved for a while (nose against a wall or a car): backs off a little.</summary>
     private void Unstick(CarController c, float wanted, float dt)
     {
-        stuckFor = wanted > 2f && MathF.Abs(c.speed) < 0.6f ? stuckFor + dt : 0f;
+        // Pushing against something, or held up for long by something that does not move: back off, go round.
+        bool still = MathF.Abs(c.speed) < 0.6f;
+        stuckFor = still && wanted > 2f ? stuckFor + dt : still ? stuckFor + dt * 0.5f : 0f;
         if (stuckFor < 2.5f) return;
         stuckFor = 0f;
         reverseLeft = 1.3f;
