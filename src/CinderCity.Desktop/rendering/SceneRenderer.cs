@@ -166,7 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// How far anything is drawn: the far clip, or the end of the fog when the fog is the sky's own colour,
     /// since beyond it a shape would be painted in exactly the background it hides.
     /// </summary>
-    private static float DrawDistance(Camera camera)
+    internal static float DrawDistance(Camera camera)
     {
         if (camera.fogEnd <= camera.fogStart || camera.fogEnd >= camera.farClip) return camera.farClip;
         var a = ToRaylib(camera.background);
