@@ -344,7 +344,16 @@ public static class GameplayScene
         crouch.controller = parts.thirdPersonControl;
         crouchButton.onClick.Add(crouch.CrouchPress);
 
+        var bot = parts.player.AddComponent<CityPlayerBot>();
+        bot.controller = parts.thirdPersonControl;
+        bot.shooter = parts.shooterMeleeInputControl;
+        bot.orbit = orbit;
+        bot.health = parts.health;
+        bot.drive = vehicles.driveVehicle;
+
+        // Added after the bot, so a tap of F the bot makes is seen in the same frame.
         var approach = parts.player.AddComponent<Vehicles.VehicleApproach>();
+        bot.approach = approach;
         approach.drive = vehicles.driveVehicle;
         approach.controller = parts.thirdPersonControl;
         approach.prompt = getInPrompt;
