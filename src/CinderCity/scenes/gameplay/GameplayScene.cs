@@ -189,6 +189,8 @@ public static class GameplayScene
         var missions = StoryMissions.Build(ctx, places);
         var missionGuide = managerObj.AddComponent<MissionGuideService>();
         missionGuide.missions = missions.Select(m => m.run).ToList();
+        // A fallen player's mission stops with them: nothing ticks on under the failure panel.
+        parts.health.onDead.Add(() => { foreach (var m in missions) if (m.root.activeInHierarchy) m.run.Stop(); });
         var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);
         DesktopControls(managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
             new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(dialogues));
