@@ -4,16 +4,26 @@ namespace CinderCity.Platform.Engine;
 public abstract class Component
 {
     private SceneObject? owner;
+    // Held here so a script reaches its transform and world in one step, as the per-frame loop does it thousands of times.
+    private Transform? ownTransform;
+    private World? ownWorld;
     internal bool destroyedFlag;
 
-    public SceneObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
-    public Transform transform => gameObject.transform;
-    public World world => gameObject.world;
+    public SceneObject gameObject => owner ?? throw NotAttached();
+    public Transform transform => ownTransform ?? throw NotAttached();
+    public World world => ownWorld ?? throw NotAttached();
     public string name => gameObject.name;
     public string tag => gameObject.tag;
     public bool isDestroyed => destroyedFlag || owner == null || owner.destroyed;
 
-    internal void Attach(SceneObject o) => owner = o;
+    internal void Attach(SceneObject o)
+    {
+        owner = o;
+        ownTransform = o.transform;
+        ownWorld = o.world;
+    }
+
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to an object.");
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool CompareTag(string t) => gameObject.tag == t;

@@ -452,38 +452,21 @@ public sealed class World
             fixedAccumulator -= step;
             steps++;
             Time.inFixedTimeStep = true;
-            for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
-            {
-                var b = fixedUpdaters[i];
-                if (b.enabledState && b.started) Guard(b, static x => x.FixedUpdate());
-            }
+            RunAll<FixedUpdateCall>(fixedUpdaters);
             for (int i = 0; i < systems.Count; i++) systems[i].OnPhysicsStep(step);
             Time.inFixedTimeStep = false;
         }
         if (steps == maxSteps) fixedAccumulator = 0f;
 
         RunPendingStarts();
-        for (int i = 0, n = updaters.Count; i < n; i++)
-        {
-            var b = updaters[i];
-            if (b.enabledState && b.started) Guard(b, static x => x.Update());
-        }
+        RunAll<UpdateCall>(updaters);
 
         Scheduler.RunDue();
         Routines.StepAll();
 
         for (int i = 0; i < systems.Count; i++) systems[i].OnAnimate(Time.deltaTime);
-        for (int i = 0, n = ikReceivers.Count; i < n; i++)
-        {
-            var b = ikReceivers[i];
-            if (b.enabledState && b.started) Guard(b, static x => x.OnAnimatorIK(0));
-        }
-
-        for (int i = 0, n = lateUpdaters.Count; i < n; i++)
-        {
-            var b = lateUpdaters[i];
-            if (b.enabledState && b.started) Guard(b, static x => x.LateUpdate());
-        }
+        RunAll<AnimatorIKCall>(ikReceivers);
+        RunAll<LateUpdateCall>(lateUpdaters);
 
         ProcessDestroys();
         for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
@@ -526,18 +509,54 @@ public sealed class World
         index.Compact();
     }
 
+    // One callback kind each, so the loop below is compiled once per kind with the call made directly.
+    private interface IFrameCall { void Call(Behaviour b); }
+    private struct FixedUpdateCall : IFrameCall { public void Call(Behaviour b) => b.FixedUpdate(); }
+    private struct UpdateCall : IFrameCall { public void Call(Behaviour b) => b.Update(); }
+    private struct AnimatorIKCall : IFrameCall { public void Call(Behaviour b) => b.OnAnimatorIK(0); }
+    private struct LateUpdateCall : IFrameCall { public void Call(Behaviour b) => b.LateUpdate(); }
+
+    /// <summary>
+    /// Calls one callback on every live behaviour of a list, in order. Behaviours added meanwhile wait for the
+    /// next frame. One guard covers the whole run: a script that throws is logged with its object's name and
+    /// the run goes on with the next one.
+    /// </summary>
+    private void RunAll<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
+    {
+        int n = list.Count, i = 0;
+        while (i < n)
+        {
+            try
+            {
+                for (; i < n && i < list.Count; i++)
+                {
+                    var b = list[i];
+                    if (b.enabledState && b.started) default(TCall).Call(b);
+                }
+                return;
+            }
+            catch (Exception e) when (!rethrow)
+            {
+                LogScriptError(i < list.Count ? list[i] : null, e);
+                i++;
+            }
+        }
+    }
+
+    private void LogScriptError(object? owner, Exception e) => Log.LogError($"{owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
     /// <summary>Runs a script call; an exception is logged with the object's name and the frame goes on.</summary>
     internal void Guard<T>(T state, Action<T> call) where T : class
     {
         if (rethrow) { call(state); return; }
         try { call(state); }
-        catch (Exception e) { Log.LogError($"{state}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { LogScriptError(state, e); }
     }
 
     internal void Guard(Action call, Behaviour owner)
     {
         if (rethrow) { call(); return; }
         try { call(); }
-        catch (Exception e) { Log.LogError($"{owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { LogScriptError(owner, e); }
     }
 }
