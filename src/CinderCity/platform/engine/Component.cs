@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CinderCity.Platform.Engine;
 
 /// <summary>A part attached to a scene object. Plain components have no lifecycle; see <see cref="Behaviour"/>.</summary>
@@ -9,9 +11,18 @@ public abstract class Component
     private World? ownWorld;
     internal bool destroyedFlag;
 
-    public SceneObject gameObject => owner ?? throw NotAttached();
-    public Transform transform => ownTransform ?? throw NotAttached();
-    public World world => ownWorld ?? throw NotAttached();
+    public SceneObject gameObject
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var o = owner; if (o == null) ThrowNotAttached(); return o!; }
+    }
+    public Transform transform
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var t = ownTransform; if (t == null) ThrowNotAttached(); return t!; }
+    }
+    public World world
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var w = ownWorld; if (w == null) ThrowNotAttached(); return w!; }
+    }
     public string name => gameObject.name;
     public string tag => gameObject.tag;
     public bool isDestroyed => destroyedFlag || owner == null || owner.destroyed;
@@ -23,7 +34,8 @@ public abstract class Component
         ownWorld = o.world;
     }
 
-    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to an object.");
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ThrowNotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool CompareTag(string t) => gameObject.tag == t;

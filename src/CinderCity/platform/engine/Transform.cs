@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace CinderCity.Platform.Engine;
@@ -43,11 +44,13 @@ public sealed class Transform
         for (var t = this; t != null && !t.stamped; t = t.parentTransform) t.stamped = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Touch()
     {
         if (stamped) Stamp();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Stamp()
     {
         var w = world;

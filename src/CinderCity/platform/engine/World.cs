@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using CinderCity.Platform.Ads;
 using CinderCity.Platform.Analytics;
@@ -57,7 +58,12 @@ public sealed class World
     private int batchDepth;
     private int batchGeneration;
     private long creationCounter;
-    private bool needsCompaction;
+    // Destroyed entries still standing in the lists; they are skipped until there are enough to be worth a sweep.
+    private int deadObjects, deadBehaviours;
+    private int framesSinceCompaction;
+    private int dispatching;
+    /// <summary>Frames a destroyed entry may wait in the lists before they are swept anyway.</summary>
+    private const int CompactionFrames = 64;
     private float fixedAccumulator;
     /// <summary>Counts transform changes; see <see cref="Transform.changeStamp"/>.</summary>
     internal long transformClock;
@@ -114,8 +120,17 @@ public sealed class World
     public bool quitRequested { get; internal set; }
     public void RequestQuit() => quitRequested = true;
 
-    public IReadOnlyList<SceneObject> Objects => objects;
-    public int BehaviourCount => behaviours.Count;
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            if (deadObjects > 0 && dispatching == 0) CompactObjects();
+            return objects;
+        }
+    }
+
+    public int BehaviourCount => behaviours.Count - deadBehaviours;
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
     public T? GetSystem<T>() where T : class
@@ -187,13 +202,14 @@ public sealed class World
                 if (b.enabledState) { b.enabledState = false; Guard(b, static x => x.OnDisable()); }
                 if (b.awoken) Guard(b, static x => x.OnDestroy());
             }
+            if (c is Behaviour) deadBehaviours++;
             c.destroyedFlag = true;
         }
         obj.destroyed = true;
+        deadObjects++;
         obj.activeInHierarchyFlag = false;
         obj.transform.DetachFromParentForDestroy();
         Routines.StopAllOn(obj);
-        needsCompaction = true;
     }
 
     /// <summary>Removes one component (its OnDisable and OnDestroy run now).</summary>
@@ -207,7 +223,7 @@ public sealed class World
         }
         c.destroyedFlag = true;
         c.gameObject.components.Remove(c);
-        needsCompaction = true;
+        if (c is Behaviour) deadBehaviours++;
     }
 
     internal void DestroySceneObjects()
@@ -470,7 +486,12 @@ public sealed class World
 
         ProcessDestroys();
         for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
-        if (needsCompaction) Compact();
+        // A sweep of the lists costs the same for one destroyed object as for a thousand: gather them first.
+        if (deadObjects > 0 || deadBehaviours > 0)
+        {
+            if (++framesSinceCompaction >= CompactionFrames || deadObjects * 16 > objects.Count || deadBehaviours * 16 > behaviours.Count)
+                Compact();
+        }
         Input.EndFrame();
         Scenes.ApplyPending();
     }
@@ -495,10 +516,19 @@ public sealed class World
         }
     }
 
+    private void CompactObjects()
+    {
+        objects.RemoveAll(static o => o.destroyed);
+        deadObjects = 0;
+    }
+
     private void Compact()
     {
-        needsCompaction = false;
-        objects.RemoveAll(static o => o.destroyed);
+        // A scene loaded from inside a script leaves the lists of the run in progress alone; the frame's end sweeps them.
+        if (dispatching > 0) return;
+        framesSinceCompaction = 0;
+        CompactObjects();
+        deadBehaviours = 0;
         behaviours.RemoveAll(static b => b.isDestroyed);
         updaters.RemoveAll(static b => b.isDestroyed);
         fixedUpdaters.RemoveAll(static b => b.isDestroyed);
@@ -523,24 +553,31 @@ public sealed class World
     /// </summary>
     private void RunAll<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
     {
-        int n = list.Count, i = 0;
-        while (i < n)
+        // The list as it stands now: behaviours added during the run land beyond it (or in a new array).
+        var items = CollectionsMarshal.AsSpan(list);
+        int i = 0;
+        dispatching++;
+        try
+        {
+        while (i < items.Length)
         {
             try
             {
-                for (; i < n && i < list.Count; i++)
+                for (; i < items.Length; i++)
                 {
-                    var b = list[i];
+                    var b = items[i];
                     if (b.enabledState && b.started) default(TCall).Call(b);
                 }
                 return;
             }
             catch (Exception e) when (!rethrow)
             {
-                LogScriptError(i < list.Count ? list[i] : null, e);
+                LogScriptError(items[i], e);
                 i++;
             }
         }
+        }
+        finally { dispatching--; }
     }
 
     private void LogScriptError(object? owner, Exception e) => Log.LogError($"{owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
