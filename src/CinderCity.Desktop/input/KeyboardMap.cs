@@ -65,6 +65,30 @@ public sealed class KeyboardMap
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        ReadPad(input);
+    }
+
+    private static readonly (GamepadButton device, PadButton game)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.FaceDown), (GamepadButton.RightFaceRight, PadButton.FaceRight),
+        (GamepadButton.RightFaceLeft, PadButton.FaceLeft), (GamepadButton.RightFaceUp, PadButton.FaceUp),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+    };
+
+    private static void ReadPad(InputState input)
+    {
+        bool on = Raylib.IsGamepadAvailable(0);
+        input.padConnected = on;
+        foreach (var (device, game) in PadButtons) input.SetPadButton(game, on && Raylib.IsGamepadButtonDown(0, device));
+        if (!on) { input.padStick = Vector2.Zero; return; }
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        // The pad's cross works as a stick too.
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) stick.X = 1;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) stick.X = -1;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) stick.Y = 1;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) stick.Y = -1;
+        input.padStick = stick.Length() < 0.2f ? Vector2.Zero : stick;
     }
 
     /// <summary>Hides and locks the real pointer while the game holds it, and gives it back when it lets go.</summary>

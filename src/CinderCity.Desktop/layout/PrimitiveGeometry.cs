@@ -57,6 +57,9 @@ public static class PrimitiveGeometry
         PrimitiveShape.Cylinder => Cylinder(),
         PrimitiveShape.Capsule => Capsule(2f),
         PrimitiveShape.Plane => Flat(Vector3.UnitY, Vector3.UnitZ),
+        PrimitiveShape.Taper => Column(0.5f, TaperBottom),
+        PrimitiveShape.Cone => Column(0f, 0.5f),
+        PrimitiveShape.Wedge => Wedge(),
         _ => Flat(-Vector3.UnitZ, Vector3.UnitY),
     };
 
@@ -148,6 +151,84 @@ public static class PrimitiveGeometry
         }
     }
 
+    public const float TaperBottom = ShapeProportions.TaperBottom;
+    public const float WedgeTopHalfWidth = ShapeProportions.WedgeTopHalfWidth, WedgeTopFront = ShapeProportions.WedgeTopFront, WedgeTopBack = ShapeProportions.WedgeTopBack;
+
+    /// <summary>A round column of height 1 with radius <paramref name="top"/> at y = 0.5 and <paramref name="bottom"/> at y = -0.5, closed at both ends.</summary>
+    public static MeshData Column(float top, float bottom)
+    {
+        var m = new MeshData();
+        int stride = Segments + 1;
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? 0.5f : -0.5f, r = row == 0 ? top : bottom;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float phi = 2f * MathF.PI * s / Segments;
+                var radial = new Vector3(MathF.Sin(phi), 0, -MathF.Cos(phi));
+                // The side leans in by (bottom - top) over its unit height, so its normal tips up by as much.
+                var n = Vector3.Normalize(radial + Vector3.UnitY * (bottom - top));
+                m.Add(radial * r + new Vector3(0, y, 0), n, new Vector2(s / (float)Segments, row));
+            }
+        }
+        for (int s = 0; s < Segments; s++)
+        {
+            int a = s, b = a + 1, c = a + stride, d = c + 1;
+            m.Triangle(a, b, d);
+            m.Triangle(a, d, c);
+        }
+        if (top > 0f) Cap(m, 0.5f, Vector3.UnitY, top);
+        if (bottom > 0f) Cap(m, -0.5f, -Vector3.UnitY, bottom);
+        return m;
+    }
+
+    public static MeshData Wedge()
+    {
+        var m = new MeshData();
+        float w = WedgeTopHalfWidth, f = WedgeTopFront, k = WedgeTopBack;
+        // Corners: bottom ones at the unit box's, top ones pulled in.
+        var b0 = new Vector3(-0.5f, -0.5f, -0.5f); var b1 = new Vector3(0.5f, -0.5f, -0.5f);
+        var b2 = new Vector3(0.5f, -0.5f, 0.5f); var b3 = new Vector3(-0.5f, -0.5f, 0.5f);
+        var t0 = new Vector3(-w, 0.5f, k); var t1 = new Vector3(w, 0.5f, k);
+        var t2 = new Vector3(w, 0.5f, f); var t3 = new Vector3(-w, 0.5f, f);
+        Quad(m, b3, b2, t2, t3, Vector3.UnitY);      // front (+Z)
+        Quad(m, b1, b0, t0, t1, Vector3.UnitY);      // back
+        Quad(m, b2, b1, t1, t2, Vector3.UnitY);      // right (+X)
+        Quad(m, b0, b3, t3, t0, Vector3.UnitY);      // left
+        Quad(m, t0, t1, t2, t3, Vector3.UnitZ);      // top
+        Quad(m, b0, b1, b2, b3, -Vector3.UnitZ);     // bottom
+        return m;
+    }
+
+    /// <summary>
+    /// A flat four-cornered face (corners in order round its edge) facing away from the origin, its picture
+    /// laid as <see cref="Face"/> lays it: upright along <paramref name="up"/> for a viewer outside.
+    /// </summary>
+    private static void Quad(MeshData m, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 up)
+    {
+        var centre = (p0 + p1 + p2 + p3) / 4f;
+        var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+        if (Vector3.Dot(n, centre) < 0f) n = -n;
+        up = Vector3.Normalize(up - n * Vector3.Dot(up, n));
+        var right = Vector3.Cross(n, up);
+        Span<Vector3> ps = [p0, p1, p2, p3];
+        float uMin = float.MaxValue, uMax = float.MinValue, vMin = float.MaxValue, vMax = float.MinValue;
+        foreach (var p in ps)
+        {
+            float u = Vector3.Dot(p - centre, right), v = Vector3.Dot(p - centre, up);
+            uMin = MathF.Min(uMin, u); uMax = MathF.Max(uMax, u); vMin = MathF.Min(vMin, v); vMax = MathF.Max(vMax, v);
+        }
+        int first = m.VertexCount;
+        foreach (var p in ps)
+        {
+            float u = (Vector3.Dot(p - centre, right) - uMin) / (uMax - uMin);
+            float v = (vMax - Vector3.Dot(p - centre, up)) / (vMax - vMin);
+            m.Add(p, n, new Vector2(u, v));
+        }
+        m.Triangle(first, first + 1, first + 2);
+        m.Triangle(first, first + 2, first + 3);
+    }
+
     public static MeshData Cylinder()
     {
         var m = new MeshData();
@@ -174,7 +255,7 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    private static void Cap(MeshData m, float y, Vector3 n)
+    private static void Cap(MeshData m, float y, Vector3 n, float radius = 0.5f)
     {
         // Seen from above, +Z is the top of the picture; from below the picture is turned over so it still reads right.
         float flip = n.Y > 0 ? 1f : -1f;
@@ -183,7 +264,7 @@ public static class PrimitiveGeometry
         for (int s = 0; s <= Segments; s++)
         {
             float phi = 2f * MathF.PI * s / Segments;
-            float x = MathF.Sin(phi) * 0.5f, z = -MathF.Cos(phi) * 0.5f;
+            float x = MathF.Sin(phi) * radius, z = -MathF.Cos(phi) * radius;
             m.Add(new Vector3(x, y, z), n, new Vector2(x + 0.5f, 0.5f - z * flip));
         }
         for (int s = 0; s < Segments; s++) m.Triangle(centre, firstRim + s, firstRim + s + 1);

@@ -30,7 +30,8 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    /// <summary>Shared with the instanced variant, so both light and fog a surface the same way.</summary>
+    internal const string Fragment = """
         #version 330
         in vec3 worldPos;
         in vec3 worldNormal;

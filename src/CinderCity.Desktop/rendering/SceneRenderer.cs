@@ -4,6 +4,7 @@ using CinderCity.Platform.Engine;
 using CinderCity.Platform.Rendering;
 using Raylib_cs;
 using Camera = CinderCity.Platform.Rendering.Camera;
+using Transform = CinderCity.Platform.Engine.Transform;
 using GameColor = CinderCity.Platform.Rendering.Color;
 using Material = Raylib_cs.Material;
 
@@ -34,6 +35,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader lit = new();
     private readonly StaticMeshDrawer statics;
     private readonly RigidGroupMeshes groups;
+    private readonly ShapeInstancer instancer;
+    private readonly Action<int> drawSingle;
+    /// <summary>World matrices worked out this frame: the body parts of one figure share most of their chain of parents.</summary>
+    private readonly Dictionary<Transform, Matrix4x4> worldOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidRenderGroup> groupList = new();
     private readonly List<StaticMesh> staticMeshes = new();
     private Material material;
@@ -52,6 +57,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         farthestFirst = (a, b) => items[b].distance.CompareTo(items[a].distance);
         statics = new StaticMeshDrawer(textures, log);
         groups = new RigidGroupMeshes(meshes);
+        instancer = new ShapeInstancer(textures);
+        drawSingle = i => DrawItem(ref items[i]);
     }
 
     /// <summary>Draw calls for shapes in the last frame (a rigid group's merged material counts once), for the frame-rate log.</summary>
@@ -71,24 +78,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         staticMeshes.Clear();
         groupList.Clear();
         groups.BeginFrame();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        worldOf.Clear();
+        // The world keeps what can be drawn in one list, so the thousands of other objects are never visited.
+        var drawables = world.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
         {
-            var o = objects[i];
-            if (!o.activeInHierarchy) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
+            switch (drawables[i])
             {
-                switch (components[c])
-                {
-                    case MeshRenderer r when r.isActiveAndEnabled:
-                        if (!groups.Draws(r)) Collect(r);
-                        break;
-                    case RigidRenderGroup g when g.isActiveAndEnabled: groupList.Add(g); break;
-                    case StaticMesh m when m.isActiveAndEnabled: staticMeshes.Add(m); break;
-                    case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
-                    case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
-                }
+                case MeshRenderer r when r.isActiveAndEnabled:
+                    if (!groups.Draws(r)) Collect(r);
+                    break;
+                case RigidRenderGroup g when g.isActiveAndEnabled: groupList.Add(g); break;
+                case StaticMesh m when m.isActiveAndEnabled: staticMeshes.Add(m); break;
+                case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
+                case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
             }
         }
 
@@ -106,13 +109,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A shape's radius over its distance, below which it would cover under about 3 pixels.
         float tinyShare = 3f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f) / Math.Max(height * 0.5f, 1f);
 
+        float reach = DrawDistance(camera);
         solid.Clear();
         seeThrough.Clear();
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
             it.distance = Vector3.Distance(it.center, eye);
-            if (it.distance - it.radius > camera.farClip) continue;
+            if (it.distance - it.radius > reach) continue;
             // Too small to cover more than a few pixels (a door handle down the street): not worth a draw call.
             if (it.batch != null) { if ((it.triangles = VisibleTriangles(ref it, eye, tinyShare)) == 0) continue; }
             else if (it.radius < it.distance * tinyShare) continue;
@@ -128,21 +132,76 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = sun?.ambient ?? new GameColor(0.4f, 0.4f, 0.45f);
         lit.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
         statics.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
+        if (instancer.isValid) instancer.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
 
         Begin3D(view, projection);
         // Scenery first: it covers most of the screen, so later shapes behind it fail the depth test early.
-        statics.Draw(staticMeshes, planes, eye, camera.farClip);
-        foreach (var i in solid) DrawItem(ref items[i]);
+        statics.Draw(staticMeshes, planes, eye, reach);
+        drawnLastFrame = 0;
+        DrawSolid();
         foreach (var i in seeThrough) DrawItem(ref items[i]);
         End3D();
-        drawnLastFrame = solid.Count + seeThrough.Count;
         return camera;
+    }
+
+    /// <summary>
+    /// How far anything is drawn: the far clip, or the end of the fog when the fog is the sky's own colour,
+    /// since beyond it a shape would be painted in exactly the background it hides.
+    /// </summary>
+    private static float DrawDistance(Camera camera)
+    {
+        if (camera.fogEnd <= camera.fogStart || camera.fogEnd >= camera.farClip) return camera.farClip;
+        var a = ToRaylib(camera.background);
+        var b = ToRaylib(camera.fogColor);
+        return a.R == b.R && a.G == b.G && a.B == b.B ? camera.fogEnd : camera.farClip;
+    }
+
+    /// <summary>Merged groups one by one; every other solid shape through the instancer, copies of a mesh and material together.</summary>
+    private void DrawSolid()
+    {
+        if (!instancer.isValid)
+        {
+            foreach (var i in solid) DrawItem(ref items[i]);
+            return;
+        }
+        instancer.Begin();
+        foreach (var i in solid)
+        {
+            ref var it = ref items[i];
+            if (it.batch != null) { DrawItem(ref it); continue; }
+            var mesh = ShapeMesh(ref it, out var model);
+            instancer.Add(i, mesh, it.renderer!.material, Determinant3(model) < 0f, model);
+        }
+        instancer.Draw(drawSingle);
+        drawnLastFrame += instancer.drawnLastFrame;
+        shapeVerticesLastFrame += instancer.verticesLastFrame;
+    }
+
+    /// <summary>The card's mesh for a shape and the matrix that places it (capsules come pre-stretched).</summary>
+    private Mesh ShapeMesh(ref Item it, out Matrix4x4 model)
+    {
+        var r = it.renderer!;
+        var mesh = meshes.Get(r.shape, r.size, out var meshScale);
+        model = it.model;
+        if (meshScale != r.size)
+            model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(r.offset) * WorldMatrix(r.transform);
+        return mesh;
+    }
+
+    /// <summary>The same product as the transform's own local-to-world matrix, each parent's worked out once a frame.</summary>
+    private Matrix4x4 WorldMatrix(Transform t)
+    {
+        if (worldOf.TryGetValue(t, out var m)) return m;
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        m = t.parent == null ? local : local * WorldMatrix(t.parent);
+        worldOf[t] = m;
+        return m;
     }
 
     private void Collect(MeshRenderer r)
     {
         // The shape's own offset and size sit inside the object's pose.
-        var model = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * r.transform.localToWorldMatrix;
+        var model = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * WorldMatrix(r.transform);
         var center = model.Translation;
         // Half the diagonal of the unit box, stretched by the longest axis of the matrix.
         float sx = new Vector3(model.M11, model.M12, model.M13).Length();
@@ -157,7 +216,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var entry = groups.Fresh(g);
         if (entry.batches.Count == 0) return;
-        var model = g.transform.localToWorldMatrix;
+        var model = WorldMatrix(g.transform);
         float scale = MaxAxis(model);
         foreach (var b in entry.batches)
         {
@@ -211,13 +270,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItem(ref Item it)
     {
+        drawnLastFrame++;
         if (it.batch != null) { DrawBatch(ref it); return; }
-        var r = it.renderer!;
-        var mat = r.material;
-        var mesh = meshes.Get(r.shape, r.size, out var meshScale);
-        var model = it.model;
-        if (meshScale != r.size)
-            model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(r.offset) * r.transform.localToWorldMatrix;
+        var mat = it.renderer!.material;
+        var mesh = ShapeMesh(ref it, out var model);
 
         material.Maps[0].Color = ToRaylib(mat?.color ?? GameColor.White);
         var tex = mat?.mainTexture;
@@ -270,6 +326,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         groups.Dispose();
+        instancer.Dispose();
         meshes.Dispose();
         statics.Dispose();
         lit.Dispose();

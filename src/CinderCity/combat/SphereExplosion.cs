@@ -23,6 +23,8 @@ public sealed class SphereExplosion : Exploder
 
     /// <summary>Damage the blast does once to each vehicle in reach (more near the centre); 0 spares them.</summary>
     public float vehicleDamage = 150f;
+    /// <summary>Who set the blast off (the player's rocket, say): the vehicles it wrecks are theirs.</summary>
+    public SceneObject? instigator;
 
     private readonly List<Collider> hits = new();
 
@@ -37,7 +39,7 @@ public sealed class SphereExplosion : Exploder
         exploded = true;
         NotifyEffects();
         var own = GetComponent<Collider>();
-        if (vehicleDamage > 0f) VehicleDamage.RadiusDamage(world, transform.position, radius, vehicleDamage, transform);
+        if (vehicleDamage > 0f) VehicleDamage.RadiusDamage(world, transform.position, radius, vehicleDamage, transform, instigator);
         while (Time.timeAsDouble - explosionTime < explosionDuration)
         {
             // The blast's own collider is a trigger while it looks around, so nothing is thrown off it meanwhile.

@@ -22,7 +22,7 @@ public static class PoliceCars
 
     /// <summary>Designer tuning of the template.</summary>
     public const float detectionRadius = 9f;
-    public const float chaseSpeed = 13f;
+    public const float chaseSpeed = 17f;
     public const float chaseAcceleration = 6f;
 
     private static readonly ObjectTemplate shared = new(TemplateName, Make);
@@ -48,7 +48,6 @@ public static class PoliceCars
             var traffic = root.GetComponent<TrafficAI>() ?? root.AddComponent<TrafficAI>();
             traffic.trafficStatus = TrafficAI.Police;
             var body = root.GetComponent<PhysicsBody>()!;
-            body.isKinematic = true;
             var car = root.GetComponent<CarController>()!;
             var anchors = root.GetComponent<CarComponents>()!;
 
@@ -58,6 +57,8 @@ public static class PoliceCars
             agent.radius = 1.3f;
             agent.stoppingDistance = 3f;
             agent.updateRotation = false;
+            // The car drives on its own wheels; the agent is only there to plan a way off the lanes.
+            agent.enabled = false;
 
             var chase = root.AddComponent<PoliceCarScript>();
             chase.chase = true;
@@ -65,6 +66,8 @@ public static class PoliceCars
             chase.body = body;
             chase.carController = car;
             chase.rideHeight = rideHeight;
+            chase.traffic = traffic;
+            chase.chaseSpeed = chaseSpeed;
 
             var sphere = world.Create("Detection Sphere", root.transform);
             sphere.layer = Layers.Trigger;
@@ -82,10 +85,12 @@ public static class PoliceCars
             var detector = sphere.AddComponent<PoliceSphereScript>();
             detector.policeCarScript = chase;
             detector.policeSiren = siren;
+            chase.siren = siren;
 
             var lights = root.AddComponent<PoliceLightBar>();
             lights.redLight = Find(root, "Light Red")?.GetComponent<MeshRenderer>();
             lights.blueLight = Find(root, "Light Blue")?.GetComponent<MeshRenderer>();
+            chase.lights = lights;
 
             chase.policeScript = PoliceOfficers.BuildSeated(world, anchors, car, traffic);
         });

@@ -20,6 +20,9 @@ public sealed class PoliceLightBar : Behaviour
     private Material? red, blue;
     private float offset;
 
+    /// <summary>Off on patrol and once parked: both lamps stay dark.</summary>
+    public bool flashing = true;
+
     /// <summary>True while the red lamp is the lit one.</summary>
     public bool redLit { get; private set; }
 
@@ -40,9 +43,9 @@ public sealed class PoliceLightBar : Behaviour
 
     protected internal override void Update()
     {
-        redLit = ((int)MathF.Floor(Time.time * flashRate + offset) & 1) == 0;
+        redLit = flashing && ((int)MathF.Floor(Time.time * flashRate + offset) & 1) == 0;
         Light(red, redOn, redLit);
-        Light(blue, blueOn, !redLit);
+        Light(blue, blueOn, flashing && !redLit);
     }
 
     private void Light(Material? m, Color glow, bool on)

@@ -49,9 +49,22 @@ public sealed class PoliceScript : Behaviour
 
     private const float ClimbDoorFrom = 0.1f, ClimbDoorTo = 0.3f, CloseDoorFrom = 0.2f, CloseDoorTo = 0.5f;
 
+    /// <summary>Out of the car with its fighting parts on.</summary>
+    public bool isOut { get; private set; }
+
     protected internal override void Update()
     {
         if (gettingOnCar) GetinCar();
+        if (isOut) HoldFire();
+    }
+
+    /// <summary>An officer never fights a player nobody wants: its brain and gun rest while there are no stars.</summary>
+    private void HoldFire()
+    {
+        bool wanted = PoliceSystem.Of(world)?.wanted ?? true;
+        if (aiShooter != null && aiShooter.enabled != wanted) aiShooter.enabled = wanted;
+        if (aiFSM != null && aiFSM.enabled != wanted) aiFSM.enabled = wanted;
+        if (aiShooterManager != null && aiShooterManager.enabled != wanted) aiShooterManager.enabled = wanted;
     }
 
     /// <summary>The order to leave the car.</summary>
@@ -133,6 +146,8 @@ public sealed class PoliceScript : Behaviour
                     gettingOnCar = false;
                     transform.SetParent(null, true);
                     ComponentsPolice(true);
+                    isOut = true;
+                    HoldFire();
                     // Whatever lean the seat gave it, the officer stands up straight.
                     transform.rotation = MotionSteps.YawOnly(transform.rotation);
                     policeCarStatus = PoliceCarStatus.Idle;

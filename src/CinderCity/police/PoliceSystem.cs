@@ -7,9 +7,11 @@ using CinderCity.Platform.UI;
 namespace CinderCity.Police;
 
 /// <summary>
-/// The player's wanted level in the gameplay scene: 0 to 5 police stars, raised by killing civilians and
-/// destroying vehicles, cleared by paying or by watching a video. Every star sends police cars to the roads
-/// near the player, one a second, as many as the new star count. The level is never saved.
+/// The player's wanted level in the gameplay scene: 0 to 5 police stars, raised when the player kills a
+/// civilian or wrecks a vehicle, cleared by paying or by watching a video. Every star sends police cars to the
+/// roads near the player, one a second, as many as the new star count, each on a free road piece (out of the
+/// player's view where one is in reach; when every piece is taken the car waits for the next second).
+/// Clearing calls off every car still due and sends the police home. The level is never saved.
 /// </summary>
 public sealed class PoliceSystem : Behaviour
 {
@@ -42,6 +44,19 @@ public sealed class PoliceSystem : Behaviour
 
     private readonly List<Collider> roadsFound = new();
 
+    /// <summary>How many times the stars were cleared in this scene (the patrol that was due stays away once they were).</summary>
+    public int clears { get; private set; }
+
+    /// <summary>True while the player has at least one star: police cars chase and officers shoot.</summary>
+    public bool wanted => stars > 0;
+
+    /// <summary>The wanted level of <paramref name="world"/>'s own police system; null when it has none.</summary>
+    public static PoliceSystem? Of(World world)
+    {
+        var p = Instance;
+        return p != null && !p.isDestroyed && p.world == world ? p : null;
+    }
+
     protected internal override void Awake() => Instance = this;
 
     protected internal override void OnDestroy()
@@ -66,21 +81,25 @@ public sealed class PoliceSystem : Behaviour
         Invoke(nameof(instantiatePoliceNew), SpawnInterval);
     }
 
-    /// <summary>One police car on a random road piece near the player, then the next one a second later while any are due.</summary>
+    /// <summary>One police car on a free road piece near the player, then the next one a second later while any are due.</summary>
     public void instantiatePoliceNew()
     {
+        // Cleared meanwhile: nothing is due any more.
+        if (stars == 0) { numCalls = 0; return; }
         if (player != null && !player.isDestroyed)
         {
-            int found = PhysicsQuery.OverlapSphereNonAlloc(world, player.transform.position, searchRadius, roadsFound, roadLayer);
-            if (found > 0)
+            if (PoliceRoads.TryPick(world, player.transform.position, searchRadius, roadLayer, roadsFound, out var at, out var facing, out bool anyRoad))
             {
-                // The road piece's own origin and facing, so the car sits square on its lane.
-                var road = roadsFound[Random.Range(0, found)].transform;
-                if (policeCars != null) world.Instantiate(policeCars, road.position, road.rotation);
+                if (policeCars != null) world.Instantiate(policeCars, at, facing);
             }
-            roadsFound.Clear();
+            else if (anyRoad)
+            {
+                // Every road piece in reach is taken: this car waits for the next second rather than land on someone.
+                Invoke(nameof(instantiatePoliceNew), SpawnInterval);
+                return;
+            }
         }
-        // A run that found no road still counts: the chain does not retry it.
+        // A run that found no road at all still counts: the chain does not retry it.
         numCalls--;
         if (numCalls >= 1) Invoke(nameof(instantiatePoliceNew), SpawnInterval);
     }
@@ -98,6 +117,7 @@ public sealed class PoliceSystem : Behaviour
             return;
         }
         stars = 0;
+        CallOff();
         HideStars();
         var police = world.FindGameObjectsWithTag(PoliceTag);
         policeRemovalButton?.SetActive(false);
@@ -116,11 +136,20 @@ public sealed class PoliceSystem : Behaviour
         Store.SetInt(StoreKeys.Cash, cash - price);
         GameManager.Instance?.updateCashText();
         stars = 0;
+        CallOff();
         HideStars();
         foreach (var p in world.FindGameObjectsWithTag(PoliceTag)) world.Destroy(p);
         policeRemovalPanel?.SetActive(false);
         policeRemovalButton?.SetActive(false);
         Time.timeScale = 1f;
+    }
+
+    /// <summary>No car still due comes: the chain stops until a new star starts another.</summary>
+    private void CallOff()
+    {
+        numCalls = 0;
+        CancelInvoke(nameof(instantiatePoliceNew));
+        clears++;
     }
 
     private void HideStars()

@@ -37,5 +37,7 @@ public static class GameScenes
         world.Scenes.Register(TrafficTestScene.Name, TrafficTestScene.Build);
         // People on the sidewalks round the player, to watch them walk, cross, run and fall (--scene CivilianTest).
         world.Scenes.Register(CivilianTestScene.Name, CivilianTestScene.Build);
+        // A street-fighting level of the saved "Level" with no interface, for watching a fight (--scene FightTest).
+        world.Scenes.Register(CinderCity.StreetFighting.FightHarness.SceneName, CinderCity.StreetFighting.FightHarness.BuildScene);
     }
 }

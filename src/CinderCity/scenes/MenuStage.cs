@@ -37,16 +37,11 @@ public static class MenuStage
         Box(world, "stageFloor", new Vector3(0, -0.05f, 3f), new Vector3(30, 0.1f, 20), Color.Hex(0x1A1F27));
 
         Box(world, "backWall", new Vector3(0, 3f, 6f), new Vector3(30, 6f, 0.2f), Color.Hex(0x161B22));
-        for (int i = 0; i < 5; i++)
-        {
-            var neon = i % 2 == 0 ? Color.Hex(0xFF6D00) : Color.Hex(0x00B8D4);
-            var m = new Material("neon" + i, neon) { emission = neon * 0.85f };
-            var strip = world.Create("neonStrip" + i);
-            strip.transform.position = new Vector3(-6f + i * 3f, 1.2f + (i % 3) * 0.9f, 5.85f);
-            var sr = strip.AddComponent<MeshRenderer>();
-            sr.size = new Vector3(2.2f, 0.08f, 0.05f);
-            sr.material = m;
-        }
+        // The neon stays on the wall: a sign frame low behind the skyline, well clear of the figure.
+        var neonOrange = new Material("neonSign", Color.Hex(0xFF6D00)) { emission = Color.Hex(0xFF6D00) * 0.85f };
+        var neonCyan = new Material("neonTrim", Color.Hex(0x00B8D4)) { emission = Color.Hex(0x00B8D4) * 0.85f };
+        Strip(world, "neonTrim", new Vector3(0, 0.35f, 5.85f), new Vector3(30f, 0.05f, 0.05f), neonCyan);
+        Strip(world, "neonSign", new Vector3(0, 4.6f, 5.85f), new Vector3(30f, 0.06f, 0.05f), neonOrange);
         for (int i = 0; i < 6; i++)
         {
             float h = 2.5f + (i * 37 % 5);
@@ -69,6 +64,15 @@ public static class MenuStage
         rr.shape = PrimitiveShape.Cylinder;
         rr.size = new Vector3(1.75f, 0.04f, 1.75f);
         rr.material = new Material(name + "Glow", Color.Hex(0xFF8F00)) { emission = Color.Hex(0xB35A00) };
+    }
+
+    private static void Strip(World world, string name, Vector3 pos, Vector3 size, Material m)
+    {
+        var strip = world.Create(name);
+        strip.transform.position = pos;
+        var sr = strip.AddComponent<MeshRenderer>();
+        sr.size = size;
+        sr.material = m;
     }
 
     /// <summary>A plain coloured box of scenery.</summary>

@@ -51,6 +51,9 @@ public static class RenderTestScene
         Shape(world, "Sphere", PrimitiveShape.Sphere, new Vector3(-1.8f, 0.6f, 5f), new Vector3(1.2f, 1.2f, 1.2f), new Material("Yellow", Color.Hex(0xFDD835)));
         Shape(world, "Cylinder", PrimitiveShape.Cylinder, new Vector3(2f, 0.8f, 5f), new Vector3(1f, 1.6f, 1f), new Material("Green", Color.Hex(0x43A047)));
         Shape(world, "Capsule", PrimitiveShape.Capsule, new Vector3(-4.6f, 1f, 6f), new Vector3(0.8f, 2f, 0.8f), new Material("Purple", Color.Hex(0x8E44AD)));
+        Shape(world, "Taper", PrimitiveShape.Taper, new Vector3(-6.4f, 1f, 8f), new Vector3(0.9f, 2f, 0.9f), new Material("Teal", Color.Hex(0x00897B)));
+        Shape(world, "Cone", PrimitiveShape.Cone, new Vector3(7f, 1f, 9f), new Vector3(1.4f, 2f, 1.4f), new Material("Pine", Color.Hex(0x2E6B3A)));
+        Shape(world, "Wedge", PrimitiveShape.Wedge, new Vector3(-3.6f, 0.5f, 11f), new Vector3(1.8f, 1f, 2.4f), new Material("Orange", Color.Hex(0xF57C00)));
         var striped = Shape(world, "StripedCylinder", PrimitiveShape.Cylinder, new Vector3(5f, 1f, 7f), new Vector3(1.2f, 2f, 1.2f),
             new Material("Stripes", Color.White) { mainTexture = Stripes() });
         striped.transform.localEulerAngles = new Vector3(0, 30, 0);

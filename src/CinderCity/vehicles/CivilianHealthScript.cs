@@ -4,13 +4,15 @@ using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Navigation;
 using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
 using CinderCity.Police;
 
 namespace CinderCity.Vehicles;
 
 /// <summary>
 /// A civilian's reactions to its health controller: a flinch on every hit, and on death the fall, the
-/// lying-down collider, a dropped cash bundle and one more police star. The scene binds the health
+/// lying-down collider, a dropped cash bundle and, when the player killed them (their fists, gun, rocket,
+/// a blast they set off, their car), one more police star. The scene binds the health
 /// controller's damage and death events to <see cref="recieveDamage"/> and <see cref="deathFunc"/>.
 /// </summary>
 public sealed class CivilianHealthScript : Behaviour
@@ -41,6 +43,12 @@ public sealed class CivilianHealthScript : Behaviour
         if (box != null) box.enabled = true;
         DropCash(transform.position + new Vector3(0f, CashDropHeight, 0f));
         if (navAI != null) navAI.enabled = false;
+        if (PlayerBlame.IsPlayer(GetComponent<CharacterHealth>()?.lastDamage?.sender)) CallPolice();
+    }
+
+    /// <summary>The player killed this civilian: one more star.</summary>
+    public void CallPolice()
+    {
         // The registered system of another world (a scene being replaced, a test beside this one) is not ours to raise.
         var police = PoliceSystem.Instance;
         if (police == null || police.isDestroyed || police.world != world) return;

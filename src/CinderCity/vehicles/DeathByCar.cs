@@ -2,12 +2,14 @@ using System.Numerics;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Vehicles;
 
 /// <summary>
 /// A character struck by a vehicle's striking volume (tagged "Spike") goes limp: its rag doll takes its
-/// place in the world and the character itself is switched off.
+/// place in the world and the character itself is switched off. A passer-by run down by the car the player
+/// drives calls the police; one run down by traffic or the police does not.
 /// </summary>
 public sealed class DeathByCar : Behaviour
 {
@@ -27,6 +29,8 @@ public sealed class DeathByCar : Behaviour
             RagDoll.transform.SetParent(null, true);
             RagDoll.SetActive(true);
         }
+        // A body already lying there was someone's doing before; it counts once.
+        if (PlayerBlame.IsPlayer(other.gameObject) && GetComponent<CharacterHealth>()?.isDead != true) GetComponent<CivilianHealthScript>()?.CallPolice();
         gameObject.SetActive(false);
     }
 }

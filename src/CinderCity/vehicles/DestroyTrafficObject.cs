@@ -8,7 +8,8 @@ namespace CinderCity.Vehicles;
 
 /// <summary>
 /// On a vehicle's root (beside its traffic component): swaps the vehicle for its burned wreck when it is
-/// destroyed, raises the wanted level for traffic, and fails the mission when the player was driving it.
+/// destroyed, raises the wanted level when the player wrecked it (their gun, rocket, fists or car; not a crash
+/// between traffic or police cars), and fails the mission when the player was driving it.
 /// </summary>
 public sealed class DestroyTrafficObject : Behaviour
 {
@@ -26,14 +27,18 @@ public sealed class DestroyTrafficObject : Behaviour
 
     private bool PlayerDriving => GetComponent<TrafficAI>()?.trafficStatus == TrafficAI.Player;
 
+    /// <summary>Whether the hit that wrecked this vehicle was the player's doing.</summary>
+    public bool WreckedByPlayer => GetComponent<VehicleDamage>()?.playerCaused ?? false;
+
     /// <summary>A traffic vehicle or the player's own car is destroyed.</summary>
     public void destroyVehicle()
     {
         bool playerDriving = PlayerDriving;
         var police = PoliceSystem.Instance;
+        if (police != null && (police.isDestroyed || police.world != world)) police = null;
         if (playerDriving && police != null) police.heroDead = true;
         LeaveWreck();
-        police?.policeStarRise();
+        if (WreckedByPlayer) police?.policeStarRise();
         if (playerDriving)
         {
             HideControls();

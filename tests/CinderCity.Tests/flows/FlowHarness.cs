@@ -10,8 +10,12 @@ public sealed class FlowHarness : IDisposable
     public readonly StringWriter output = new();
     private string lastErrors = "";
 
-    public FlowHarness(string? scene = null, Action<string>? prepareDataDir = null)
+    /// <summary>The seed of the game's randomness, kept across restarts.</summary>
+    public readonly int seed;
+
+    public FlowHarness(string? scene = null, Action<string>? prepareDataDir = null, int seed = 3)
     {
+        this.seed = seed;
         Directory.CreateDirectory(dataDir);
         prepareDataDir?.Invoke(dataDir);
         Boot(scene);
@@ -33,7 +37,7 @@ public sealed class FlowHarness : IDisposable
 
     public void Boot(string? scene = null)
     {
-        var options = new GameOptions { headless = true, dataDir = dataDir, scene = scene, seed = 3 };
+        var options = new GameOptions { headless = true, dataDir = dataDir, scene = scene, seed = seed };
         app = new GameApp(options, echoLog: false);
         Assert.True(app.Start(), "the game should start");
     }

@@ -17,7 +17,8 @@ public class WantedFlowTests
         var police = world.FindObjectOfType<PoliceSystem>()!;
         var civilian = world.FindObjectsOfType<CivilianHealthScript>().First();
         int cashBefore = world.FindGameObjectsWithTag("Cash").Count;
-        civilian.gameObject.GetComponent<CharacterHealth>()!.TakeDamage(new DamageInfo { amount = 1000f });
+        var player = world.FindWithTag("Player")!;
+        civilian.gameObject.GetComponent<CharacterHealth>()!.TakeDamage(new DamageInfo { amount = 1000f, sender = player });
         h.Pass("""
             frames 2
             expect-active policeStar1 true
@@ -30,7 +31,7 @@ public class WantedFlowTests
         // One the traffic controller sent (the taxi waiting at the kerb is traffic too, but was never counted).
         var root = TrafficController.Instance!.vehicles.First(TrafficController.IsTraffic);
         int count = TrafficController.Instance!.vehicleCount;
-        root.GetComponent<VehicleDamage>()!.TakeDamage(100000f);
+        root.GetComponent<VehicleDamage>()!.TakeDamage(100000f, player);
         // Counted off at once (the controller may well send a new car along in the next frames).
         Assert.Equal(count - 1, TrafficController.Instance!.vehicleCount);
         h.Pass("""

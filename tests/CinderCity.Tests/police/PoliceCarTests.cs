@@ -18,38 +18,37 @@ public class PoliceCarTests
     }
 
     [Fact]
-    public void A_police_car_chases_the_player_facing_them_round_a_corner_and_stands_still_while_the_game_is_paused()
+    public void A_police_car_drives_round_a_block_on_its_wheels_facing_where_it_goes_and_stands_still_while_the_game_is_paused()
     {
         var f = new PoliceFixture(new Vector3(0f, 0f, 30f));
-        // A block between the car and the player: the path goes round its corner.
+        // A block between the car and the player: the way goes round its corner.
         var grid = new NavGrid(new Vector3(-60f, 0f, -60f), new Vector3(60f, 0f, 60f));
         grid.MarkRect(new Vector3(-20f, 0f, -5f), new Vector3(8f, 0f, 5f), false);
         grid.Bake();
         NavigationSystem.Of(f.world).grid = grid;
         var car = f.Car(new Vector3(0f, 0f, -30f), 90f);
-        float rideHeight = car.rideHeight;
-        float start = Vector3.Distance(car.transform.position, f.player.transform.position);
-        float widest = 0f, lowest = float.MaxValue;
+        float worst = 0f, widestX = float.MinValue;
         var wheel = car.carController!.wheels[0];
         float spin = 0f, lastSpin = wheel.spinDegrees;
 
-        f.Seconds(3f, () =>
+        Assert.True(f.RunUntil(() =>
         {
-            if (f.world.Time.time > 0.1f) widest = MathF.Max(widest, AngleToPlayer(car, f.player));
-            lowest = MathF.Min(lowest, car.transform.position.Y);
+            var v = car.body!.velocity;
+            v.Y = 0f;
+            // Driving, it points where it goes: no sliding sideways.
+            if (v.Length() > 3f) worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(v), car.transform.forward), -1f, 1f)) * MathEx.Rad2Deg);
+            var p = car.transform.position;
+            if (p.Z > -5f && p.Z < 5f) widestX = MathF.Max(widestX, p.X);
             spin += MathF.Abs(MathF.IEEERemainder(wheel.spinDegrees - lastSpin, 360f));
             lastSpin = wheel.spinDegrees;
-        });
+            return !car.chase;
+        }, 20f), $"never reached the player; at {car.transform.position}");
 
-        Assert.True(car.chase);
-        Assert.True(widest < 3f, $"the car turned {widest} degrees away from the player");
-        Assert.True(Vector3.Distance(car.transform.position, f.player.transform.position) < start - 10f);
+        Assert.True(worst < 20f, $"slid {worst} degrees off its heading");
         // It went round the block, not through it.
-        Assert.True(car.transform.position.X > 7f, $"at {car.transform.position}");
-        Assert.True(lowest > rideHeight - 0.01f, "the car sank into the road");
-        Assert.True(car.body!.isKinematic);
-        // Some twenty metres on wheels of 0.35 m: close to ten turns.
-        Assert.True(spin > 5f * 360f, $"the wheels turned {spin} degrees");
+        Assert.True(widestX > 8f, $"passed the block at x = {widestX}");
+        Assert.False(car.body!.isKinematic);
+        Assert.True(spin > 10f * 360f, $"the wheels turned {spin} degrees");
 
         f.world.Time.timeScale = 0f;
         var held = car.transform.position;
@@ -58,20 +57,21 @@ public class PoliceCarTests
     }
 
     [Fact]
-    public void A_chasing_car_waits_behind_a_standing_car_in_its_way_then_pushes_past_it_after_a_while()
+    public void A_chasing_car_swings_out_round_a_car_standing_in_its_way_without_shoving_it()
     {
-        var f = new PoliceFixture(new Vector3(0f, 0f, 60f));
+        var f = new PoliceFixture(new Vector3(0f, 0f, 90f));
         var car = f.Car(new Vector3(0f, 0f, 0f), 0f);
-        // A parked sedan right across the way, a few metres ahead.
-        var parked = VehicleModels.Build(f.world, VehicleKind.Sedan, new Vector3(0f, 0f, 6f), 90f);
+        var parked = VehicleModels.Build(f.world, VehicleKind.Sedan, new Vector3(0f, 0f, 18f), 0f);
+        f.Frames(2);
         var parkedStart = parked.transform.position;
-        f.Seconds(1f);
-        Assert.True(car.chase);
-        Assert.True(car.transform.position.Z < 3f, $"the police car ploughed on to {car.transform.position}");
+        bool swungOut = false;
+        Assert.True(f.RunUntil(() =>
+        {
+            swungOut |= car.overtaking;
+            return car.transform.position.Z > 30f;
+        }, 10f), $"stuck at {car.transform.position}");
+        Assert.True(swungOut);
         Assert.True(Vector3.Distance(parkedStart, parked.transform.position) < 0.3f, "the parked car was shoved");
-        // Nothing moves out of the way: it does not wait for ever.
-        f.Seconds(3f);
-        Assert.True(car.transform.position.Z > 4f, $"the police car is still stuck at {car.transform.position}");
     }
 
     /// <summary>A stand-in car: a root with its tag and traffic status, its collider on a part below, as the real models have it.</summary>
@@ -105,7 +105,8 @@ public class PoliceCarTests
     {
         var f = new PoliceFixture(new Vector3(300f, 0f, 0f));
         var car = f.Car(Vector3.Zero);
-        car.chase = false;
+        // Held where it stands: only the sphere is under test.
+        car.enabled = false;
         var siren = car.gameObject.GetComponentInChildren<PoliceSphereScript>()!.policeSiren!;
         var mover = who == "Player" ? f.player : Intruder(f, who, status, new Vector3(-40f, 0f, 0f));
         f.Frames(2);
@@ -119,7 +120,7 @@ public class PoliceCarTests
         Assert.Equal(stops, officer.getOut);
         Assert.Equal(!stops, siren.enabled);
         Assert.Equal(!stops, siren.isPlaying);
-        Assert.Equal(!stops, car.navAi!.enabled);
+        Assert.Equal(!stops, car.chase);
     }
 
     [Fact]

@@ -16,23 +16,26 @@ public class PoliceChaseEndToEndTests
         var officer = car.policeScript!;
         var siren = car.gameObject.GetComponentInChildren<PoliceSphereScript>()!.policeSiren!;
 
-        // The chase: the car closes in, pointing at the player, its officer riding along.
-        f.Seconds(1f);
+        // The chase: the car drives in on its wheels, its officer riding along.
+        f.Seconds(2f);
         Assert.True(car.chase);
         Assert.True(siren.isPlaying);
-        Assert.True(car.transform.position.Z > -48f);
-        Assert.True(Vector3.Dot(car.transform.forward, Vector3.Normalize(f.player.transform.position - car.transform.position)) > 0.999f);
+        Assert.True(car.transform.position.Z > -46f, $"at {car.transform.position}, {car.carController!.speed} m/s, {car.carController.groundedWheels} wheels down");
+        Assert.False(car.body!.isKinematic);
         Assert.Same(car.transform, officer.transform.parent!.parent);
         Assert.Equal(PoliceCarStatus.Idle, officer.policeCarStatus);
 
         // The player comes inside the detection sphere: the car stops for good and the siren goes quiet.
         Assert.True(f.RunUntil(() => !car.chase, 15f), "the car never reached the player");
-        // The order came in the physics step and the seat step passed at once in that frame's update (the
-        // seated pose had long since played through): the door sound and the car left empty and on show it.
+        Assert.False(siren.isPlaying);
+        // It pulls up beside the player, neither on top of them nor past them.
+        Assert.True(f.RunUntil(() => car.carController!.speed < 0.3f && officer.policeCarStatus != PoliceCarStatus.Sit, 6f));
+        float beside = Vector3.Distance(car.transform.position, f.player.transform.position);
+        Assert.InRange(beside, 3f, PoliceCars.detectionRadius + 1f);
+        Assert.True(f.playerHealth.currentHealth >= f.playerHealth.maxHealth, "the car ran the player down");
+        // The door sound and the car left empty and on show that the officer is on the way out.
         Assert.Equal(1, f.audio.Count("Door Open"));
         Assert.Equal(CinderCity.Platform.Vehicles.TrafficAI.EmptyOn, officer.m_TrafficAI!.trafficStatus);
-        Assert.True(Vector3.Distance(car.transform.position, f.player.transform.position) < PoliceCars.detectionRadius + 1f);
-        Assert.False(siren.isPlaying);
 
         // The officer climbs out through the door sequence.
         var seen = new List<PoliceCarStatus>();
@@ -44,7 +47,7 @@ public class PoliceChaseEndToEndTests
         Assert.Equal(new[] { PoliceCarStatus.OutCar, PoliceCarStatus.CloseDoor, PoliceCarStatus.Idle }, seen);
         var t = officer.transform;
         Assert.Null(t.parent);
-        Assert.True(Vector3.Distance(t.position, officer.handleTrigger!.position) < 1e-3f);
+        Assert.True(Vector3.Distance(t.position, officer.handleTrigger!.position) < 0.05f);
         Assert.True(MathF.Abs(MathEx.ToEuler(t.rotation).X) < 0.01f && MathF.Abs(MathEx.ToEuler(t.rotation).Z) < 0.01f);
         Assert.True(officer.aiShooter!.enabled && officer.navAi!.enabled && officer.capCol!.enabled && !officer.rigi!.isKinematic);
 

@@ -57,6 +57,8 @@ internal sealed class PoliceFixture
         });
         player = made;
         playerHealth = health;
+        // One step, so the road is in the physics world before any car is put on it.
+        world.Tick(world.Physics.fixedDeltaTime);
     }
 
     public PoliceCarScript Car(Vector3 ground, float heading = 0f)

@@ -9,12 +9,14 @@ namespace CinderCity.Tests.Police;
 
 public class PoliceScriptTests
 {
-    /// <summary>A parked police car (not chasing) with its officer seated, the player far off.</summary>
+    /// <summary>A parked police car (not chasing) with its officer seated, the player far off; settled on its springs.</summary>
     private static (PoliceFixture f, PoliceCarScript car, PoliceScript officer, Animator anim) Parked(Quaternion? carRotation = null)
     {
         var f = new PoliceFixture(new Vector3(200f, 0f, 0f));
         var car = PoliceCars.Build(f.world, Vector3.Zero, carRotation ?? Quaternion.Identity).GetComponent<PoliceCarScript>()!;
         car.chase = false;
+        // Held where it was put (a car parked across a slope would roll off the flat test road).
+        car.body!.isKinematic = true;
         f.Frames(1);
         return (f, car, car.policeScript!, car.policeScript!.m_Animator!);
     }
@@ -177,5 +179,24 @@ public class PoliceScriptTests
 
         Assert.True(officer.navAi.enabled && officer.capCol.enabled && !officer.rigi.isKinematic);
         Assert.True(officer.aiShooter.enabled && officer.aiShooterManager!.enabled && officer.aiHeadTrack!.enabled && officer.aiFSM!.enabled);
+    }
+
+    [Fact]
+    public void An_officer_out_of_the_car_holds_fire_while_nobody_is_wanted_and_fights_from_the_first_star()
+    {
+        var (f, _, officer, _) = Parked();
+        var police = f.world.Create("PoliceSystem").AddComponent<PoliceSystem>();
+        officer.GettingOut();
+        Assert.True(f.RunUntil(() => officer.isOut, 10f));
+        f.Frames(2);
+        Assert.False(officer.aiShooter!.enabled);
+        Assert.False(officer.aiShooterManager!.enabled);
+        // Walking and colliding as anyone does; only the fight waits.
+        Assert.True(officer.navAi!.enabled && officer.capCol!.enabled);
+
+        police.policeStarRise();
+        f.Frames(2);
+        Assert.True(officer.aiShooter.enabled);
+        Assert.True(officer.aiShooterManager.enabled);
     }
 }

@@ -277,3 +277,92 @@ public class PoliceSystemTests
         Assert.Equal(1f, f.w.Time.timeScale);
     }
 }
+
+public class PoliceArrivalTests
+{
+    /// <summary>Something standing on the road: a car's body on the vehicle layer.</summary>
+    private static SceneObject Blocker(WantedFixture f, Vector3 at)
+    {
+        var o = f.w.Obj("Parked Car");
+        o.layer = Layers.Vehicle;
+        o.transform.position = at;
+        o.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.4f, 4.4f);
+        return o;
+    }
+
+    private static SceneObject Piece(WantedFixture f, Vector3 at)
+    {
+        var o = f.w.Obj("RoadPiece");
+        o.layer = Layers.Road;
+        o.transform.position = at;
+        o.AddComponent<BoxCollider>().size = new Vector3(4f, 0.2f, 4f);
+        return o;
+    }
+
+    [Fact]
+    public void A_car_never_lands_on_a_taken_road_piece_it_takes_a_free_one_or_waits_for_one()
+    {
+        var f = new WantedFixture();
+        var blocker = Blocker(f, f.road.transform.position + new Vector3(0f, 0.7f, 0f));
+        f.police.policeStarRise();
+        f.w.Run(3.5f);
+        // The only piece in reach is taken: nothing yet, and the car is still due.
+        Assert.Equal(0, f.carsMade);
+        Assert.Equal(1, f.police.numCalls);
+
+        var free = Piece(f, new Vector3(-4f, 0f, 0f));
+        f.w.Run(1f);
+        var car = Assert.Single(f.w.FindGameObjectsWithTag(PoliceSystem.PoliceTag));
+        Assert.Equal(free.transform.position, car.transform.position);
+
+        // Freed again, the first piece is used by the next star's cars too, never the taken one.
+        f.w.Destroy(blocker);
+        f.police.policeStarRise();
+        f.w.Run(3f);
+        Assert.Equal(3, f.carsMade);
+        Assert.Equal(0, f.w.Scheduler.Count);
+    }
+
+    [Fact]
+    public void A_piece_out_of_the_players_view_is_taken_before_one_in_front_of_them()
+    {
+        var f = new WantedFixture();
+        var eye = f.w.Obj("Camera");
+        eye.AddComponent<CinderCity.Platform.Rendering.Camera>();
+        // Looking along +X at the piece 4 m ahead; another lies behind.
+        eye.transform.SetPositionAndRotation(new Vector3(0f, 1.6f, 0f), MathEx.FromEuler(0f, 90f, 0f));
+        var behind = Piece(f, new Vector3(-5f, 0f, 0f));
+        f.police.policeStarRise();
+        f.w.Run(1.1f);
+        var car = Assert.Single(f.w.FindGameObjectsWithTag(PoliceSystem.PoliceTag));
+        Assert.Equal(behind.transform.position, car.transform.position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Clearing_calls_off_every_car_still_due_until_a_new_star(bool byCash)
+    {
+        var f = new WantedFixture();
+        f.w.Store.SetInt(StoreKeys.Cash, 5000);
+        var ads = ScriptWorld.Ads(f.w);
+        ads.rewardedAvailable = true;
+        f.police.stars = 2;
+        f.police.policeStarRise();
+        f.w.Run(1.5f);
+        Assert.Equal(1, f.carsMade);
+        Assert.Equal(2, f.police.numCalls);
+
+        if (byCash) f.police.policeRemovalFromCoin();
+        else { f.police.removePoliceFunc(); ads.Finish(); }
+        f.w.Run(6f);
+        Assert.Equal(0, f.PoliceCount);
+        Assert.Equal(1, f.carsMade);
+        Assert.Equal(0, f.police.numCalls);
+        Assert.Equal(0, f.w.Scheduler.Count);
+
+        f.police.policeStarRise();
+        f.w.Run(1.1f);
+        Assert.Equal(2, f.carsMade);
+    }
+}

@@ -65,7 +65,14 @@ public class CivilianTests
             Run(0.1f);
         }
 
-        public void Kill() => health.TakeDamage(new DamageInfo { amount = 1000f, kind = "Bullet" });
+        public void Kill(SceneObject? by = null) => health.TakeDamage(new DamageInfo { amount = 1000f, kind = "Bullet", sender = by });
+        /// <summary>The one who fires: the player, or someone else when <paramref name="tag"/> says so.</summary>
+        public SceneObject Shooter(string tag = "Player")
+        {
+            var o = world.Create(tag + " Shooter");
+            o.tag = tag;
+            return o;
+        }
         public NavAgent agent => civilian.GetComponent<NavAgent>()!;
         public bool lyingDown => civilian.GetComponent<BoxCollider>()!.enabled && !civilian.GetComponent<CapsuleCollider>()!.enabled;
         public List<SceneObject> Pickups() => world.FindGameObjectsWithTag("Cash");
@@ -129,8 +136,9 @@ public class CivilianTests
         f.script.onPoliceCalled.Add(() => calls++);
 
         PoliceSystem.Instance = police;
-        f.Kill();
-        f.Kill();
+        var player = f.Shooter();
+        f.Kill(player);
+        f.Kill(player);
         f.Run(0.5f);
 
         Assert.True(f.lyingDown);
@@ -142,6 +150,26 @@ public class CivilianTests
         Assert.Equal(1, calls);
         // Once the wanted level is in, the one call is one star.
         Assert.InRange(police.stars, 0, 1);
+    }
+
+    [Theory]
+    [InlineData("Enemy")]
+    [InlineData("Police")]
+    [InlineData(null)]
+    public void A_civilian_killed_by_anyone_but_the_player_calls_no_police(string? tag)
+    {
+        var f = new Fixture();
+        var police = f.world.Create("PoliceSystem").AddComponent<PoliceSystem>();
+        f.MoveSphere(Fixture.Spot);
+        int calls = 0;
+        f.script.onPoliceCalled.Add(() => calls++);
+        PoliceSystem.Instance = police;
+        f.Kill(tag == null ? null : f.Shooter(tag));
+        f.Run(0.5f);
+        Assert.True(f.lyingDown);
+        Assert.Single(f.Pickups());
+        Assert.Equal(0, calls);
+        Assert.Equal(0, police.stars);
     }
 
     [Fact]

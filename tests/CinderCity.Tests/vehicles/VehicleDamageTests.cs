@@ -78,11 +78,11 @@ public class VehicleDamageTests
 
     [Theory]
     [InlineData(VehicleKind.Sedan, 7.9f, 1000f)]
-    [InlineData(VehicleKind.Sedan, 8f, 1000f)]
-    [InlineData(VehicleKind.Sedan, 13f, 800f)]
+    [InlineData(VehicleKind.Sedan, 8.33f, 1000f)]   // 30 km/h: still only a bump
+    [InlineData(VehicleKind.Sedan, 13f, 813.333f)]
     // A crash costs a bike the same share of its strength: one at 72 km/h leaves it standing.
-    [InlineData(VehicleKind.Bike, 13f, 320f)]
-    [InlineData(VehicleKind.Bike, 20f, 208f)]
+    [InlineData(VehicleKind.Bike, 13f, 325.333f)]
+    [InlineData(VehicleKind.Bike, 20f, 213.333f)]
     public void A_crash_hurts_only_above_the_bump_speed_and_more_the_faster_it_is(VehicleKind kind, float speed, float left)
     {
         var (_, damage) = Parked(kind);

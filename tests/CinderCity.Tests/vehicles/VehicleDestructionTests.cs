@@ -48,11 +48,19 @@ internal sealed class DestructionFixture
         return root;
     }
 
-    /// <summary>Wrecks the vehicle the way play does: its health runs out.</summary>
-    public static void Wreck(SceneObject root)
+    /// <summary>Wrecks the vehicle the way play does: its health runs out, dealt by <paramref name="by"/>.</summary>
+    public static void Wreck(SceneObject root, SceneObject? by = null)
     {
         var damage = root.GetComponent<VehicleDamage>()!;
-        damage.TakeDamage(damage.maxHealth);
+        damage.TakeDamage(damage.maxHealth, by);
+    }
+
+    /// <summary>A stand-in for the player on foot (their gun and fists carry the player's object as the sender).</summary>
+    public SceneObject Shooter()
+    {
+        var p = w.Create("Player");
+        p.tag = "Player";
+        return p;
     }
 
     public List<SceneObject> WrecksIn() => w.Objects.Where(o => o.name.EndsWith(" Wreck") && !o.isDestroyed).ToList();
@@ -102,7 +110,7 @@ public class VehicleDestructionTests
         var f = new DestructionFixture();
         var bike = f.Car(status, VehicleKind.Bike);
 
-        DestructionFixture.Wreck(bike);
+        DestructionFixture.Wreck(bike, f.Shooter());
         f.Run(0.1f);
 
         Assert.Equal("Bike Wreck", Assert.Single(f.WrecksIn()).name);
@@ -115,6 +123,28 @@ public class VehicleDestructionTests
         Assert.True(f.gameplayPanel.activeSelf);
         f.Run(3.5f);
         Assert.False(f.manager.IsInvoking("taskFailedStep"));
+    }
+
+    [Theory]
+    [InlineData(TrafficAI.Player, 1)]   // rammed by the car the player drives
+    [InlineData(TrafficAI.Police, 0)]   // a police car crashing into it is nobody's crime
+    [InlineData(TrafficAI.Traffic, 0)]
+    [InlineData(-1, 0)]                 // a wall, a fire: no one to blame
+    public void Only_a_wreck_the_player_caused_raises_a_star(int rammerStatus, int stars)
+    {
+        var f = new DestructionFixture();
+        var victim = f.Car(TrafficAI.Traffic);
+        SceneObject? rammer = null;
+        if (rammerStatus >= 0)
+        {
+            rammer = VehicleModels.Build(f.w, VehicleKind.Sedan, new Vector3(-6f, 0f, 8f), 90f);
+            (rammer.GetComponent<TrafficAI>() ?? rammer.AddComponent<TrafficAI>()).trafficStatus = rammerStatus;
+        }
+        // The hit lands through one of the rammer's parts, as a collision's collider would.
+        DestructionFixture.Wreck(victim, rammer?.transform.childCount > 0 ? rammer.transform.GetChild(0).gameObject : rammer);
+        f.Run(0.1f);
+        Assert.True(victim.isDestroyed);
+        Assert.Equal(stars, f.police.stars);
     }
 
     [Fact]

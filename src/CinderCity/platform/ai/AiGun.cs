@@ -58,7 +58,7 @@ public sealed class AiGun : Behaviour
                     sender = owner?.gameObject ?? gameObject, kind = "Bullet",
                 });
             }
-            else if (victim == null) VehicleDamage.Of(hit.collider)?.TakeDamage(damage);
+            else if (victim == null) VehicleDamage.Of(hit.collider)?.TakeDamage(damage, owner?.gameObject ?? gameObject);
         }
         ShowFlash(end);
         audioSource?.PlayOneShot(shotSound ?? AiSounds.Instance.gunShot);

@@ -52,7 +52,7 @@ public static class CombatHits
     /// </summary>
     public static int RadiusDamage(World world, Vector3 center, float radius, float damage, float knockback, SceneObject? sender, Transform? ignore = null)
     {
-        VehicleDamage.RadiusDamage(world, center, radius, damage, ignore);
+        VehicleDamage.RadiusDamage(world, center, radius, damage, ignore, sender);
         var seen = new HashSet<CharacterHealth>();
         int count = 0;
         foreach (var c in PhysicsQuery.OverlapSphere(world, center, radius, PhysicsQuery.AllLayers, includeTriggers: false, ignore: ignore))

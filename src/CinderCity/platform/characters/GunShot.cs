@@ -87,7 +87,7 @@ internal readonly struct GunShot
             }
             else
             {
-                VehicleDamage.Of(hit.collider)?.TakeDamage(gun.damage);
+                VehicleDamage.Of(hit.collider)?.TakeDamage(gun.damage, shooter.gameObject);
                 Impact(hit);
             }
         }

@@ -207,7 +207,7 @@ public sealed class MeleeManager : Behaviour
                 {
                     // A fist on a car dents it a little, once per swing.
                     var v = VehicleDamage.Of(c);
-                    if (v != null && vehiclesHitThisSwing.Add(v)) v.TakeDamage(comboStep >= 3 ? finisherDamage : punchDamage);
+                    if (v != null && vehiclesHitThisSwing.Add(v)) v.TakeDamage(comboStep >= 3 ? finisherDamage : punchDamage, gameObject);
                     continue;
                 }
                 if (h == ownHealth || h.isDead || !hitThisSwing.Add(h)) continue;

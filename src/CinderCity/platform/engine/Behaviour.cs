@@ -131,3 +131,6 @@ internal sealed class BehaviourHooks
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 }
+
+/// <summary>Marks the component types the renderer draws or reads, so the world keeps them in <see cref="World.Drawables"/>.</summary>
+public interface IDrawnComponent { }

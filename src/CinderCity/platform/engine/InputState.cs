@@ -14,6 +14,9 @@ public enum Key
     Minus, Plus,
 }
 
+/// <summary>Gamepad buttons by position: the four face buttons, the shoulders, start and back.</summary>
+public enum PadButton { FaceDown, FaceRight, FaceLeft, FaceUp, LeftShoulder, RightShoulder, Start, Back }
+
 /// <summary>
 /// This frame's keyboard and mouse. The host (or a script) sets what is held; "down" and "up" are
 /// the changes since the previous frame. While an advert covers the screen the game reads nothing.
@@ -128,6 +131,17 @@ public sealed class InputState
     /// <summary>The game hides this press from play until the button is let go (the click that took the pointer back).</summary>
     public void SwallowMouseButton(int b) { if (b is >= 0 and < 3 && mouse[b]) swallowed[b] = true; }
 
+    // Gamepad: one pad, its left stick and a few buttons (see PadButton), fed by the host when one is plugged in.
+    private readonly bool[] pad = new bool[PadButtonCount];
+    private readonly bool[] padLast = new bool[PadButtonCount];
+    public const int PadButtonCount = 8;
+    public bool padConnected { get; set; }
+    /// <summary>The left stick, x right and y up, each -1..1.</summary>
+    public Vector2 padStick { get; set; }
+    public void SetPadButton(PadButton b, bool isHeld) { if ((int)b is >= 0 and < PadButtonCount) pad[(int)b] = isHeld; }
+    public bool GetPadButton(PadButton b) => !blocked && pad[(int)b];
+    public bool GetPadButtonDown(PadButton b) => !blocked && pad[(int)b] && !padLast[(int)b];
+
     /// <summary>"Horizontal" and "Vertical" from WASD and arrows; "Mouse X" and "Mouse Y" from mouse movement.</summary>
     public float GetAxis(string axis)
     {
@@ -147,6 +161,7 @@ public sealed class InputState
     {
         for (int k = 0; k < KeyCount; k++) { heldLast[k] = Held(k); taken[k] = false; }
         for (int b = 0; b < 3; b++) { mouseLast[b] = mouse[b]; if (!mouse[b]) swallowed[b] = false; }
+        for (int b = 0; b < PadButtonCount; b++) padLast[b] = pad[b];
         deviceDelta = Vector2.Zero;
         scriptedDeltaNow = Vector2.Zero;
         scrollDelta = 0f;

@@ -49,6 +49,7 @@ public sealed class World
     private readonly List<Behaviour> fixedUpdaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
     private readonly List<Behaviour> ikReceivers = new();
+    private readonly List<Behaviour> drawables = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<SceneObject> pendingDestroys = new();
     private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
@@ -60,6 +61,7 @@ public sealed class World
     private long creationCounter;
     // Destroyed entries still standing in the lists; they are skipped until there are enough to be worth a sweep.
     private int deadObjects, deadBehaviours;
+    private bool drawablesDirty;
     private int framesSinceCompaction;
     private int dispatching;
     /// <summary>Frames a destroyed entry may wait in the lists before they are swept anyway.</summary>
@@ -132,6 +134,24 @@ public sealed class World
 
     public int BehaviourCount => behaviours.Count - deadBehaviours;
 
+    /// <summary>
+    /// Every live component the renderer looks at (shapes, merged groups, scenery, cameras, lights), in the
+    /// order they were added, active or not: the renderer reads this instead of walking every object.
+    /// Destroyed ones are gone by the next time it is read.
+    /// </summary>
+    public IReadOnlyList<Behaviour> Drawables
+    {
+        get
+        {
+            if (drawablesDirty && dispatching == 0)
+            {
+                drawables.RemoveAll(static b => b.isDestroyed);
+                drawablesDirty = false;
+            }
+            return drawables;
+        }
+    }
+
     public void AddSystem(IEngineSystem system) => systems.Add(system);
     public T? GetSystem<T>() where T : class
     {
@@ -202,7 +222,7 @@ public sealed class World
                 if (b.enabledState) { b.enabledState = false; Guard(b, static x => x.OnDisable()); }
                 if (b.awoken) Guard(b, static x => x.OnDestroy());
             }
-            if (c is Behaviour) deadBehaviours++;
+            if (c is Behaviour) { deadBehaviours++; if (c is IDrawnComponent) drawablesDirty = true; }
             c.destroyedFlag = true;
         }
         obj.destroyed = true;
@@ -223,7 +243,7 @@ public sealed class World
         }
         c.destroyedFlag = true;
         c.gameObject.components.Remove(c);
-        if (c is Behaviour) deadBehaviours++;
+        if (c is Behaviour) { deadBehaviours++; if (c is IDrawnComponent) drawablesDirty = true; }
     }
 
     internal void DestroySceneObjects()
@@ -371,6 +391,7 @@ public sealed class World
         if (b.hooks.fixedUpdate) fixedUpdaters.Add(b);
         if (b.hooks.lateUpdate) lateUpdaters.Add(b);
         if (b.hooks.animatorIK) ikReceivers.Add(b);
+        if (b is IDrawnComponent) drawables.Add(b);
         if (!Deferred(b.gameObject) && b.gameObject.activeInHierarchyFlag) ActivateBehaviour(b);
     }
 
@@ -534,6 +555,8 @@ public sealed class World
         fixedUpdaters.RemoveAll(static b => b.isDestroyed);
         lateUpdaters.RemoveAll(static b => b.isDestroyed);
         ikReceivers.RemoveAll(static b => b.isDestroyed);
+        drawables.RemoveAll(static b => b.isDestroyed);
+        drawablesDirty = false;
         pendingStarts.RemoveAll(static b => b.isDestroyed);
         Scheduler.RemoveDead();
         index.Compact();

@@ -3,10 +3,26 @@ using CinderCity.Platform.Engine;
 
 namespace CinderCity.Platform.Rendering;
 
-public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
+/// <summary>
+/// The shapes a <see cref="MeshRenderer"/> can draw, each filling the unit box around its origin. Besides
+/// the plain ones: <see cref="Taper"/> is a round column narrowing downwards (full width at the top, about
+/// two thirds at the bottom: a thigh, a forearm, a torso), <see cref="Cone"/> stands on its base with its tip
+/// up, and <see cref="Wedge"/> is a box whose top is pulled in, most at the front (+Z): a car's cabin with
+/// its raked windscreen, a roof, an awning.
+/// </summary>
+public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad, Taper, Cone, Wedge }
+
+/// <summary>The fixed proportions of the shaped primitives, so models can fit parts against them.</summary>
+public static class ShapeProportions
+{
+    /// <summary>Bottom radius of <see cref="PrimitiveShape.Taper"/> (its top is 0.5).</summary>
+    public const float TaperBottom = 0.35f;
+    /// <summary>Top of <see cref="PrimitiveShape.Wedge"/>: half its width, and where its front and back edges sit (its base spans ±0.5).</summary>
+    public const float WedgeTopHalfWidth = 0.42f, WedgeTopFront = 0.16f, WedgeTopBack = -0.3f;
+}
 
 /// <summary>Draws a primitive shape at its object's pose (scaled by the object's scale) with a material.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IDrawnComponent
 {
     public PrimitiveShape shape = PrimitiveShape.Cube;
     public Material? material;
@@ -21,7 +37,7 @@ public sealed class MeshRenderer : Behaviour
 /// The view into the scene. The active camera with the highest <see cref="depth"/> draws the 3D scene;
 /// the interface is drawn over it.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IDrawnComponent
 {
     public float fieldOfView = 60f;
     public float nearClip = 0.1f;
@@ -36,7 +52,7 @@ public sealed class Camera : Behaviour
 }
 
 /// <summary>The sun: a directional light for the lit shader, plus the ambient level.</summary>
-public sealed class DirectionalLight : Behaviour
+public sealed class DirectionalLight : Behaviour, IDrawnComponent
 {
     public Vector3 direction = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
     public Color color = Color.White;

@@ -11,7 +11,7 @@ namespace CinderCity.Platform.Rendering;
 /// material reference, shape, offset, size, enabled or active state, or its pose against this object)
 /// and raises <see cref="version"/>; a changed material's colour or glow needs no rebuild.
 /// </summary>
-public sealed class RigidRenderGroup : Behaviour
+public sealed class RigidRenderGroup : Behaviour, IDrawnComponent
 {
     private struct Snapshot
     {

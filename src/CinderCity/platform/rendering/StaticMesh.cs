@@ -11,7 +11,7 @@ namespace CinderCity.Platform.Rendering;
 /// colour tints the atlas where its alpha is opaque; its own alpha below one makes the surface glow.
 /// The host uploads it the first time it is drawn and again whenever <see cref="version"/> changes.
 /// </summary>
-public sealed class StaticMesh : Behaviour
+public sealed class StaticMesh : Behaviour, IDrawnComponent
 {
     public Vector3[] positions = [];
     public Vector3[] normals = [];

@@ -16,10 +16,14 @@ namespace CinderCity.Platform.Vehicles;
 public sealed class VehicleDamage : Behaviour
 {
     public float maxHealth = 1000f;
-    /// <summary>Impact speed (m/s, along the contact) that a bump must pass before it does any harm.</summary>
-    public float collisionSpeed = 8f;
+    /// <summary>
+    /// Closing speed (m/s, along the contact) that a bump must pass before it does any harm: about 30 km/h,
+    /// so a nudge in a queue or at a crossing never costs a car anything.
+    /// </summary>
+    public float collisionSpeed = 30f / 3.6f;
     /// <summary>Health lost per m/s of impact speed above <see cref="collisionSpeed"/>.</summary>
     public float collisionDamage = 40f;
+
     /// <summary>Explosions tear metal apart: their damage is multiplied by this for vehicles.</summary>
     public float explosionMultiplier = 4f;
     /// <summary>Share of the health below which the bonnet smokes.</summary>
@@ -44,6 +48,14 @@ public sealed class VehicleDamage : Behaviour
     public VehicleDamageStage stage { get; private set; }
     public bool exploded => stage == VehicleDamageStage.Destroyed;
 
+    /// <summary>Who dealt the last hit that cost health (null: nobody in particular, such as a wall).</summary>
+    public SceneObject? lastAttacker { get; private set; }
+    /// <summary>
+    /// Whether the last hit that cost health was the player's doing, decided when it landed (the player may
+    /// have left the car since). A fire burning on keeps the blame of the hit that lit it.
+    /// </summary>
+    public bool playerCaused { get; private set; }
+
     private float current = float.NaN;
     private SmokeEmitter? smoke;
     private FlameEffect? fire;
@@ -57,23 +69,41 @@ public sealed class VehicleDamage : Behaviour
     /// <summary>The damage record a collider belongs to (on its object or above it), or null.</summary>
     public static VehicleDamage? Of(Collider? c) => c?.gameObject.GetComponentInParent<VehicleDamage>();
 
-    /// <summary>Takes health away; false when there is nothing left to hurt or nothing was taken.</summary>
-    public bool TakeDamage(float amount)
+    /// <summary>
+    /// Takes health away, dealt by <paramref name="by"/> (the shooter, the vehicle that rammed, or null);
+    /// false when there is nothing left to hurt or nothing was taken.
+    /// </summary>
+    public bool TakeDamage(float amount, SceneObject? by = null)
     {
         if (exploded || isDestroyed || !(amount > 0f)) return false;
+        lastAttacker = by;
+        playerCaused = PlayerBlame.IsPlayer(by);
+        return Lose(amount);
+    }
+
+    private bool Lose(float amount)
+    {
         health = MathF.Max(0f, health - amount);
         Refresh();
         return true;
     }
 
     /// <summary>A blast's share: explosions count <see cref="explosionMultiplier"/> times.</summary>
-    public bool TakeExplosion(float amount) => TakeDamage(amount * explosionMultiplier);
+    public bool TakeExplosion(float amount, SceneObject? by = null) => TakeDamage(amount * explosionMultiplier, by);
 
     /// <summary>A crash at <paramref name="impactSpeed"/> m/s; a bump at or below <see cref="collisionSpeed"/> does nothing.</summary>
-    public bool TakeImpact(float impactSpeed)
+    public bool TakeImpact(float impactSpeed, SceneObject? by = null) => TakeImpact(impactSpeed, 1f, by);
+
+    /// <summary>
+    /// A crash at <paramref name="impactSpeed"/> m/s closing speed against something of <paramref name="share"/>
+    /// of this vehicle's weight (1 for a wall or anything heavier): the harm grows with the speed above
+    /// <see cref="collisionSpeed"/>, by the speed and the weight of what was hit.
+    /// </summary>
+    public bool TakeImpact(float impactSpeed, float share, SceneObject? by)
     {
-        if (impactSpeed <= collisionSpeed) return false;
-        return TakeDamage((impactSpeed - collisionSpeed) * collisionDamage * maxHealth / CarHealth);
+        if (!(impactSpeed > collisionSpeed)) return false;
+        float harm = (impactSpeed - collisionSpeed) * collisionDamage * Math.Clamp(share, 0f, 1f) * maxHealth / CarHealth;
+        return TakeDamage(harm, by);
     }
 
     protected internal override void OnCollisionEnter(Collision collision)
@@ -92,8 +122,9 @@ public sealed class VehicleDamage : Behaviour
         var own = GetComponent<PhysicsBody>();
         if (other != null && !other.isKinematic && own != null && own.mass > 0f)
             share = Math.Clamp(other.mass / own.mass, 0f, 1f);
-        // Crashes cost a share of the vehicle's own strength: a bike survives a crash a car would, too.
-        TakeDamage((speed - collisionSpeed) * collisionDamage * share * maxHealth / CarHealth);
+        // Crashes cost a share of the vehicle's own strength: a bike survives a crash a car would, too. The
+        // one it crashed into is to blame (the player's car ramming a taxi is the player's doing).
+        TakeImpact(speed, share, other?.gameObject ?? collision.collider?.gameObject);
     }
 
     /// <summary>The health the crash damage is measured against: a car's.</summary>
@@ -102,7 +133,7 @@ public sealed class VehicleDamage : Behaviour
     protected internal override void Update()
     {
         if (stage == VehicleDamageStage.Burning && burnRate > 0f)
-            TakeDamage(burnRate * maxHealth * Time.deltaTime);
+            Lose(burnRate * maxHealth * Time.deltaTime);
     }
 
     private void Refresh()
@@ -163,7 +194,8 @@ public sealed class VehicleDamage : Behaviour
             own.AddForce(new Vector3(0f, blastPush * 0.5f, 0f), ForceMode.VelocityChange);
             own.angularVelocity += new Vector3(world.Random.Range(-1f, 1f), 0f, world.Random.Range(-1f, 1f));
         }
-        CombatHits.RadiusDamage(world, centre, blastRadius, blastDamage, blastPush * 0.6f, gameObject, ignore: transform);
+        // Whoever wrecked this vehicle answers for what its blast does to others.
+        CombatHits.RadiusDamage(world, centre, blastRadius, blastDamage, blastPush * 0.6f, playerCaused ? lastAttacker : gameObject, ignore: transform);
         onDestroyed.Raise();
     }
 
@@ -187,7 +219,7 @@ public sealed class VehicleDamage : Behaviour
     /// Damages every vehicle within <paramref name="radius"/> of <paramref name="center"/>, fading with distance to
     /// a quarter at the edge as blasts do to people. Returns how many were hurt.
     /// </summary>
-    public static int RadiusDamage(World world, Vector3 center, float radius, float damage, Transform? ignore = null)
+    public static int RadiusDamage(World world, Vector3 center, float radius, float damage, Transform? ignore = null, SceneObject? by = null)
     {
         if (!(damage > 0f) || !(radius > 0f)) return 0;
         var seen = new HashSet<VehicleDamage>();
@@ -203,7 +235,7 @@ public sealed class VehicleDamage : Behaviour
         {
             float dist = Vector3.Distance(v.transform.position, center);
             float fall = 1f - 0.75f * Math.Clamp(dist / radius, 0f, 1f);
-            if (v.TakeExplosion(damage * fall)) count++;
+            if (v.TakeExplosion(damage * fall, by)) count++;
         }
         return count;
     }

@@ -13,12 +13,16 @@ namespace CinderCity.Scenes.Gameplay;
 /// </summary>
 public static class PoliceSetup
 {
+    /// <summary>Metres round the player searched for a free road piece out of sight to bring each police car in on.</summary>
+    public const float SearchRadius = 60f;
+
     public static PoliceSystem AddTo(World world, GameManager gm, SceneObject player, Transform hud, Transform panelCanvas, ObjectTemplate? policeCars = null)
     {
         var parts = PoliceHud.Build(hud, panelCanvas);
         var police = world.Create("PoliceSystem").AddComponent<PoliceSystem>();
         police.policeCars = policeCars;
         police.player = player;
+        police.searchRadius = SearchRadius;
         police.policeStars = parts.policeStars;
         police.policeRemovalPanel = parts.policeRemovalPanel;
         police.policeRemovalButton = parts.policeRemovalButton;

@@ -133,6 +133,25 @@ public class CharacterFigureTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_shape_is_drawn_with_its_nearest_joint_so_joints_and_the_ponytail_still_move_on_their_own(int preset)
+    {
+        var world = NewWorld();
+        var figure = CharacterFigure.Build(world, null, CharacterStyle.Preset(preset), new Material("Shirt", Color.White));
+        var renderers = new List<MeshRenderer>();
+        figure.gameObject.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            var joint = r.transform;
+            while (Array.IndexOf(CharacterFigure.JointNames, joint.name) < 0 && joint.name != "Ponytail") joint = joint.parent!;
+            // Alone or merged with the other shapes of its own joint, never frozen into a parent joint's mesh.
+            Assert.True(r.rigidGroup == null || r.rigidGroup.transform == joint, $"{r.name} should be drawn with {joint.name}, not {r.rigidGroup?.name}");
+        }
+    }
+
+    [Theory]
     [InlineData(3, 0)]
     [InlineData(-1, 2)]
     [InlineData(7, 1)]

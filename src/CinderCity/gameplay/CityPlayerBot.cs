@@ -1,0 +1,436 @@
+using System.Numerics;
+using CinderCity.Platform.AI;
+using CinderCity.Platform.Characters;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Navigation;
+using CinderCity.Platform.Physics;
+
+namespace CinderCity.Gameplay;
+
+/// <summary>
+/// Plays the running story mission for the player when the bot is on. It works the same controls a
+/// player has, nothing more: the move stick, the view, sprint and jump, the weapon keys and the fire
+/// button. It reads the mission as a player does (the marker, the enemies on the radar), walks the
+/// street grid's path to the next marker and fights whatever the mission puts in its way with the best
+/// gun it has ammunition for.
+/// </summary>
+public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
+{
+    public ThirdPersonController? controller;
+    public ShooterMeleeInput? shooter;
+    public OrbitCamera? orbit;
+    public CharacterHealth? health;
+
+    /// <summary>How fast the bot swings the view, in degrees a second (a quick mouse hand).</summary>
+    public float turnSpeed = 720f;
+    /// <summary>A path corner counts as passed within this many metres.</summary>
+    public float cornerReach = 1.1f;
+    /// <summary>Seconds between fresh paths while the goal stays put.</summary>
+    public float repathInterval = 4f;
+    /// <summary>Farther than this from the goal the bot sprints.</summary>
+    public float sprintDistance = 12f;
+    /// <summary>Fists swing from this close.</summary>
+    public float punchDistance = 1.8f;
+    /// <summary>With a gun the bot stops this far from its foe and shoots.</summary>
+    public float shootDistance = 9f;
+    /// <summary>A rocket is never fired at a foe closer than this (the blast would reach the bot).</summary>
+    public float rocketSafeDistance = 9f;
+    /// <summary>Nearer than this, with open ground in between, the bot walks straight at its goal.</summary>
+    public float directDistance = 10f;
+    /// <summary>Seconds of standing still while wanting to move before the bot tries to get unstuck.</summary>
+    public float stuckTime = 1.2f;
+
+    /// <summary>Where the bot's goals come from; unset, the running story mission is read.</summary>
+    public Func<Vector3, MissionGoal?>? goals;
+
+    private bool bot;
+    private readonly List<Vector3> path = new();
+    private int corner;
+    private Vector3 pathGoal;
+    private float pathAt = -100f;
+    private Vector3 stuckFrom;
+    private float stuckSince;
+    private int stuckCount;
+    private float sideStepUntil;
+    private float sideStepSign = 1f;
+    private float nextSwing;
+
+    public bool botEnabled => bot;
+
+    public void SetBot(bool on)
+    {
+        if (bot == on) return;
+        bot = on;
+        botSince = Time.time;
+        path.Clear();
+        pathAt = -100f;
+        if (!on) ReleaseControls();
+    }
+
+    /// <summary>The goal the bot worked on last frame (for the screen readout and tests).</summary>
+    public MissionGoal? currentGoal { get; private set; }
+
+    private int swings, hits;
+    protected internal override void Start()
+    {
+        var m = GetComponent<MeleeManager>();
+        m?.onSwing.Add(_ => swings++);
+        m?.onHit.Add(_ => hits++);
+    }
+
+    protected internal override void OnDisable() { if (bot) ReleaseControls(); }
+
+    protected internal override void Update()
+    {
+        if (!bot) return;
+        WatchForTheEnd();
+        if (Time.deltaTime <= 0f) return;
+        if (health is { isDead: true }) { ReleaseControls(); return; }
+        MissionGoal? goal;
+        if (goals != null) goal = goals(transform.position);
+        else
+        {
+            var gm = GameManager.Instance;
+            goal = gm != null ? MissionReading.Next(gm, transform.position) : null;
+        }
+        currentGoal = goal;
+        Report(goal);
+        LetGoOfTappedKeys();
+        LetGoOfInteract();
+        if (seated) { Drive(goal); return; }
+        ReleaseDriving();
+        if (boarding) return;
+        if (goal == null) { Stand(); return; }
+        var g = goal.Value;
+        if (FetchCar(g)) return;
+        if (g.isFight) Fight(g.enemy!);
+        else if (g.interact) Interact(g.position);
+        else GoTo(g.position, 0.3f, sprint: true);
+    }
+
+    private float botSince;
+    private bool doneShown;
+
+    /// <summary>Logs the game time the bot took once the mission's task-complete panel comes up.</summary>
+    private void WatchForTheEnd()
+    {
+        var panel = GameManager.Instance?.taskCompletedPanel;
+        bool shown = panel != null && panel.activeInHierarchy;
+        if (shown && !doneShown) Log.Log($"bot: mission done after {Time.time - botSince:0.0} s");
+        doneShown = shown;
+    }
+
+    private float nextReport;
+    private NavPathStatus lastStatus;
+
+    /// <summary>A log line now and then of what the bot is doing, so a long unattended run can be read afterwards.</summary>
+    private void Report(MissionGoal? goal)
+    {
+        if (Time.time < nextReport) return;
+        nextReport = Time.time + (seated ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
+        var p = transform.position;
+        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
+        float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
+        Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}");
+    }
+
+    /// <summary>Seconds of game time between the bot's log lines.</summary>
+    public float reportInterval = 10f;
+
+    // Fighting -----------------------------------------------------------------------------------------
+
+    private void Fight(CharacterHealth foe)
+    {
+        foe = Weakest(foe);
+        var me = transform.position;
+        var at = foe.transform.position;
+        float d = Flat(at - me).Length();
+        var gun = PickWeapon(d);
+        bool crowded = gun == null && Time.time >= commitUntil && Crowded(foe, d, out away);
+        if (crowded)
+        {
+            retreatedFor += Time.deltaTime;
+            if (retreatedFor > retreatTime) { commitUntil = Time.time + commitTime; retreatedFor = 0f; crowded = false; }
+        }
+        if (crowded)
+        {
+            // Two at once beat a fist fighter: back off until the quickest comes on alone.
+            var dir = OpenWay(away);
+            Face(me + dir);
+            controller?.SetMoveInput(StickFor(dir));
+            controller?.SprintDown();
+            return;
+        }
+        // A wall between: shooting would only chip it, so close in until the foe shows.
+        bool clearShot = gun == null || InSight(foe);
+        float stopAt = gun == null ? punchDistance : clearShot ? MathF.Min(shootDistance, gun.range * 0.8f) : 2f;
+        bool inReach = d <= stopAt && (gun == null || d > 1.5f);
+        if (!inReach || d > stopAt)
+        {
+            GoTo(at, stopAt * 0.8f, sprint: d > sprintDistance);
+            if (d > stopAt + 1.5f) { shooter?.AttackRelease(); return; }
+        }
+        else
+        {
+            Face(at);
+            controller?.SetMoveInput(Vector2.Zero);
+            controller?.SprintUp();
+        }
+        // Swing or shoot once the view points at the foe, as a player lines up before pressing.
+        if (MathF.Abs(YawError(at)) > 12f || !clearShot) return;
+        if (Time.time < nextSwing) return;
+        shooter?.AttackPress();
+        shooter?.AttackRelease();
+        nextSwing = Time.time + (gun == null ? 0.25f : MathF.Max(0.12f, gun.fireInterval));
+    }
+
+    private readonly List<AiController> foes = new();
+    private Vector3 away;
+    private float retreatedFor, commitUntil;
+    /// <summary>Longest the bot backs off before it turns and fights anyway, and how long it then stands its ground.</summary>
+    public float retreatTime = 2.5f, commitTime = 2.5f;
+
+    /// <summary>
+    /// Whether another foe is about as close as the one fought, so a punch would be answered by two: then
+    /// <paramref name="away"/> points away from them all.
+    /// </summary>
+    private bool Crowded(CharacterHealth target, float targetDistance, out Vector3 awayFrom)
+    {
+        awayFrom = Vector3.Zero;
+        if (targetDistance > crowdRange) return false;
+        var away = Vector3.Zero;
+        var me = transform.position;
+        bool crowded = false;
+        foes.Clear();
+        foreach (var ai in world.FindObjectsOfType<AiController>()) foes.Add(ai);
+        foreach (var ai in foes)
+        {
+            if (ai.health == null || ai.health.isDead || !ai.isActiveAndEnabled) continue;
+            var off = Flat(me - ai.transform.position);
+            float d = off.Length();
+            if (d > crowdRange + 2f || d < 1e-3f) continue;
+            away += off / (d * d);
+            if (ai.health != target && d < targetDistance + crowdGap) crowded = true;
+        }
+        if (away.LengthSquared() < 1e-6f) return false;
+        awayFrom = Vector3.Normalize(away);
+        return crowded;
+    }
+
+    /// <summary>A hurt foe close by is finished before a fresh one is started: one down is one less hitting back.</summary>
+    private CharacterHealth Weakest(CharacterHealth given)
+    {
+        var me = transform.position;
+        float Score(CharacterHealth h) => h.currentHealth + 15f * Flat(h.transform.position - me).Length();
+        var best = given;
+        float bestScore = Score(given);
+        foreach (var ai in world.FindObjectsOfType<AiController>())
+        {
+            var h = ai.health;
+            if (h == null || h.isDead || !ai.isActiveAndEnabled || Flat(h.transform.position - me).Length() > crowdRange) continue;
+            float sc = Score(h);
+            if (sc < bestScore) { bestScore = sc; best = h; }
+        }
+        return best;
+    }
+
+    /// <summary>The way nearest to <paramref name="want"/> that has a few metres of open ground.</summary>
+    private Vector3 OpenWay(Vector3 want)
+    {
+        var nav = NavigationSystem.Of(world);
+        var me = transform.position;
+        foreach (float turn in TurnTries)
+        {
+            var dir = Vector3.Transform(want, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathEx.Deg2Rad));
+            if (!nav.Raycast(me, me + dir * 4f, out _)) return dir;
+        }
+        return want;
+    }
+
+    private static readonly float[] TurnTries = { 0f, 40f, -40f, 80f, -80f, 120f, -120f };
+
+    /// <summary>Foes within this many metres may crowd a fist fighter.</summary>
+    public float crowdRange = 4f;
+    /// <summary>A second foe less than this much farther than the first is crowding.</summary>
+    public float crowdGap = 2.2f;
+
+    private static readonly int SightMask = LayerMask.GetMask(Core.Layers.Building, Core.Layers.Props);
+
+    private bool InSight(CharacterHealth foe)
+    {
+        var from = transform.position + new Vector3(0f, 1.3f, 0f);
+        var to = foe.transform.position + new Vector3(0f, 1.2f, 0f);
+        var d = to - from;
+        float len = d.Length();
+        return len < 1e-3f || !PhysicsQuery.Raycast(world, from, d / len, len, SightMask, out _, includeTriggers: false, ignore: transform);
+    }
+
+    /// <summary>The best owned gun with ammunition for this distance, or null for fists (also selects it).</summary>
+    private Gun? PickWeapon(float distance)
+    {
+        if (shooter == null) return null;
+        Gun? best = null;
+        int bestRank = -1;
+        foreach (var gun in shooter.guns)
+        {
+            if (gun.isDestroyed || !gun.gameObject.activeSelf || !gun.hasAnyAmmo) continue;
+            if (gun.firesRocket && distance < rocketSafeDistance) continue;
+            int rank = Rank(gun);
+            if (rank > bestRank) { bestRank = rank; best = gun; }
+        }
+        if (best != shooter.currentGun)
+        {
+            if (best == null) shooter.SelectFists();
+            else shooter.SelectWeapon(best.itemName);
+        }
+        return best;
+    }
+
+    private static int Rank(Gun gun) => gun.firesRocket ? 4 : gun.automatic ? 3 : gun.pellets > 1 ? 2 : 1;
+
+    // Levers and doors ---------------------------------------------------------------------------------
+
+    /// <summary>The key that works levers and doors.</summary>
+    public Key interactKey = Key.G;
+    /// <summary>How close the bot walks to a lever or door before it presses the key.</summary>
+    public float interactDistance = 1.2f;
+    private float nextInteract;
+    private bool interactHeld;
+
+    private void Interact(Vector3 at)
+    {
+        if (Flat(at - transform.position).Length() > interactDistance) { GoTo(at, interactDistance * 0.8f, sprint: true); return; }
+        Stand();
+        Face(at);
+        // One press, then a moment to see what it did before pressing again.
+        if (Time.time < nextInteract) return;
+        Input.SetScriptedKey(interactKey, true);
+        interactHeld = true;
+        nextInteract = Time.time + 1f;
+    }
+
+    private void LetGoOfInteract()
+    {
+        if (!interactHeld) return;
+        Input.SetScriptedKey(interactKey, false);
+        interactHeld = false;
+    }
+
+    // Walking ------------------------------------------------------------------------------------------
+
+    /// <summary>Walks the grid's path toward <paramref name="goal"/> and stops within <paramref name="arrive"/> metres.</summary>
+    private void GoTo(Vector3 goal, float arrive, bool sprint)
+    {
+        var me = transform.position;
+        float left = Flat(goal - me).Length();
+        if (left <= arrive) { Stand(); return; }
+
+        Vector3 next;
+        var nav = NavigationSystem.Of(world);
+        // Close by with nothing in between, a player just walks there.
+        if (left < directDistance && !nav.Raycast(me, goal, out _)) next = goal;
+        else
+        {
+            if (path.Count == 0 || Flat(goal - pathGoal).Length() > 2f || Time.time - pathAt > repathInterval)
+                Plan(goal);
+            while (corner < path.Count - 1 && Flat(path[corner] - me).Length() < cornerReach) corner++;
+            next = corner < path.Count - 1 ? path[corner] : goal;
+        }
+
+        Unstick(me);
+        Face(next);
+        var toward = Flat(next - me);
+        if (Time.time < sideStepUntil) toward = Vector3.Normalize(toward) + new Vector3(toward.Z, 0f, -toward.X) * sideStepSign;
+        controller?.SetMoveInput(StickFor(toward));
+        if (sprint && left > sprintDistance) controller?.SprintDown(); else controller?.SprintUp();
+    }
+
+    private void Plan(Vector3 goal)
+    {
+        lastStatus = NavigationSystem.Of(world).FindPath(transform.position, goal, path, 0.4f);
+        corner = path.Count > 1 ? 1 : 0;
+        pathGoal = goal;
+        pathAt = Time.time;
+    }
+
+    /// <summary>Standing still while pushing forward: jump first (a kerb, a low wall), then step aside and plan again.</summary>
+    private void Unstick(Vector3 me)
+    {
+        if (Flat(me - stuckFrom).Length() > 0.6f)
+        {
+            stuckFrom = me;
+            stuckSince = Time.time;
+            return;
+        }
+        if (Time.time - stuckSince < stuckTime) return;
+        stuckCount++;
+        stuckSince = Time.time;
+        if (stuckCount % 2 == 1) controller?.JumpPress();
+        else
+        {
+            sideStepSign = -sideStepSign;
+            sideStepUntil = Time.time + 0.8f;
+            pathAt = -100f;
+        }
+    }
+
+    private void Stand()
+    {
+        controller?.SetMoveInput(Vector2.Zero);
+        controller?.SprintUp();
+        stuckFrom = transform.position;
+        stuckSince = Time.time;
+    }
+
+    private void ReleaseControls()
+    {
+        controller?.SetMoveInput(Vector2.Zero);
+        controller?.SprintUp();
+        shooter?.AttackRelease();
+        shooter?.AimUp();
+        ReleaseDriving();
+        LetGoOfTappedKeys();
+        LetGoOfInteract();
+    }
+
+    // The view and the stick -------------------------------------------------------------------------------
+
+    /// <summary>Turns the view toward a point, no faster than a hand on the mouse.</summary>
+    private void Face(Vector3 at)
+    {
+        if (orbit == null) return;
+        float err = YawError(at);
+        float step = turnSpeed * Time.deltaTime;
+        if (MathF.Abs(err) > 0.5f) orbit.AddLook(new Vector2(Math.Clamp(err, -step, step), 0f));
+    }
+
+    private float YawError(Vector3 at)
+    {
+        if (orbit == null) return 0f;
+        var d = Flat(at - transform.position);
+        if (d.LengthSquared() < 1e-4f) return 0f;
+        float want = MathF.Atan2(d.X, d.Z) * MathEx.Rad2Deg;
+        return DeltaAngle(orbit.yaw, want);
+    }
+
+    /// <summary>The stick that moves along <paramref name="worldDir"/> as seen from the view's heading.</summary>
+    private Vector2 StickFor(Vector3 worldDir)
+    {
+        if (worldDir.LengthSquared() < 1e-6f) return Vector2.Zero;
+        worldDir = Vector3.Normalize(worldDir);
+        float yaw = (orbit?.yaw ?? 0f) * MathEx.Deg2Rad;
+        var fwd = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        return new Vector2(Vector3.Dot(worldDir, right), Vector3.Dot(worldDir, fwd));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}

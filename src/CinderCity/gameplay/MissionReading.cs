@@ -1,0 +1,70 @@
+using System.Numerics;
+using CinderCity.Core;
+using CinderCity.Platform.Characters;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
+
+namespace CinderCity.Gameplay;
+
+/// <summary>What the current mission asks for next, as a player would read it off the screen and the radar.</summary>
+/// <param name="interact">Something to work by hand there (a lever, a door): walk up to it and press the interact key.</param>
+public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false)
+{
+    public bool isFight => enemy != null;
+}
+
+/// <summary>
+/// Reads the running story mission the way a player reads the objective, the marker and the red dots:
+/// a living enemy of the mission is the thing to deal with first; otherwise the nearest lit marker
+/// (a checkpoint, or a thing to pick up) is where to go. It only looks; it never changes the mission.
+/// </summary>
+public static class MissionReading
+{
+    [ThreadStatic] private static List<CharacterHealth>? healthList;
+    [ThreadStatic] private static List<CheckpointTrigger>? markerList;
+    private static List<CharacterHealth> healths => healthList ??= new();
+    private static List<CheckpointTrigger> markers => markerList ??= new();
+
+    /// <summary>The active root of the saved mission, or null when no mission runs (free roam, the panels).</summary>
+    public static SceneObject? ActiveMission(GameManager gm)
+    {
+        int level = gm.world.Store.GetInt(StoreKeys.CurrentLevel);
+        if (level < 0 || level >= gm.levels.Count) return null;
+        var root = gm.levels[level];
+        return root != null && root.activeInHierarchy ? root : null;
+    }
+
+    /// <summary>The next thing to do in the running mission as seen from <paramref name="from"/>, or null.</summary>
+    public static MissionGoal? Next(GameManager gm, Vector3 from)
+    {
+        var root = ActiveMission(gm);
+        if (root == null) return null;
+
+        CharacterHealth? enemy = null;
+        float best = float.MaxValue;
+        healths.Clear();
+        root.GetComponentsInChildren(healths);
+        foreach (var h in healths)
+        {
+            if (h.isDead || !h.gameObject.activeInHierarchy || h.gameObject.CompareTag("Player")) continue;
+            float d = Vector3.DistanceSquared(h.transform.position, from);
+            if (d < best) { best = d; enemy = h; }
+        }
+        if (enemy != null) return new MissionGoal(enemy.transform.position, enemy, false);
+
+        CheckpointTrigger? marker = null;
+        best = float.MaxValue;
+        markers.Clear();
+        root.GetComponentsInChildren(markers);
+        foreach (var c in markers)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            var col = c.gameObject.GetComponent<Collider>();
+            if (col != null && !col.enabled) continue;
+            float d = Vector3.DistanceSquared(c.transform.position, from);
+            if (d < best) { best = d; marker = c; }
+        }
+        if (marker != null) return new MissionGoal(marker.transform.position, null, false);
+        return null;
+    }
+}
