@@ -20,7 +20,7 @@ public sealed partial class CityPlayerBot
     /// <summary>Farther than this from the marker, the bot takes a car if one stands near.</summary>
     public float driveDistance = 150f;
     /// <summary>How far the bot walks to fetch a car.</summary>
-    public float carSearchRadius = 35f;
+    public float carSearchRadius = 50f;
     /// <summary>The bot gets out this far from a marker it has to reach on foot.</summary>
     public float getOutDistance = 14f;
     /// <summary>Cruising speed on the street and round corners, metres a second.</summary>

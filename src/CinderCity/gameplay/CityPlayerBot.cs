@@ -105,7 +105,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (FetchCar(g)) return;
         if (g.isFight) Fight(g.enemy!);
         else if (g.interact) Interact(g.position);
-        else GoTo(g.position, 0.3f, sprint: true);
+        else GoTo(g.position, 0.3f, sprint: Flat(g.position - transform.position).Length() > sprintDistance);
     }
 
     private float botSince;
@@ -167,13 +167,15 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         bool inReach = d <= stopAt && (gun == null || d > 1.5f);
         if (!inReach || d > stopAt)
         {
-            GoTo(at, stopAt * 0.8f, sprint: d > sprintDistance);
+            // Fists have to catch a foe that backs away (a gunman keeps his distance): run him down.
+            GoTo(at, stopAt * 0.8f, sprint: gun == null ? d > punchDistance + 1f : d > sprintDistance);
             if (d > stopAt + 1.5f) { shooter?.AttackRelease(); return; }
         }
         else
         {
             Face(at);
-            controller?.SetMoveInput(Vector2.Zero);
+            // With fists, a light push toward the foe keeps the body squared up to him, or the punches go wide.
+            controller?.SetMoveInput(gun == null ? StickFor(Flat(at - me)) * 0.2f : Vector2.Zero);
             controller?.SprintUp();
         }
         // Swing or shoot once the view points at the foe, as a player lines up before pressing.
@@ -342,7 +344,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var toward = Flat(next - me);
         if (Time.time < sideStepUntil) toward = Vector3.Normalize(toward) + new Vector3(toward.Z, 0f, -toward.X) * sideStepSign;
         controller?.SetMoveInput(StickFor(toward));
-        if (sprint && left > sprintDistance) controller?.SprintDown(); else controller?.SprintUp();
+        if (sprint) controller?.SprintDown(); else controller?.SprintUp();
     }
 
     private void Plan(Vector3 goal)
