@@ -43,6 +43,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private bool statsLogged;
     private double statsStart = -1, statsWork;
     private long statsBytes;
+    /// <summary>Bytes allocated while drawing, counted since the start of the run.</summary>
+    private long drawBytes, statsDrawBytes;
     private int statsFrames;
     private int statsScene = -1;
     private double statsFrom;
@@ -176,10 +178,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     /// <summary>Draws the current state of the game and shows it, saving it to <paramref name="shotPath"/> first if given.</summary>
     private bool Draw(string? shotPath)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         scene!.Draw(world, w, h);
         ui!.Draw(world);
+        drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         bool saved = shotPath == null || Capture(shotPath);
         Raylib.EndDrawing();
         if (libraryShotPending) ClearScratch();
@@ -235,7 +239,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         }
         if (statsLogged) return;
         if (now < statsWarmup || now < statsFrom) return;
-        if (statsStart < 0) { statsStart = clock.Elapsed.TotalSeconds; statsBytes = GC.GetAllocatedBytesForCurrentThread(); return; }
+        if (statsStart < 0) { statsStart = clock.Elapsed.TotalSeconds; statsBytes = GC.GetAllocatedBytesForCurrentThread(); statsDrawBytes = drawBytes; return; }
         statsFrames++;
         statsWork += work;
         double span = clock.Elapsed.TotalSeconds - statsStart;
@@ -243,9 +247,10 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         statsLogged = true;
         double fps = statsFrames / span, ms = statsWork / statsFrames * 1000.0;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - statsBytes) / statsFrames;
+        long drawn = (drawBytes - statsDrawBytes) / statsFrames;
         world.Log.Log($"Frame rate in \"{world.Scenes.activeSceneName}\": {fps:0.0} fps over {span:0.0} s; "
             + $"{ms:0.00} ms of work a frame (about {1000.0 / Math.Max(ms, 0.01):0} fps uncapped), {scene!.drawnLastFrame} shapes and {scene.staticsLastFrame} scenery meshes ({scene.staticVerticesLastFrame} vertices) drawn, "
-            + $"{bytes} bytes allocated a frame, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+            + $"{bytes} bytes allocated a frame ({drawn} of them while drawing), {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 
     // The scripted-input contract -----------------------------------------------------------------

@@ -151,11 +151,8 @@ public static class PrimitiveGeometry
         }
     }
 
-    /// <summary>Bottom radius of <see cref="PrimitiveShape.Taper"/> (its top is 0.5).</summary>
-    public const float TaperBottom = 0.35f;
-
-    /// <summary>Top of <see cref="PrimitiveShape.Wedge"/>: half its width, and where its front and back edges sit.</summary>
-    public const float WedgeTopHalfWidth = 0.42f, WedgeTopFront = 0.16f, WedgeTopBack = -0.3f;
+    public const float TaperBottom = ShapeProportions.TaperBottom;
+    public const float WedgeTopHalfWidth = ShapeProportions.WedgeTopHalfWidth, WedgeTopFront = ShapeProportions.WedgeTopFront, WedgeTopBack = ShapeProportions.WedgeTopBack;
 
     /// <summary>A round column of height 1 with radius <paramref name="top"/> at y = 0.5 and <paramref name="bottom"/> at y = -0.5, closed at both ends.</summary>
     public static MeshData Column(float top, float bottom)

@@ -4,6 +4,7 @@ using CinderCity.Platform.Engine;
 using CinderCity.Platform.Rendering;
 using Raylib_cs;
 using Camera = CinderCity.Platform.Rendering.Camera;
+using Transform = CinderCity.Platform.Engine.Transform;
 using GameColor = CinderCity.Platform.Rendering.Color;
 using Material = Raylib_cs.Material;
 
@@ -36,6 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RigidGroupMeshes groups;
     private readonly ShapeInstancer instancer;
     private readonly Action<int> drawSingle;
+    /// <summary>World matrices worked out this frame: the body parts of one figure share most of their chain of parents.</summary>
+    private readonly Dictionary<Transform, Matrix4x4> worldOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidRenderGroup> groupList = new();
     private readonly List<StaticMesh> staticMeshes = new();
     private Material material;
@@ -75,6 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         staticMeshes.Clear();
         groupList.Clear();
         groups.BeginFrame();
+        worldOf.Clear();
         // The world keeps what can be drawn in one list, so the thousands of other objects are never visited.
         var drawables = world.Drawables;
         for (int i = 0; i < drawables.Count; i++)
@@ -180,14 +184,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mesh = meshes.Get(r.shape, r.size, out var meshScale);
         model = it.model;
         if (meshScale != r.size)
-            model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(r.offset) * r.transform.localToWorldMatrix;
+            model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(r.offset) * WorldMatrix(r.transform);
         return mesh;
+    }
+
+    /// <summary>The same product as the transform's own local-to-world matrix, each parent's worked out once a frame.</summary>
+    private Matrix4x4 WorldMatrix(Transform t)
+    {
+        if (worldOf.TryGetValue(t, out var m)) return m;
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        m = t.parent == null ? local : local * WorldMatrix(t.parent);
+        worldOf[t] = m;
+        return m;
     }
 
     private void Collect(MeshRenderer r)
     {
         // The shape's own offset and size sit inside the object's pose.
-        var model = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * r.transform.localToWorldMatrix;
+        var model = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateTranslation(r.offset) * WorldMatrix(r.transform);
         var center = model.Translation;
         // Half the diagonal of the unit box, stretched by the longest axis of the matrix.
         float sx = new Vector3(model.M11, model.M12, model.M13).Length();
@@ -202,7 +216,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var entry = groups.Fresh(g);
         if (entry.batches.Count == 0) return;
-        var model = g.transform.localToWorldMatrix;
+        var model = WorldMatrix(g.transform);
         float scale = MaxAxis(model);
         foreach (var b in entry.batches)
         {

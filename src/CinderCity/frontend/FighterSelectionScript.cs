@@ -44,7 +44,8 @@ public sealed class FighterSelectionScript : Behaviour
 
     protected internal override void Start()
     {
-        Select(0);
+        // The first portrait, unless the scene opened on a fighter already chosen this visit.
+        Select(selected);
         ShowCoins();
     }
 

@@ -16,6 +16,13 @@ public sealed class OutlawLevel8 : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (collision.gameObject == null || !collision.gameObject.CompareTag("MissionCar")) return;
+        RunOver();
+    }
+
+    /// <summary>The hit itself: the target falls as its rag doll and the next checkpoint opens.</summary>
+    public void RunOver()
+    {
+        if (!gameObject.activeSelf) return;
         gameObject.SetActive(false);
         if (ragDoll != null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CinderCity.Platform.Engine;
 
 namespace CinderCity.Tests.Flows;
 
@@ -123,7 +124,7 @@ public class GameplayCombatFlowTests
 public class StoryMissionFlowTests
 {
     [Fact]
-    public void The_first_mission_runs_from_the_meeting_through_the_fight_to_the_timed_drop_and_pays()
+    public void The_first_mission_walks_to_vic_boards_his_car_drives_to_the_fight_beats_three_thugs_and_ends_at_the_safehouse()
     {
         using var h = new FlowHarness("MainMenu");
         h.Pass("""
@@ -138,35 +139,40 @@ public class StoryMissionFlowTests
             frames 2
             click missionDialogue1Start
             expect-active Mission1Checkpoint1 true
-            expect-active Mission1Fight2 false
-            expect-text missionTimerText 00:00
+            expect-active Mission1TakeCar2 false
             """);
         var world = h.app.world;
         var player = world.FindWithTag("Player")!;
-        void Visit(string step)
+        // The first leg is a few steps, not a walk across town.
+        Assert.True(Vector3.Distance(player.transform.position, world.Find("Mission1Checkpoint1")!.transform.position) < 20f);
+        void Put(SceneObject o, Vector3 at)
         {
-            var at = world.Find(step)!.transform.position;
-            player.GetComponent<CinderCity.Platform.Physics.PhysicsBody>()!.MovePosition(at + new System.Numerics.Vector3(0, 0.2f, 0));
-            player.transform.position = at + new System.Numerics.Vector3(0, 0.2f, 0);
+            o.GetComponent<CinderCity.Platform.Physics.PhysicsBody>()!.MovePosition(at);
+            o.transform.position = at;
             h.Pass("frames 6");
         }
-        Visit("Mission1Checkpoint1");
-        h.Pass("expect-active Mission1Checkpoint1 false\nexpect-active Mission1Fight2 true");
-        var fight = world.Find("Mission1Fight2")!;
+        Put(player, world.Find("Mission1Checkpoint1")!.transform.position + new Vector3(0, 0.2f, 0));
+        h.Pass("expect-active Mission1Checkpoint1 false\nexpect-active Mission1TakeCar2 true");
+        var car = world.Find("Mission1Car")!;
+        Assert.Equal("MissionCar", car.tag);
+        Assert.True(Vector3.Distance(player.transform.position, car.transform.position) < 12f, "Vic's car waits beside him");
+        var handle = car.GetComponent<CinderCity.Vehicles.CarComponents>()!.handleTrigger!.position;
+        h.Pass(FormattableString.Invariant($"place Player {handle.X} {handle.Y} {handle.Z}") + "\nframes 3\nkey F 0.3\nwait 4.5\nexpect-active Mission1Drive3 true");
+        Put(car, world.Find("Mission1Drive3")!.transform.position + new Vector3(0, 0.6f, 0));
+        h.Pass("expect-active Mission1Drive3 false\nexpect-active Mission1Fight4 true");
         var gang = new List<CinderCity.Platform.Characters.CharacterHealth>();
-        fight.GetComponentsInChildren(gang);
-        Assert.Equal(4, gang.Count);
+        world.Find("Mission1Fight4Gang")!.GetComponentsInChildren(gang);
+        Assert.Equal(3, gang.Count);
+        Assert.All(gang, g => Assert.True(g.maxHealth <= 50f, "a newcomer's first fight is three soft thugs"));
         foreach (var g in gang) g.TakeDamage(new CinderCity.Platform.Characters.DamageInfo { amount = 1000f });
-        h.Pass("frames 2\nexpect-active Mission1Checkpoint3 true\nexpect-active missionTimer true");
-        Visit("Mission1Checkpoint3");
+        h.Pass("frames 2\nexpect-active Mission1Checkpoint5 true");
+        Put(car, world.Find("Mission1Checkpoint5")!.transform.position + new Vector3(0, 0.6f, 0));
         h.Pass("""
             expect-int CurrentLevel 1
             expect-active taskCompletedPanel true
             expect-active Mission2 true
-            expect-active missionTimer false
             """);
-        // The reward, plus whatever bundles the fallen gang dropped where the player passed (30 to 49 each).
-        Assert.InRange(world.Store.GetInt("Cash"), 500, 500 + 4 * 49);
+        Assert.InRange(world.Store.GetInt("Cash"), 500, 500 + 3 * 49);
     }
 }
 

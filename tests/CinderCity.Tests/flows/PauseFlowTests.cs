@@ -14,20 +14,20 @@ public class PauseFlowTests
         protected internal override void Update() { if (health != null) health.currentHealth -= 5f * Time.deltaTime; }
     }
 
-    /// <summary>Mission 4 starts on a timed run, so its briefing, the timer and the player are all there.</summary>
+    /// <summary>Mission 9 starts against the clock, so its briefing, the timer and the player are all there.</summary>
     private static FlowHarness TimedMission()
     {
         var h = new FlowHarness("MainMenu");
         h.Pass("""
             set-string Mode Story
-            set-int CurrentLevel 3
+            set-int CurrentLevel 8
             frames 2
             call MainmenuManager.loadScene
             until-scene CutScene 5
             call CutSceneManager.loadGame
             until-scene Gameplay 2
             frames 2
-            expect-active missionDialogue4 true
+            expect-active missionDialogue9 true
             """);
         return h;
     }
@@ -47,7 +47,7 @@ public class PauseFlowTests
         player.AddComponent<Drain>().health = health;
         if (what != "briefing")
         {
-            h.Pass("click missionDialogue4Start");
+            h.Pass("click missionDialogue9Start");
             h.Pass("wait 0.5");
         }
         switch (what)
@@ -76,10 +76,10 @@ public class PauseFlowTests
         var timer = w.FindObjectOfType<CinderCity.Gameplay.Timer>()!;
         h.Pass("""
             key Enter 0.1
-            expect-active missionDialogue4 false
+            expect-active missionDialogue9 false
             wait 1
             """);
-        Assert.True(timer.timeRemaining < 150 - 0.8, $"the timer shows {timer.timeRemaining}");
+        Assert.True(timer.timeRemaining < 180 - 0.8, $"the timer shows {timer.timeRemaining}");
         Assert.False(w.Time.isHeld);
     }
 
@@ -88,7 +88,7 @@ public class PauseFlowTests
     {
         using var h = TimedMission();
         h.Pass("""
-            click missionDialogue4Start
+            click missionDialogue9Start
             call GameManager.taskFailedFunc
             wait 3.2
             expect-active taskFailedPanel true

@@ -12,6 +12,15 @@ namespace CinderCity.Platform.Rendering;
 /// </summary>
 public enum PrimitiveShape { Cube, Sphere, Cylinder, Capsule, Plane, Quad, Taper, Cone, Wedge }
 
+/// <summary>The fixed proportions of the shaped primitives, so models can fit parts against them.</summary>
+public static class ShapeProportions
+{
+    /// <summary>Bottom radius of <see cref="PrimitiveShape.Taper"/> (its top is 0.5).</summary>
+    public const float TaperBottom = 0.35f;
+    /// <summary>Top of <see cref="PrimitiveShape.Wedge"/>: half its width, and where its front and back edges sit (its base spans ±0.5).</summary>
+    public const float WedgeTopHalfWidth = 0.42f, WedgeTopFront = 0.16f, WedgeTopBack = -0.3f;
+}
+
 /// <summary>Draws a primitive shape at its object's pose (scaled by the object's scale) with a material.</summary>
 public sealed class MeshRenderer : Behaviour, IDrawnComponent
 {

@@ -93,14 +93,16 @@ public static class VehicleModels
         float cabinTop = lowerTop + shape.cabinHeight;
 
         // Solid parts: the lower body and the cabin, each its own collider object.
-        var lower = Box(world, "Body", t, new Vector3(0f, (lowerBottom + lowerTop) * 0.5f, 0f), new Vector3(shape.width, shape.lowerHeight, shape.length), shape.lower);
+        var lower = Box(world, "Body", t, new Vector3(0f, (lowerBottom + lowerTop) * 0.5f, 0f), new Vector3(shape.width - Inset(shape), shape.lowerHeight * 0.6f, shape.length - 0.06f), shape.lower);
+        lower.GetComponent<MeshRenderer>()!.offset = new Vector3(0f, -shape.lowerHeight * 0.2f, 0f);
         lower.AddComponent<BoxCollider>().size = new Vector3(shape.width, shape.lowerHeight, shape.length);
+        ShapeBody(world, t, shape, kind, lowerBottom, lowerTop, g);
         var cabinCentre = new Vector3(0f, (lowerTop + cabinTop) * 0.5f, shape.cabinShift);
         var cabin = Empty(world, "Cabin", t, cabinCentre);
         cabin.AddComponent<BoxCollider>().size = new Vector3(shape.width * 0.9f, shape.cabinHeight, shape.cabinLength);
         DressCabin(world, cabin.transform, shape, kind);
         if (kind == VehicleKind.Police || shape.paint != shape.lower)
-            Box(world, "Belt", t, new Vector3(0f, lowerTop - 0.18f, 0f), new Vector3(shape.width + 0.02f, 0.3f, shape.length * 0.62f), shape.paint);
+            Box(world, "Belt", t, new Vector3(0f, lowerTop - 0.18f, 0f), new Vector3(shape.width - Inset(shape) + 0.01f, 0.3f, shape.length * 0.62f), shape.paint);
 
         // Bumpers and lights.
         Box(world, "Bumper Front", t, new Vector3(0f, lowerBottom + 0.12f, halfL + 0.04f), new Vector3(shape.width * 0.98f, 0.2f, 0.14f), Trim);
@@ -136,12 +138,13 @@ public static class VehicleModels
         float doorFront = shape.cabinShift + shape.cabinLength * 0.5f - 0.05f;
         float doorLength = kind == VehicleKind.Van ? 1.0f : 1.15f;
         var hinge = Empty(world, "Door Hinge", t, new Vector3(-halfW - 0.015f, 0f, doorFront)).transform;
-        float doorHeight = cabinTop - lowerBottom - 0.12f;
-        var door = Box(world, "Door", hinge, new Vector3(-0.02f, (lowerBottom + 0.06f + cabinTop - 0.06f) * 0.5f, -doorLength * 0.5f),
+        // The door panel covers the body side; its window leans back with the windscreen.
+        float doorBottom = lowerBottom + 0.06f, doorHeight = lowerTop - doorBottom, windowHeight = cabinTop - 0.06f - lowerTop;
+        var door = Box(world, "Door", hinge, new Vector3(Inset(shape) + 0.01f, (doorBottom + lowerTop) * 0.5f, -doorLength * 0.5f),
             new Vector3(0.05f, doorHeight, doorLength), kind == VehicleKind.Police ? shape.paint : shape.lower);
-        Box(world, "Door Window", door.transform, new Vector3(-0.01f, doorHeight * 0.5f - shape.cabinHeight * 0.5f, 0.05f),
-            new Vector3(0.05f, shape.cabinHeight * 0.78f, doorLength * 0.8f), Glass);
-        Box(world, "Door Handle", door.transform, new Vector3(-0.04f, doorHeight * 0.5f - shape.cabinHeight - 0.12f, -doorLength * 0.35f),
+        Shape(world, "Door Window", door.transform, new Vector3(0.005f, doorHeight * 0.5f + windowHeight * 0.5f, shape.boxy ? 0f : -0.08f),
+            new Vector3(0.04f, windowHeight, doorLength * (shape.boxy ? 0.9f : 0.82f)), shape.boxy ? PrimitiveShape.Cube : PrimitiveShape.Wedge, Paint(Glass));
+        Box(world, "Door Handle", door.transform, new Vector3(-0.04f, doorHeight * 0.5f - 0.12f, -doorLength * 0.35f),
             new Vector3(0.03f, 0.04f, 0.16f), Chrome);
 
         // Where a character stands to get in: beside the door, facing the car.
@@ -181,15 +184,25 @@ public static class VehicleModels
         {
             // A van: a tall box in body colour, glass only at the front and the front doors.
             Box(world, "Cabin Shell", cabin, Vector3.Zero, new Vector3(s.width, h, l), s.paint);
+            Box(world, "Roof Rails", cabin, new Vector3(0f, h * 0.5f + 0.03f, -0.2f), new Vector3(s.width * 0.8f, 0.06f, l * 0.7f), Trim);
             Box(world, "Windscreen", cabin, new Vector3(0f, h * 0.18f, l * 0.5f + 0.01f), new Vector3(w * 0.92f, h * 0.5f, 0.03f), Glass);
             Box(world, "Side Window L", cabin, new Vector3(-s.width * 0.5f - 0.01f, h * 0.18f, l * 0.5f - 0.6f), new Vector3(0.03f, h * 0.45f, 0.9f), Glass);
             Box(world, "Side Window R", cabin, new Vector3(s.width * 0.5f + 0.01f, h * 0.18f, l * 0.5f - 0.6f), new Vector3(0.03f, h * 0.45f, 0.9f), Glass);
             Box(world, "Stripe", cabin, new Vector3(0f, -h * 0.25f, -0.4f), new Vector3(s.width + 0.02f, 0.18f, l * 0.7f), s.lower);
             return;
         }
-        Box(world, "Glass", cabin, new Vector3(0f, -0.02f, 0f), new Vector3(w, h - 0.04f, l), Glass);
-        Box(world, "Roof", cabin, new Vector3(0f, h * 0.5f - 0.04f, -0.05f), new Vector3(w + 0.02f, 0.08f, l * 0.86f), s.paint);
-        Box(world, "Pillar Rear", cabin, new Vector3(0f, -0.01f, -l * 0.5f + 0.07f), new Vector3(w + 0.012f, h - 0.1f, 0.16f), s.paint);
+        // Glass all round, raked at the windscreen and the rear window, under a roof panel in the body colour
+        // with pillars down its four corners.
+        Shape(world, "Glass", cabin, new Vector3(0f, -0.02f, 0f), new Vector3(w, h - 0.04f, l), PrimitiveShape.Wedge, Paint(Glass));
+        float roofW = w * ShapeProportions.WedgeTopHalfWidth * 2f, roofFront = l * ShapeProportions.WedgeTopFront, roofBack = l * ShapeProportions.WedgeTopBack;
+        Box(world, "Roof", cabin, new Vector3(0f, h * 0.5f - 0.05f, (roofFront + roofBack) * 0.5f), new Vector3(roofW + 0.03f, 0.07f, roofFront - roofBack + 0.05f), s.paint);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Pillar(world, cabin, side < 0 ? "Pillar Front L" : "Pillar Front R", new Vector3(side * (w * 0.5f - 0.035f), -h * 0.5f + 0.02f, l * 0.5f - 0.02f),
+                new Vector3(side * (roofW * 0.5f - 0.02f), h * 0.5f - 0.06f, roofFront), s.paint);
+            Pillar(world, cabin, side < 0 ? "Pillar Rear L" : "Pillar Rear R", new Vector3(side * (w * 0.5f - 0.035f), -h * 0.5f + 0.02f, -l * 0.5f + 0.02f),
+                new Vector3(side * (roofW * 0.5f - 0.02f), h * 0.5f - 0.06f, roofBack), s.paint);
+        }
         if (kind == VehicleKind.Taxi)
         {
             Box(world, "Taxi Sign", cabin, new Vector3(0f, h * 0.5f + 0.1f, 0f), new Vector3(0.7f, 0.18f, 0.28f), Color.Hex(0xFFF2B0), Color.Hex(0xE8C860));
@@ -197,8 +210,8 @@ public static class VehicleModels
             {
                 var c = (i & 1) == 0 ? Color.Hex(0x111111) : Color.Hex(0xF5F5F5);
                 float z = -1.6f + i * 0.4f;
-                Box(world, "Check L", cabin, new Vector3(-s.width * 0.5f - 0.012f, -h * 0.5f - 0.18f, z), new Vector3(0.02f, 0.1f, 0.4f), c);
-                Box(world, "Check R", cabin, new Vector3(s.width * 0.5f + 0.012f, -h * 0.5f - 0.18f, z), new Vector3(0.02f, 0.1f, 0.4f), c);
+                Box(world, "Check L", cabin, new Vector3(-s.width * 0.5f + Inset(s) * 0.5f - 0.008f, -h * 0.5f - 0.18f, z), new Vector3(0.02f, 0.1f, 0.4f), c);
+                Box(world, "Check R", cabin, new Vector3(s.width * 0.5f - Inset(s) * 0.5f + 0.008f, -h * 0.5f - 0.18f, z), new Vector3(0.02f, 0.1f, 0.4f), c);
             }
         }
         if (kind == VehicleKind.Police)
@@ -208,6 +221,50 @@ public static class VehicleModels
             Box(world, "Light Blue", cabin, new Vector3(0.32f, h * 0.5f + 0.14f, 0.1f), new Vector3(0.5f, 0.1f, 0.22f), Color.Hex(0x2050FF), Color.Hex(0x1838E0));
         }
     }
+
+    /// <summary>A slim bar in the body colour from <paramref name="from"/> to <paramref name="to"/>: a window pillar.</summary>
+    private static void Pillar(World world, Transform parent, string name, Vector3 from, Vector3 to, Color paint)
+    {
+        var along = to - from;
+        var dir = Vector3.Normalize(along);
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        var turn = axis.LengthSquared() < 1e-8f ? Quaternion.Identity
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f)));
+        Shape(world, name, parent, (from + to) * 0.5f, new Vector3(0.07f, along.Length(), 0.07f), PrimitiveShape.Cube, Paint(paint), turn);
+    }
+
+    /// <summary>
+    /// The shaped upper body over the flat lower one: a bonnet sloping down to the nose, a boot rounding
+    /// off the tail, the waist under the windows, wheel arches, sills and number plates.
+    /// </summary>
+    private static void ShapeBody(World world, Transform t, CarShape shape, VehicleKind kind, float lowerBottom, float lowerTop, float g)
+    {
+        float halfL = shape.length * 0.5f, hu = shape.lowerHeight * 0.4f, yu = lowerTop - hu * 0.5f;
+        float cabinFront = shape.cabinShift + shape.cabinLength * 0.5f, cabinRear = shape.cabinShift - shape.cabinLength * 0.5f;
+        var upper = kind == VehicleKind.Police ? shape.paint : shape.lower;
+        float bonnet = halfL - 0.02f - (cabinFront - 0.25f);
+        Shape(world, "Bonnet", t, new Vector3(0f, yu, halfL - 0.02f - bonnet * 0.5f), new Vector3(shape.width - Inset(shape), hu, bonnet), PrimitiveShape.Wedge, Paint(upper));
+        float waist = cabinFront - cabinRear;
+        Box(world, "Waist", t, new Vector3(0f, yu, (cabinFront + cabinRear) * 0.5f), new Vector3(shape.width - Inset(shape) - 0.01f, hu, waist), upper);
+        float boot = cabinRear + 0.25f - (-halfL + 0.02f);
+        if (boot > 0.45f)
+            Shape(world, "Boot", t, new Vector3(0f, yu, -halfL + 0.02f + boot * 0.5f), new Vector3(shape.width - Inset(shape), hu, boot), PrimitiveShape.Wedge, Paint(upper),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        // Dark arches over the wheels, and sills between them.
+        float arch = shape.wheelRadius * 2.3f;
+        Shape(world, "Arch Front", t, new Vector3(0f, g + shape.wheelRadius, shape.wheelBase * 0.5f), new Vector3(arch, shape.width - Inset(shape) + 0.01f, arch),
+            PrimitiveShape.Cylinder, Paint(ArchShadow), MathEx.FromEuler(0f, 0f, 90f));
+        Shape(world, "Arch Rear", t, new Vector3(0f, g + shape.wheelRadius, -shape.wheelBase * 0.5f), new Vector3(arch, shape.width - Inset(shape) + 0.01f, arch),
+            PrimitiveShape.Cylinder, Paint(ArchShadow), MathEx.FromEuler(0f, 0f, 90f));
+        Box(world, "Sills", t, new Vector3(0f, lowerBottom + 0.05f, 0f), new Vector3(shape.width - Inset(shape) + 0.01f, 0.1f, shape.wheelBase - arch), Trim);
+        Box(world, "Plate Front", t, new Vector3(0f, lowerBottom + 0.2f, halfL + 0.115f), new Vector3(0.5f, 0.12f, 0.02f), PlateColour);
+        Box(world, "Plate Rear", t, new Vector3(0f, lowerTop - 0.36f, -halfL - 0.015f), new Vector3(0.5f, 0.12f, 0.02f), PlateColour);
+    }
+
+    /// <summary>How much narrower the drawn body is than its collider, so the tyres (0.24 m wide) stand proud of the arches.</summary>
+    private static float Inset(CarShape s) => MathF.Max(0.04f, s.width - s.track - 0.24f + 0.03f);
+    private static readonly Color ArchShadow = Color.Hex(0x0E0E10);
+    private static readonly Color PlateColour = Color.Hex(0xE8E4D2);
 
     internal static void AddSounds(World world, SceneObject root, VehicleController controller, AudioClip engine)
     {

@@ -108,14 +108,56 @@ internal static class CityFurniture
         c.Prop("Planter", (min + max) * 0.5f, max - min);
     }
 
-    /// <summary>A trunk under two tiers of leaves; <paramref name="scale"/> 1 is a street tree.</summary>
+    /// <summary>
+    /// A tree on a trunk that narrows as it rises: most are broadleaf, their crown a rounded mass of leaves in
+    /// a darker lower and a lighter upper layer with a smaller tuft on top; about one in four is a conifer of
+    /// three stacked cones. <paramref name="scale"/> 1 is a street tree.
+    /// </summary>
     public static void Tree(CityContext c, Vector3 p, float scale)
     {
-        c.mesh.At(p, 100);
-        c.mesh.Prism(p, 0.18f * scale, 2.6f * scale, 5, CityAtlas.Bark, Color.White, top: false);
+        var m = c.mesh;
+        m.At(p, 200);
+        var bark = Color.White;
         var leaf = Color.Lerp(Color.Hex(0xA0C080), Color.Hex(0xC8D890), c.rng.Value());
-        c.mesh.Prism(p + Vector3.UnitY * 2.2f * scale, 1.9f * scale, 2.4f * scale, 6, CityAtlas.Foliage, leaf);
-        c.mesh.Prism(p + Vector3.UnitY * 4.6f * scale, 1.2f * scale, 1.5f * scale, 6, CityAtlas.Foliage, leaf);
+        var shade = Color.Lerp(leaf, Color.Hex(0x4A6A3A), 0.35f);
+        var light = Color.Lerp(leaf, Color.Hex(0xE8F0B0), 0.25f);
+        // The kind and turn come from where the tree stands, so the city's own random draws stay as they were.
+        uint h = unchecked((uint)(MathF.Round(p.X * 4f) * 73856093f) ^ (uint)(MathF.Round(p.Z * 4f) * 19349663f));
+        h = unchecked((h ^ (h >> 13)) * 0x5bd1e995u);
+        float turn = (h & 0xFFFF) / 65536f * MathF.Tau;
+        float s = scale;
+        bool conifer = ((h >> 16) & 3) == 0;
+        if (conifer)
+        {
+            m.Band(p, 0f, 0.2f * s, 1.4f * s, 0.14f * s, 5, CityAtlas.Bark, bark, turn);
+            var pine = Color.Lerp(leaf, Color.Hex(0x3A5A3A), 0.45f);
+            float[] bottoms = [1.0f, 2.3f, 3.5f];
+            float[] radii = [1.7f, 1.35f, 0.95f];
+            for (int i = 0; i < 3; i++)
+            {
+                float y0 = bottoms[i] * s, r = radii[i] * s, top = y0 + (1.9f - i * 0.3f) * s;
+                var tint = Color.Lerp(pine, light, i * 0.2f);
+                m.Band(p, y0, r, top, 0f, 7, CityAtlas.Foliage, tint, turn + i * 0.45f);
+                m.Disc(p + Vector3.UnitY * y0, r, 7, CityAtlas.Foliage, Color.Lerp(tint, Color.Black, 0.3f), up: false, turn + i * 0.45f);
+            }
+        }
+        else
+        {
+            m.Band(p, 0f, 0.22f * s, 2.2f * s, 0.13f * s, 5, CityAtlas.Bark, bark, turn);
+            // The crown: a rounded mass, widest a little below its middle, shaded darker underneath.
+            (float y, float r)[] crown = [(1.9f, 0.7f), (2.5f, 1.8f), (3.6f, 2.0f), (4.6f, 1.4f), (5.2f, 0f)];
+            m.Disc(p + Vector3.UnitY * crown[0].y * s, crown[0].r * s, 7, CityAtlas.Foliage, Color.Lerp(shade, Color.Black, 0.25f), up: false, turn);
+            for (int i = 0; i < crown.Length - 1; i++)
+            {
+                var tint = Color.Lerp(shade, light, i / (float)(crown.Length - 2));
+                m.Band(p, crown[i].y * s, crown[i].r * s, crown[i + 1].y * s, crown[i + 1].r * s, 7, CityAtlas.Foliage, tint, turn);
+            }
+            // A smaller clump off to one side breaks the outline.
+            var off = new Vector3(MathF.Sin(turn), 0f, MathF.Cos(turn)) * 1.3f * s;
+            m.Band(p + off, 3.6f * s, 0.9f * s, 4.3f * s, 1.1f * s, 5, CityAtlas.Foliage, Color.Lerp(leaf, light, 0.5f), turn);
+            m.Band(p + off, 4.3f * s, 1.1f * s, 5.0f * s, 0f, 5, CityAtlas.Foliage, light, turn);
+            m.Disc(p + off + Vector3.UnitY * 3.6f * s, 0.9f * s, 5, CityAtlas.Foliage, shade, up: false, turn);
+        }
         c.Prop("Tree", p + Vector3.UnitY * 1.3f * scale, new Vector3(0.5f, 2.6f * scale, 0.5f));
     }
 

@@ -139,6 +139,45 @@ public sealed class CityMeshBuilder
         }
     }
 
+    /// <summary>
+    /// A band of a lathed shape round the upright axis through <paramref name="axis"/>: radius <paramref name="r0"/>
+    /// at height <paramref name="y0"/> to <paramref name="r1"/> at <paramref name="y1"/> (above the axis point), each
+    /// face lit as the slope it sits on. Stacked bands make trunks that narrow, rounded crowns and cones.
+    /// </summary>
+    public void Band(Vector3 axis, float y0, float r0, float y1, float r1, int sides, int cell, Color tint, float turn = 0f, float glow = 0f)
+    {
+        float step = MathF.Tau / sides;
+        float h = y1 - y0;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = turn + i * step, a1 = a0 + step, mid = a0 + step * 0.5f;
+            var radial = new Vector3(MathF.Sin(mid), 0f, MathF.Cos(mid));
+            // A face leaning in by (r0 - r1) over its height has its normal tipped up by as much.
+            var n = Vector3.Normalize(radial * h + Vector3.UnitY * (r0 - r1) * MathF.Cos(step * 0.5f));
+            var lo0 = Corner(axis + Vector3.UnitY * y0, r0, a0); var lo1 = Corner(axis + Vector3.UnitY * y0, r0, a1);
+            var hi0 = Corner(axis + Vector3.UnitY * y1, r1, a0); var hi1 = Corner(axis + Vector3.UnitY * y1, r1, a1);
+            // Seen from outside, cross(n, up) points to the viewer's right.
+            bool a1Right = Vector3.Dot(lo1 - lo0, Vector3.Cross(n, Vector3.UnitY)) > 0f;
+            if (a1Right) Quad(hi0, hi1, lo1, lo0, n, Vector2.Zero, Vector2.One, cell, tint, glow);
+            else Quad(hi1, hi0, lo0, lo1, n, Vector2.Zero, Vector2.One, cell, tint, glow);
+        }
+    }
+
+    /// <summary>A flat disc facing <paramref name="up"/> (true: up, false: down) closing a band's end.</summary>
+    public void Disc(Vector3 centre, float radius, int sides, int cell, Color tint, bool up, float turn = 0f)
+    {
+        float step = MathF.Tau / sides;
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        for (int i = 0; i < sides; i += 2)
+        {
+            var a0 = Corner(centre, radius, turn + i * step);
+            var a1 = Corner(centre, radius, turn + (i + 1) * step);
+            var a2 = Corner(centre, radius, turn + Math.Min(i + 2, sides) * step);
+            if (up) Quad(a0, a1, a2, centre, n, Vector2.Zero, Vector2.One, cell, tint);
+            else Quad(centre, a2, a1, a0, n, Vector2.Zero, Vector2.One, cell, tint);
+        }
+    }
+
     private static Vector3 Corner(Vector3 c, float r, float a) => c + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
 
     /// <summary>Turns every chunk into an object with a <see cref="StaticMesh"/> under <paramref name="parent"/>.</summary>

@@ -165,6 +165,8 @@ public static class FightInterface
         Hold("touchPunch", "Punch", Key.J, new Vector2(1f, 1f), new Vector2(-90, -90), 110);
         Hold("touchKick", "Kick", Key.K, new Vector2(1f, 1f), new Vector2(-220, -70), 90);
         Hold("touchJump", "Jump", Key.Space, new Vector2(1f, 1f), new Vector2(-150, -200), 84);
+        Hold("touchBlock", "Block", Key.L, new Vector2(1f, 1f), new Vector2(-330, -60), 80);
+        Hold("touchGrab", "Grab", Key.I, new Vector2(1f, 1f), new Vector2(-280, -180), 76);
         return root;
     }
 
@@ -212,13 +214,16 @@ public static class FightInterface
         ("Punch", "J"),
         ("Kick", "K"),
         ("Jump", "Space"),
+        ("Block (hold)", "L"),
+        ("Grab and throw", "I"),
+        ("Run", "Left Shift"),
         ("Pause / resume", "Esc"),
         ("This help", "F2"),
     };
 
     private static SceneObject Help(Transform parent)
     {
-        var (help, box) = Dialogue(parent, "fightHelpPanel", "FIGHTING KEYS", "", new Vector2(640, 520));
+        var (help, box) = Dialogue(parent, "fightHelpPanel", "FIGHTING KEYS", "", new Vector2(640, 640));
         for (int i = 0; i < FightKeys.Length; i++)
         {
             var (action, keys) = FightKeys[i];

@@ -23,17 +23,19 @@ public static class FighterSelectionScene
     public static int chosenFighter;
     private static readonly string[] blurbs =
     [
-        "Quick hands, quick feet. Never stays where the punch lands.",
-        "Slow to start, hard to stop. Every hit is a heavy one.",
-        "The fastest fighter on the street, with a kick to match.",
+        "Even-handed and quick to learn: a fast combo and a kick that sends them flying.",
+        "The fastest hands on the street. Lighter hits, thrown in a blur.",
+        "Slow to start, hard to stop. Light hits do not even stagger him.",
     ];
 
     public static void Build(World world)
     {
         var art = GameArt.Instance;
         var manager = FightInterface.Build(world);
-        chosenFighter = 0;
-        UseFighter(0);
+        // Back from a fight to the level list, the fighter stays the one that fought; a fresh visit starts on the first.
+        bool backToLevels = FightInterface.openLevelSelection;
+        if (!backToLevels || !OwnsFighter(world, chosenFighter)) chosenFighter = 0;
+        UseFighter(chosenFighter);
 
         // The stage the previews stand on.
         var cam = world.Create("Main Camera");
@@ -66,6 +68,7 @@ public static class FighterSelectionScene
         var canvas = UIBuilder.Canvas(world, "Canvas").transform;
         var selectionObj = UIBuilder.Node(canvas, "fighterSelection");
         var sel = selectionObj.AddComponent<FighterSelectionScript>();
+        sel.selected = chosenFighter;
         sel.previews = previews;
         var s = selectionObj.transform;
         var title = UIBuilder.Label(s, "fighterTitle", "CHOOSE YOUR FIGHTER", 48, Amber, TextAnchor.MiddleLeft);
@@ -142,6 +145,8 @@ public static class FighterSelectionScene
             levels.SetActive(true);
         }
     }
+
+    private static bool OwnsFighter(World world, int i) => i == 0 || world.Store.GetInt(i == 1 ? StoreKeys.Player1 : StoreKeys.Player2) == 1;
 
     /// <summary>The fighter the fight creates for the player.</summary>
     public static void UseFighter(int i) =>

@@ -174,9 +174,14 @@ public static class GameplayScene
 
         // Story and free roam ------------------------------------------------------------------------------
         var chime = HudSounds.Instance.pickupChime;
-        var ctx = new MissionContext(world, gm, objective.text, timerText, timerDisplay.gameObject, chime);
+        var companion = Companion(world, parts.player, start);
+        var ending = Ending(world);
+        var places = new MissionPlaces(city);
+        var ctx = new MissionContext(world, gm, objective.text, timerText, timerDisplay.gameObject, chime) { companion = companion, ending = ending, standable = places.OutOfBuildings };
         var sites = MissionSites(city);
-        var missions = StoryMissions.Build(ctx, i => sites[i % sites.Count]);
+        var missions = StoryMissions.Build(ctx, places);
+        var missionGuide = managerObj.AddComponent<MissionGuideService>();
+        missionGuide.missions = missions.Select(m => m.run).ToList();
         var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);
         DesktopControls(managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
             new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(dialogues));
@@ -186,8 +191,6 @@ public static class GameplayScene
 
         var startPoint = world.Create("playerPosFreeMode");
         startPoint.transform.position = start;
-        var companion = world.Create("heroCompanion");
-        companion.SetActive(false);
 
         var banner = world.Create("rectangleBanner").AddComponent<RectangleBanner>();
 
@@ -479,6 +482,59 @@ public static class GameplayScene
             list.Add(root);
         }
         return list;
+    }
+
+    /// <summary>Dee, who walks with the player on the escort: a fighter of the crew that follows and does not pick fights.</summary>
+    private static SceneObject Companion(World world, SceneObject player, Vector3 start)
+    {
+        var look = new GangLook { gangName = "Crew", shirtColor = Color.Hex(0x6A1B9A), bandanaColor = Color.Hex(0xFFB300), trousersColor = Color.Hex(0x1E1E24) };
+        var ai = AiCharacter.Build(world, null, AiKind.Melee, look, 7, start, 0f, "heroCompanion", 150f);
+        var o = ai.gameObject;
+        o.tag = "Untagged";
+        o.layer = 0;
+        ai.enabled = false;
+        if (ai.agent != null)
+        {
+            ai.agent.speed = 4.5f;
+            ai.agent.stoppingDistance = 2.5f;
+        }
+        o.AddComponent<StrideAnimation>().animator = ai.animator;
+        var follow = o.AddComponent<CompanionScript>();
+        follow.navAi = ai.agent;
+        follow.Player = player;
+        var icon = o.AddComponent<MinimapIcon>();
+        icon.color = Color.Hex(0x66BB6A);
+        icon.size = 12f;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The story's ending: full-screen story frames with captions, as the opening cut-scene shows them, then the credits.</summary>
+    private static StoryEnding Ending(World world)
+    {
+        var canvas = UIBuilder.Canvas(world, "EndingCanvas", 8).transform;
+        var screen = UIBuilder.Panel(canvas, "storyEnding", Color.Hex(0x05070A));
+        screen.gameObject.AddComponent<HoldsGameTime>();
+        var art = GameArt.Instance;
+        var picture = UIBuilder.Panel(screen.transform, "storyEndingPicture", Color.White, art.storyFrames.Count > 0 ? art.storyFrames[^1] : null);
+        picture.raycastTarget = false;
+        var bar = UIBuilder.Panel(screen.transform, "storyEndingCaptionBar", Color.Hex(0x05070A, 0.7f));
+        bar.raycastTarget = false;
+        bar.Rect().Place(new Vector2(0.5f, 1f), new Vector2(2400, 96), new Vector2(0, 0));
+        var caption = UIBuilder.Label(bar.transform, "storyEndingCaption", "", 30, Ink);
+        caption.shadow = true;
+        var credits = UIBuilder.Label(screen.transform, "storyCredits", StoryMissions.Credits, 34, Amber);
+        credits.shadow = true;
+        credits.gameObject.SetActive(false);
+        var ending = world.Create("StoryEndingDirector").AddComponent<StoryEnding>();
+        ending.screen = screen.gameObject;
+        ending.caption = caption;
+        ending.credits = credits;
+        ending.frames = StoryMissions.EndingFrames.ToList();
+        ending.picture = picture;
+        ending.pictures = art.storyFrames.ToList();
+        screen.gameObject.SetActive(false);
+        return ending;
     }
 
     private static SceneObject FreeRoamEnemies(World world, CityMap city, List<Vector3> sites)

@@ -117,6 +117,63 @@ public class StreetFightingFlowTests
     }
 
     [Fact]
+    public void The_chosen_fighter_fights_and_still_fights_after_going_back_to_the_level_list()
+    {
+        using var h = new FlowHarness("CharacterSelectionBeatEmUp");
+        h.Pass("""
+            set-int Player2 1
+            ads interstitial off
+            frames 2
+            click fighterButton2
+            expect-active nextButton true
+            click nextButton
+            click levelButton0
+            until-scene 01_Game 2
+            call FightReferee.PlayerDied
+            click levelSelectButtonGameOver
+            frames 2
+            expect-active levelSelection true
+            click levelButton0
+            frames 2
+            scene 01_Game
+            """);
+        Assert.Equal("Player2", CinderCity.Platform.Brawler.GlobalGameSettings.Player1Template!.name);
+    }
+
+    [Fact]
+    public void The_mode_plays_with_the_keyboard_alone()
+    {
+        using var h = new FlowHarness("CharacterSelectionBeatEmUp");
+        h.Pass("""
+            ads interstitial off
+            frames 3
+            key Enter 0.05
+            frames 3
+            expect-active levelSelection true
+            key Enter 0.05
+            until-scene 01_Game 2
+            frames 3
+            key Escape 0.05
+            frames 3
+            expect-active pausePanel true
+            key Escape 0.05
+            frames 3
+            expect-active pausePanel false
+            call FightReferee.LevelCleared
+            frames 30
+            key Enter 0.05
+            frames 3
+            expect-active fightLevel1 true
+            call FightReferee.PlayerDied
+            frames 30
+            key Enter 0.05
+            frames 3
+            expect-active GameOver false
+            expect-active HUD true
+            """);
+    }
+
+    [Fact]
     public void Open_panels_and_adverts_hold_the_fight()
     {
         using var h = new FlowHarness("CharacterSelectionBeatEmUp");

@@ -1,0 +1,62 @@
+using System.Numerics;
+using CinderCity.Platform.Engine;
+using CinderCity.Platform.Rendering;
+using CinderCity.Scenes.City;
+
+namespace CinderCity.Tests.Scenes.City;
+
+public class CityMeshBuilderTests
+{
+    /// <summary>The sign of each triangle's winding against its normal: all the same when culling keeps every outside.</summary>
+    private static HashSet<int> WindingSigns(Action<CityMeshBuilder> shapes)
+    {
+        var builder = new CityMeshBuilder(-50f, -50f, 100f, 100f);
+        builder.At(Vector3.Zero, 400);
+        // A plain face as the reference: its winding is the one the renderer draws as the front.
+        builder.Face(new Vector3(0, 0, -10f), -Vector3.UnitZ, Vector3.UnitY, 1f, 1f, Vector2.One, 0, Color.White);
+        shapes(builder);
+        var world = new World(new WorldOptions { rethrowScriptErrors = true });
+        var mesh = Assert.Single(builder.Emit(world, world.Create("City").transform, new Texture2D("atlas", 4, 4)));
+        var signs = new HashSet<int>();
+        for (int t = 0; t < mesh.indices.Length; t += 3)
+        {
+            var a = mesh.positions[mesh.indices[t]]; var b = mesh.positions[mesh.indices[t + 1]]; var c = mesh.positions[mesh.indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-10f) continue;   // the tip of a cone
+            signs.Add(MathF.Sign(Vector3.Dot(face, mesh.normals[mesh.indices[t]])));
+        }
+        return signs;
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.3f, 5)]   // a trunk narrowing upwards
+    [InlineData(1.7f, 0f, 7)]     // a cone
+    [InlineData(0.7f, 1.8f, 7)]   // the underside of a crown, widening upwards
+    public void Bands_and_discs_face_outwards_like_every_other_face(float r0, float r1, int sides)
+    {
+        var signs = WindingSigns(b =>
+        {
+            b.Band(Vector3.Zero, 1f, r0, 2f, r1, sides, 0, Color.White, turn: 0.4f);
+            b.Disc(Vector3.UnitY, r0, sides, 0, Color.White, up: false);
+            b.Disc(Vector3.UnitY * 2f, MathF.Max(r1, 0.1f), sides, 0, Color.White, up: true);
+        });
+        Assert.Single(signs);
+    }
+
+    [Fact]
+    public void A_band_leans_its_normals_with_its_slope()
+    {
+        var builder = new CityMeshBuilder(-50f, -50f, 100f, 100f);
+        builder.At(Vector3.Zero, 400);
+        builder.Band(Vector3.Zero, 0f, 2f, 1f, 0f, 6, 0, Color.White);
+        var world = new World(new WorldOptions { rethrowScriptErrors = true });
+        var mesh = Assert.Single(builder.Emit(world, world.Create("City").transform, new Texture2D("atlas", 4, 4)));
+        for (int i = 0; i < mesh.normals.Length; i++)
+        {
+            var n = mesh.normals[i];
+            Assert.True(n.Y > 0.5f, $"a squat cone's sides look mostly up, got {n}");
+            var p = mesh.positions[i] with { Y = 0 };
+            if (p.LengthSquared() > 1e-4f) Assert.True(Vector3.Dot(n with { Y = 0 }, p) > 0f, "and outwards");
+        }
+    }
+}
