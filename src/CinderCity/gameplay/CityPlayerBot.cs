@@ -293,7 +293,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     // Levers and doors ---------------------------------------------------------------------------------
 
     /// <summary>The key that works levers and doors.</summary>
-    public Key interactKey = Key.G;
+    public Key interactKey = InteractPoint.InteractKey;
     /// <summary>How close the bot walks to a lever or door before it presses the key.</summary>
     public float interactDistance = 1.2f;
     private float nextInteract;
