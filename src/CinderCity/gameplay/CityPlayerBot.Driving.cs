@@ -31,7 +31,6 @@ public sealed partial class CityPlayerBot
     private SceneObject? carWanted, givenUpCar;
     private float walkUntil;
     private float carGiveUpAt;
-    private bool pressedF;
     private float slowSince = -1f;
     private float reverseUntil, reverseSteer;
     private int carStucks;
@@ -44,19 +43,8 @@ public sealed partial class CityPlayerBot
     private bool seated => drive != null && drive.inCarBool && drive.ParentObject != null && !drive.ParentObject.isDestroyed;
     private bool boarding => drive != null && drive.isBoarding || approach?.walkingTo != null;
 
-    /// <summary>A key press of one frame, let go on the next, as a tap of the key.</summary>
-    private void TapF()
-    {
-        Input.SetScriptedKey(Key.F, true);
-        pressedF = true;
-    }
-
-    private void LetGoOfTappedKeys()
-    {
-        if (!pressedF) return;
-        Input.SetScriptedKey(Key.F, false);
-        pressedF = false;
-    }
+    /// <summary>A press of F for one frame, as a tap of the key.</summary>
+    private void TapF() => KeyTaps.Of(world).Tap(Key.F);
 
     /// <summary>On foot with a long way to go: fetch a car. True while that is what the bot is doing.</summary>
     private bool FetchCar(MissionGoal goal)

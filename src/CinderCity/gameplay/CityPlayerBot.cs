@@ -95,8 +95,6 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         }
         currentGoal = goal;
         Report(goal);
-        LetGoOfTappedKeys();
-        LetGoOfInteract();
         if (seated) { Drive(goal); return; }
         ReleaseDriving();
         if (boarding) return;
@@ -129,8 +127,9 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (Time.time < nextReport) return;
         nextReport = Time.time + (seated ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
         var p = transform.position;
-        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
+        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
         float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
+        if (MissionGuide.Current is { stepActive: true } guide) what += $" ({guide.stepKind}: {guide.objective})";
         Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}");
     }
 
@@ -297,7 +296,6 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     /// <summary>How close the bot walks to a lever or door before it presses the key.</summary>
     public float interactDistance = 1.2f;
     private float nextInteract;
-    private bool interactHeld;
 
     private void Interact(Vector3 at)
     {
@@ -306,17 +304,10 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         Face(at);
         // One press, then a moment to see what it did before pressing again.
         if (Time.time < nextInteract) return;
-        Input.SetScriptedKey(interactKey, true);
-        interactHeld = true;
+        KeyTaps.Of(world).Tap(interactKey);
         nextInteract = Time.time + 1f;
     }
 
-    private void LetGoOfInteract()
-    {
-        if (!interactHeld) return;
-        Input.SetScriptedKey(interactKey, false);
-        interactHeld = false;
-    }
 
     // Walking ------------------------------------------------------------------------------------------
 
@@ -391,8 +382,6 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         shooter?.AttackRelease();
         shooter?.AimUp();
         ReleaseDriving();
-        LetGoOfTappedKeys();
-        LetGoOfInteract();
     }
 
     // The view and the stick -------------------------------------------------------------------------------

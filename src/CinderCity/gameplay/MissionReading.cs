@@ -66,7 +66,22 @@ public static class MissionReading
     /// <summary>The next thing to do in the running mission as seen from <paramref name="from"/>, or null.</summary>
     public static MissionGoal? Next(GameManager gm, Vector3 from)
     {
-        if (MissionGuide.Current is { } guide) return FromGuide(guide, from);
+        if (MissionGuide.Current is { } guide)
+        {
+            var told = FromGuide(guide, from);
+            // A fight whose list has run dry while one of the gang still stands (knocked away, out of
+            // sight): the player goes after what the radar still shows.
+            if (told is { isFight: false } && guide.stepKind is MissionStepKind.Fight or MissionStepKind.Survive
+                && FromScene(gm, from) is { isFight: true } seen)
+                return seen;
+            return told;
+        }
+        return FromScene(gm, from);
+    }
+
+    /// <summary>The goal read off the mission's objects alone: a living enemy first, else the nearest lit marker.</summary>
+    public static MissionGoal? FromScene(GameManager gm, Vector3 from)
+    {
         var root = ActiveMission(gm);
         if (root == null) return null;
 
