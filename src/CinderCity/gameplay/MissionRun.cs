@@ -47,11 +47,21 @@ public sealed class MissionRun : Behaviour
     /// <summary>Stops the mission and reports the failure, once; ignored when the mission is not running.</summary>
     public void Fail()
     {
-        if (failed || !gameObject.activeInHierarchy) return;
+        if (!Stop()) return;
+        if (failAction != null) failAction();
+        else GameManager.Instance?.taskFailedFunc();
+    }
+
+    /// <summary>
+    /// Stops the mission where it is without reporting (the failure is already on its way, as when the
+    /// player falls): no step, clock or later failure runs on under the result panel. False when it was not running.
+    /// </summary>
+    public bool Stop()
+    {
+        if (failed || !gameObject.activeInHierarchy) return false;
         failed = true;
         foreach (var s in steps) s.SetActive(false);
         if (timerDisplay != null && !timerDisplay.isDestroyed) timerDisplay.SetActive(false);
-        if (failAction != null) failAction();
-        else GameManager.Instance?.taskFailedFunc();
+        return true;
     }
 }

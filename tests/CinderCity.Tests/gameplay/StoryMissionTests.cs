@@ -230,6 +230,15 @@ public class StoryMissionTests
         Assert.Equal(1, s.failures);
         Assert.False(s.gm.taskCompletedPanel!.activeSelf);
         Assert.Equal(1, s.w.Store.GetInt(StoreKeys.CurrentLevel));
+
+        // Stopping a mission that is not running changes nothing; the next start is whole again.
+        var m = s.Running;
+        Assert.False(m.run.Stop());
+        s.Put(s.player, new Vector3(-300f, 0f, -300f));
+        m.root.SetActive(false);
+        m.root.SetActive(true);
+        Assert.False(m.run.failed);
+        Assert.Equal("Mission2Checkpoint1", s.Step!.gameObject.name);
     }
 
     [Fact]

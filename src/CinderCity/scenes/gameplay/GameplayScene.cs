@@ -78,6 +78,13 @@ public static class GameplayScene
         var crouchButton = ControlsHud.CrouchButton(controls.gameplayUI.transform);
         var crosshair = Crosshair.Build(hud, parts.shooterMeleeInputControl);
         var (getInPrompt, getInPromptText) = ControlsHud.GetInPrompt(hud);
+        var interactPlate = HudBuilder.Backplate(hud, "InteractPrompt", new Vector2(0.5f, 1f), new Vector2(330, 50), new Vector2(0, -210));
+        var interactText = UIBuilder.Label(interactPlate.transform, "InteractPromptText", "", 24, Ink);
+        interactText.shadow = true;
+        interactPlate.gameObject.SetActive(false);
+        var interact = managerObj.AddComponent<InteractPrompt>();
+        interact.prompt = interactPlate.gameObject;
+        interact.text = interactText;
 
         var mapCanvasObject = UIBuilder.Canvas(world, "MapCanvas", 5);
         // The arrows pan the big map; M or Esc close it.
@@ -182,6 +189,8 @@ public static class GameplayScene
         var missions = StoryMissions.Build(ctx, places);
         var missionGuide = managerObj.AddComponent<MissionGuideService>();
         missionGuide.missions = missions.Select(m => m.run).ToList();
+        // A fallen player's mission stops with them: nothing ticks on under the failure panel.
+        parts.health.onDead.Add(() => { foreach (var m in missions) if (m.root.activeInHierarchy) m.run.Stop(); });
         var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);
         DesktopControls(managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
             new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(dialogues));

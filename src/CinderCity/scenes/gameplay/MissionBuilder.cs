@@ -374,6 +374,7 @@ public sealed class MissionBuilder
             lever.leverAnimInside = anim;
             lever.shutterAnim = shutterAnim;
             var press = post.AddComponent<InteractPoint>();
+            press.label = "Pull the lever";
             press.onInteract.Add(lever.leverFunc);
             return lever;
         }
@@ -420,6 +421,7 @@ public sealed class MissionBuilder
             opener.targetAngle = new Vector3(0f, heading + side * 100f, 0f);
             var press = hinge.AddComponent<InteractPoint>();
             press.radius = 2.6f;
+            press.label = "Open the door";
             var o = opener;
             press.onInteract.Add(() => { if (!o.isOpen) o.doorOpenFunc(); });
             doors.Add(opener);
