@@ -43,8 +43,26 @@ public sealed partial class CityPlayerBot
     private bool seated => drive != null && drive.inCarBool && drive.ParentObject != null && !drive.ParentObject.isDestroyed;
     private bool boarding => drive != null && drive.isBoarding || approach?.walkingTo != null;
 
-    /// <summary>A press of F for one frame, as a tap of the key.</summary>
-    private void TapF() => KeyTaps.Of(world).Tap(Key.F);
+    /// <summary>
+    /// A press of F for one frame, let go on the next. Pressed in the bot's own update, so the walk to the
+    /// driver's door (which runs after it) sees it, and never let go under that walk's own hold of F.
+    /// </summary>
+    private void TapF()
+    {
+        Input.SetScriptedKey(Key.F, true);
+        pressedF = true;
+    }
+
+    private void LetGoOfF()
+    {
+        if (!pressedF) return;
+        // The walk to the door holds F itself once there; the bot's press is let go once that is over.
+        if (approach?.walkingTo != null || drive is { isBoarding: true }) return;
+        pressedF = false;
+        Input.SetScriptedKey(Key.F, false);
+    }
+
+    private bool pressedF;
 
     /// <summary>On foot with a long way to go: fetch a car. True while that is what the bot is doing.</summary>
     private bool FetchCar(MissionGoal goal)

@@ -95,6 +95,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         }
         currentGoal = goal;
         Report(goal);
+        LetGoOfF();
         if (seated) { Drive(goal); return; }
         ReleaseDriving();
         if (boarding) return;
@@ -382,6 +383,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         shooter?.AttackRelease();
         shooter?.AimUp();
         ReleaseDriving();
+        LetGoOfF();
     }
 
     // The view and the stick -------------------------------------------------------------------------------
