@@ -67,7 +67,7 @@ public sealed partial class CityPlayerBot
     /// <summary>On foot with a long way to go: fetch a car. True while that is what the bot is doing.</summary>
     private bool FetchCar(MissionGoal goal)
     {
-        if (drive == null || goal.isFight) return false;
+        if (drive == null || goal.isFight || goal.walk) return false;
         float far = Flat(goal.position - transform.position).Length();
         if (!goal.wantsVehicle && (far < driveDistance || Time.time < walkUntil)) { carWanted = null; return false; }
         if (carWanted != null && (carWanted.isDestroyed || !carWanted.activeInHierarchy || Time.time > carGiveUpAt)) carWanted = null;

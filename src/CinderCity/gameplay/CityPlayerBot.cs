@@ -104,7 +104,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (FetchCar(g)) return;
         if (g.isFight) Fight(g.enemy!);
         else if (g.interact) Interact(g.position);
-        else GoTo(g.position, 0.3f, sprint: Flat(g.position - transform.position).Length() > sprintDistance);
+        else GoTo(g.position, 0.3f, sprint: !g.walk && Flat(g.position - transform.position).Length() > sprintDistance);
     }
 
     private float botSince;
@@ -130,7 +130,12 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var p = transform.position;
         string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
         float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
-        if (MissionGuide.Current is { stepActive: true } guide) what += $" ({guide.stepKind}: {guide.objective})";
+        if (MissionGuide.Current is { stepActive: true } guide)
+        {
+            what += $" ({guide.stepKind}: {guide.objective})";
+            if (guide.stepKind == MissionStepKind.Reach && guide.targets.Count > 0 && guide.targets[0] is { } with)
+                what += $", {with.name} at ({with.transform.position.X:0},{with.transform.position.Z:0}){(with.activeInHierarchy ? "" : " (away)")}";
+        }
         Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}");
     }
 

@@ -8,7 +8,8 @@ namespace CinderCity.Gameplay;
 
 /// <summary>What the current mission asks for next, as a player would read it off the screen and the radar.</summary>
 /// <param name="interact">Something to work by hand there (a lever, a door): walk up to it and press the interact key.</param>
-public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false)
+/// <param name="walk">Keep to a walking pace (someone on foot is being led).</param>
+public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false, bool walk = false)
 {
     public bool isFight => enemy != null;
 }
@@ -60,8 +61,17 @@ public static class MissionReading
             return new MissionGoal(nearest.transform.position, null, false, interact: true);
         if (kind == MissionStepKind.Collect && nearest != null)
             return new MissionGoal(nearest.transform.position, null, guide.wantsVehicle);
+        // A walk with someone at your side: when they fall behind, go back for them; else lead at their pace.
+        if (kind == MissionStepKind.Reach && nearest != null)
+            return Vector3.Distance(nearest.transform.position, from) > EscortLead
+                && Vector3.Distance(guide.markerPosition, from) > 3f
+                ? new MissionGoal(nearest.transform.position, null, false, walk: true)
+                : new MissionGoal(guide.markerPosition, null, false, walk: true);
         return new MissionGoal(guide.markerPosition, null, guide.wantsVehicle);
     }
+
+    /// <summary>How far ahead of the one being led the player walks before waiting for them.</summary>
+    public const float EscortLead = 5f;
 
     /// <summary>The next thing to do in the running mission as seen from <paramref name="from"/>, or null.</summary>
     public static MissionGoal? Next(GameManager gm, Vector3 from)
@@ -74,9 +84,19 @@ public static class MissionReading
             if (told is { isFight: false } && guide.stepKind is MissionStepKind.Fight or MissionStepKind.Survive
                 && FromScene(gm, from) is { isFight: true } seen)
                 return seen;
+            // Rivals on an escort walk: deal with the ones that come close before walking on.
+            if (told is { walk: true } && FromScene(gm, from) is { isFight: true } near
+                && Vector3.Distance(near.position, from) < 15f && !IsTarget(guide, near.enemy!.gameObject))
+                return near;
             return told;
         }
         return FromScene(gm, from);
+    }
+
+    private static bool IsTarget(IMissionGuide guide, SceneObject o)
+    {
+        foreach (var t in guide.targets) if (t == o) return true;
+        return false;
     }
 
     /// <summary>The goal read off the mission's objects alone: a living enemy first, else the nearest lit marker.</summary>

@@ -57,4 +57,23 @@ public class MissionReadingTests
         guide.stepActive = false;
         Assert.Null(MissionReading.FromGuide(guide, Vector3.Zero));
     }
+
+    [Theory]
+    [InlineData(2f, 0f, "marker")]     // she keeps up: lead on to the marker
+    [InlineData(12f, 0f, "her")]       // she fell behind: go back for her
+    [InlineData(12f, 49f, "marker")]   // already on the marker: wait there for her
+    public void On_a_walk_with_a_companion_the_bot_waits_for_her(float herDistance, float meOnX, string goTo)
+    {
+        var world = new World(new WorldOptions { rethrowScriptErrors = true });
+        var guide = new Guide { stepKind = MissionStepKind.Reach, markerPosition = new Vector3(50f, 0f, 0f) };
+        var me = new Vector3(meOnX, 0f, 0f);
+        var dee = world.Create("dee");
+        dee.transform.position = me - new Vector3(herDistance, 0f, 0f);
+        dee.AddComponent<CharacterHealth>();
+        guide.list.Add(dee);
+        var goal = MissionReading.FromGuide(guide, me)!.Value;
+        Assert.Equal(goTo == "her" ? dee.transform.position : guide.markerPosition, goal.position);
+        Assert.True(goal.walk);
+        Assert.False(goal.isFight);
+    }
 }

@@ -299,7 +299,12 @@ public sealed class MissionBuilder
         var mid = Vector3.Lerp(meet, safe, 0.5f);
         var group = ctx.world.Create($"{step.name}Rivals", root.transform);
         group.SetActive(false);
-        step.AddComponent<EnableDisableScript>().onEnableEvent.Add(() => group.SetActive(true));
+        step.AddComponent<EnableDisableScript>().onEnableEvent.Add(() =>
+        {
+            group.SetActive(true);
+            // Dee waits at the corner for the walk, even when the mission's reset hid her after the meeting step lit.
+            if (!companion.activeSelf) { ctx.manager.changeCompanionPos(meetPoint); companion.SetActive(true); }
+        });
         int firstSeed = seed;
         seed += rivals.brawlers + rivals.shooters;
         run.onRestart.Add(() =>
