@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CinderCity.Core;
+using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Host;
 using CinderCity.Platform.Physics;
@@ -31,6 +32,10 @@ public class ChaseBenchmarks
         var world = game.app.world;
         var player = world.FindWithTag("Player") ?? throw new InvalidOperationException("The gameplay scene has no player.");
         var me = player.transform.position;
+        // The chase is measured, not played: after the first shot lands the player takes no more harm, so no
+        // health offer stops the clock halfway through the run.
+        var health = player.GetComponent<CharacterHealth>();
+        if (health != null) health.invulnerableAfterHit = float.MaxValue;
 
         var traffic = TrafficSetup.AddTo(world, player.transform, 100 * Scale);
         traffic.spawnRadiusMax = 150f;
@@ -56,7 +61,7 @@ public class ChaseBenchmarks
         game.Frames(120);
         int awake = 0;
         foreach (var c in world.FindObjectsOfType<CivilianHealthScript>()) awake++;
-        Console.WriteLine($"// traffic {traffic.vehicleCount}, police objects {world.FindGameObjectsWithTag("Police").Count}, civilians awake {awake}");
+        Console.WriteLine($"// traffic {traffic.vehicleCount}, police objects {world.FindGameObjectsWithTag("Police").Count}, civilians awake {awake}, time scale {world.Time.timeScale}, scene {world.Scenes.activeSceneName}");
     }
 
     /// <summary>

@@ -226,7 +226,7 @@ public sealed class PoliceCarScript : Behaviour
             if (!onLanes)
             {
                 // Close by (or no lanes at all): the path finder's way, round buildings and trees.
-                NavigationSystem.Of(world).FindPath(pos, target, navScratch, 2f);
+                NavigationSystem.Of(world).FindVehiclePath(pos, target, navScratch, 2f);
                 foreach (var p in navScratch) Add(p);
             }
             if (way.Count == 0) Add(pos);

@@ -151,18 +151,19 @@ public sealed class CharacterFigure : Behaviour
 
     private void Face(Transform headT, CharacterStyle s, Material lips)
     {
+        // Parts a few pixels across are little boxes: a round one costs many triangles that never show.
         // Whites and irises stand just proud of the head's surface so they never flicker into it.
         foreach (float side in new[] { -1f, 1f })
         {
             string prefix = side < 0 ? "Left" : "Right";
             Part(prefix + "Eye", headT, new(side * 0.043f, 0.135f, 0.1f), PrimitiveShape.Sphere, EyeWhite, Vector3.Zero, new(0.042f, 0.03f, 0.02f));
-            Part(prefix + "Iris", headT, new(side * 0.041f, 0.134f, 0.108f), PrimitiveShape.Sphere, eyeMaterial, Vector3.Zero, new(0.02f, 0.022f, 0.01f));
+            Part(prefix + "Iris", headT, new(side * 0.041f, 0.134f, 0.108f), PrimitiveShape.Cube, eyeMaterial, Vector3.Zero, new(0.02f, 0.022f, 0.01f));
             // Brows slant in and down: everyone in this city looks like trouble.
             var brow = Part(prefix + "Brow", headT, new(side * 0.045f, 0.163f, 0.099f), PrimitiveShape.Cube, hairMaterial, Vector3.Zero, new(0.048f, 0.012f, 0.014f));
             brow.localRotation = MathEx.FromEuler(0, 0, side * 12f);
             Part(prefix + "Ear", headT, new(side * 0.102f, 0.12f, -0.005f), PrimitiveShape.Sphere, skinMaterial, Vector3.Zero, new(0.03f, 0.065f, 0.045f));
             if (s.earrings)
-                Part(prefix + "Earring", headT, new(side * 0.106f, 0.082f, 0f), PrimitiveShape.Sphere, Gold, Vector3.Zero, new(0.018f, 0.022f, 0.018f));
+                Part(prefix + "Earring", headT, new(side * 0.106f, 0.082f, 0f), PrimitiveShape.Cube, Gold, Vector3.Zero, new(0.018f, 0.022f, 0.018f));
         }
         Part("Nose", headT, new(0, 0.108f, 0.112f), PrimitiveShape.Sphere, skinMaterial, Vector3.Zero, new(0.032f, 0.05f, 0.04f));
         var mouth = Part("Mouth", headT, new(0.006f, 0.068f, 0.103f), PrimitiveShape.Cube, lips, Vector3.Zero, new(0.05f, 0.011f, 0.012f));
@@ -182,7 +183,7 @@ public sealed class CharacterFigure : Behaviour
                 break;
             case CollarStyle.Chain:
                 Part("Chain", torsoT, new(0, 0.43f, 0.03f * thick), PrimitiveShape.Cylinder, Gold, Vector3.Zero, new(0.2f * b, 0.02f, 0.2f * thick));
-                Part("ChainDrop", torsoT, new(0, 0.36f, 0.115f * thick), PrimitiveShape.Sphere, Gold, Vector3.Zero, new(0.035f, 0.045f, 0.02f));
+                Part("ChainDrop", torsoT, new(0, 0.36f, 0.115f * thick), PrimitiveShape.Cube, Gold, Vector3.Zero, new(0.035f, 0.045f, 0.02f));
                 break;
             case CollarStyle.Lapels:
                 foreach (float side in new[] { -1f, 1f })
@@ -231,7 +232,7 @@ public sealed class CharacterFigure : Behaviour
                 // The cap sits above the eyes; its peak sticks out forward over them, a gold badge on its front.
                 Part("Cap", headT, Vector3.Zero, PrimitiveShape.Sphere, capMaterial, new(0, 0.21f, 0), new(0.23f, 0.12f, 0.245f));
                 Part("CapBrim", headT, Vector3.Zero, PrimitiveShape.Wedge, capMaterial, new(0, 0.19f, 0.145f), new(0.2f, 0.025f, 0.13f));
-                Part("CapBadge", headT, new(0, 0.235f, 0.112f), PrimitiveShape.Sphere, Gold, Vector3.Zero, new(0.035f, 0.04f, 0.012f));
+                Part("CapBadge", headT, new(0, 0.235f, 0.112f), PrimitiveShape.Cube, Gold, Vector3.Zero, new(0.035f, 0.04f, 0.012f));
                 break;
             case HairStyle.Bald:
                 break;

@@ -65,8 +65,7 @@ public sealed class Scheduler
 
     internal void RemoveDead()
     {
-        for (int i = entries.Count - 1; i >= 0; i--)
-            if (entries[i].target.isDestroyed) entries.RemoveAt(i);
+        entries.RemoveAll(static e => e.target.isDestroyed);
     }
 
     /// <summary>Runs every call that is due; calls scheduled while running wait for the next frame.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace CinderCity.Platform.Engine;
@@ -15,17 +16,44 @@ public sealed class Transform
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
 
-    internal Transform(SceneObject owner) => gameObject = owner;
+    internal Transform(SceneObject owner)
+    {
+        gameObject = owner;
+        world = owner.world;
+    }
 
-    /// <summary>World clock value of this transform's last own change (pose, scale or parent); physics uses it to spot objects moved by code.</summary>
+    private readonly World world;
+
+    /// <summary>
+    /// World clock value of this transform's last own change (pose, scale or parent), kept only on transforms
+    /// marked <see cref="stamped"/>; physics uses it to spot objects moved by code, the renderer to spot rigid parts that moved.
+    /// </summary>
     internal long changeStamp;
+    /// <summary>
+    /// Set (for good) on transforms whose changes someone reads: those of bodies, colliders and rigid render
+    /// parts, and everything above them. The rest of the scene moves without telling anyone.
+    /// </summary>
+    internal bool stamped;
     /// <summary>Set by physics on transforms that carry static scenery or lie above it: their changes are listed for it.</summary>
     internal bool physicsWatched;
     internal bool physicsQueued;
 
+    /// <summary>Keeps change stamps on this transform and everything above it.</summary>
+    internal void KeepStamps()
+    {
+        for (var t = this; t != null && !t.stamped; t = t.parentTransform) t.stamped = true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Touch()
     {
-        var w = gameObject.world;
+        if (stamped) Stamp();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Stamp()
+    {
+        var w = world;
         changeStamp = ++w.transformClock;
         if (physicsWatched && !physicsQueued)
         {
@@ -125,6 +153,8 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScl = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
+        // Whoever reads this transform's changes now reads them through its new parents as well.
+        if (stamped) newParent?.KeepStamps();
         Touch();
         gameObject.world.RefreshActivation(gameObject);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using CinderCity.Platform.Ads;
 using CinderCity.Platform.Analytics;
@@ -58,7 +59,13 @@ public sealed class World
     private int batchDepth;
     private int batchGeneration;
     private long creationCounter;
-    private bool needsCompaction;
+    // Destroyed entries still standing in the lists; they are skipped until there are enough to be worth a sweep.
+    private int deadObjects, deadBehaviours;
+    private bool drawablesDirty;
+    private int framesSinceCompaction;
+    private int dispatching;
+    /// <summary>Frames a destroyed entry may wait in the lists before they are swept anyway.</summary>
+    private const int CompactionFrames = 64;
     private float fixedAccumulator;
     /// <summary>Counts transform changes; see <see cref="Transform.changeStamp"/>.</summary>
     internal long transformClock;
@@ -115,14 +122,35 @@ public sealed class World
     public bool quitRequested { get; internal set; }
     public void RequestQuit() => quitRequested = true;
 
-    public IReadOnlyList<SceneObject> Objects => objects;
-    public int BehaviourCount => behaviours.Count;
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            if (deadObjects > 0 && dispatching == 0) CompactObjects();
+            return objects;
+        }
+    }
+
+    public int BehaviourCount => behaviours.Count - deadBehaviours;
+
     /// <summary>
     /// Every live component the renderer looks at (shapes, merged groups, scenery, cameras, lights), in the
     /// order they were added, active or not: the renderer reads this instead of walking every object.
-    /// Destroyed ones drop out at the end of the frame they die in.
+    /// Destroyed ones are gone by the next time it is read.
     /// </summary>
-    public IReadOnlyList<Behaviour> Drawables => drawables;
+    public IReadOnlyList<Behaviour> Drawables
+    {
+        get
+        {
+            if (drawablesDirty && dispatching == 0)
+            {
+                drawables.RemoveAll(static b => b.isDestroyed);
+                drawablesDirty = false;
+            }
+            return drawables;
+        }
+    }
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
     public T? GetSystem<T>() where T : class
@@ -194,13 +222,14 @@ public sealed class World
                 if (b.enabledState) { b.enabledState = false; Guard(b, static x => x.OnDisable()); }
                 if (b.awoken) Guard(b, static x => x.OnDestroy());
             }
+            if (c is Behaviour) { deadBehaviours++; if (c is IDrawnComponent) drawablesDirty = true; }
             c.destroyedFlag = true;
         }
         obj.destroyed = true;
+        deadObjects++;
         obj.activeInHierarchyFlag = false;
         obj.transform.DetachFromParentForDestroy();
         Routines.StopAllOn(obj);
-        needsCompaction = true;
     }
 
     /// <summary>Removes one component (its OnDisable and OnDestroy run now).</summary>
@@ -214,7 +243,7 @@ public sealed class World
         }
         c.destroyedFlag = true;
         c.gameObject.components.Remove(c);
-        needsCompaction = true;
+        if (c is Behaviour) { deadBehaviours++; if (c is IDrawnComponent) drawablesDirty = true; }
     }
 
     internal void DestroySceneObjects()
@@ -460,42 +489,30 @@ public sealed class World
             fixedAccumulator -= step;
             steps++;
             Time.inFixedTimeStep = true;
-            for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
-            {
-                var b = fixedUpdaters[i];
-                if (b.enabledState && b.started) Guard(b, static x => x.FixedUpdate());
-            }
+            RunAll<FixedUpdateCall>(fixedUpdaters);
             for (int i = 0; i < systems.Count; i++) systems[i].OnPhysicsStep(step);
             Time.inFixedTimeStep = false;
         }
         if (steps == maxSteps) fixedAccumulator = 0f;
 
         RunPendingStarts();
-        for (int i = 0, n = updaters.Count; i < n; i++)
-        {
-            var b = updaters[i];
-            if (b.enabledState && b.started) Guard(b, static x => x.Update());
-        }
+        RunAll<UpdateCall>(updaters);
 
         Scheduler.RunDue();
         Routines.StepAll();
 
         for (int i = 0; i < systems.Count; i++) systems[i].OnAnimate(Time.deltaTime);
-        for (int i = 0, n = ikReceivers.Count; i < n; i++)
-        {
-            var b = ikReceivers[i];
-            if (b.enabledState && b.started) Guard(b, static x => x.OnAnimatorIK(0));
-        }
-
-        for (int i = 0, n = lateUpdaters.Count; i < n; i++)
-        {
-            var b = lateUpdaters[i];
-            if (b.enabledState && b.started) Guard(b, static x => x.LateUpdate());
-        }
+        RunAll<AnimatorIKCall>(ikReceivers);
+        RunAll<LateUpdateCall>(lateUpdaters);
 
         ProcessDestroys();
         for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
-        if (needsCompaction) Compact();
+        // A sweep of the lists costs the same for one destroyed object as for a thousand: gather them first.
+        if (deadObjects > 0 || deadBehaviours > 0)
+        {
+            if (++framesSinceCompaction >= CompactionFrames || deadObjects * 16 > objects.Count || deadBehaviours * 16 > behaviours.Count)
+                Compact();
+        }
         Input.EndFrame();
         Scenes.ApplyPending();
     }
@@ -520,33 +537,86 @@ public sealed class World
         }
     }
 
+    private void CompactObjects()
+    {
+        objects.RemoveAll(static o => o.destroyed);
+        deadObjects = 0;
+    }
+
     private void Compact()
     {
-        needsCompaction = false;
-        objects.RemoveAll(static o => o.destroyed);
+        // A scene loaded from inside a script leaves the lists of the run in progress alone; the frame's end sweeps them.
+        if (dispatching > 0) return;
+        framesSinceCompaction = 0;
+        CompactObjects();
+        deadBehaviours = 0;
         behaviours.RemoveAll(static b => b.isDestroyed);
         updaters.RemoveAll(static b => b.isDestroyed);
         fixedUpdaters.RemoveAll(static b => b.isDestroyed);
         lateUpdaters.RemoveAll(static b => b.isDestroyed);
         ikReceivers.RemoveAll(static b => b.isDestroyed);
         drawables.RemoveAll(static b => b.isDestroyed);
+        drawablesDirty = false;
         pendingStarts.RemoveAll(static b => b.isDestroyed);
         Scheduler.RemoveDead();
         index.Compact();
     }
+
+    // One callback kind each, so the loop below is compiled once per kind with the call made directly.
+    private interface IFrameCall { void Call(Behaviour b); }
+    private struct FixedUpdateCall : IFrameCall { public void Call(Behaviour b) => b.FixedUpdate(); }
+    private struct UpdateCall : IFrameCall { public void Call(Behaviour b) => b.Update(); }
+    private struct AnimatorIKCall : IFrameCall { public void Call(Behaviour b) => b.OnAnimatorIK(0); }
+    private struct LateUpdateCall : IFrameCall { public void Call(Behaviour b) => b.LateUpdate(); }
+
+    /// <summary>
+    /// Calls one callback on every live behaviour of a list, in order. Behaviours added meanwhile wait for the
+    /// next frame. One guard covers the whole run: a script that throws is logged with its object's name and
+    /// the run goes on with the next one.
+    /// </summary>
+    private void RunAll<TCall>(List<Behaviour> list) where TCall : struct, IFrameCall
+    {
+        // The list as it stands now: behaviours added during the run land beyond it (or in a new array).
+        var items = CollectionsMarshal.AsSpan(list);
+        int i = 0;
+        dispatching++;
+        try
+        {
+        while (i < items.Length)
+        {
+            try
+            {
+                for (; i < items.Length; i++)
+                {
+                    var b = items[i];
+                    if (b.enabledState && b.started) default(TCall).Call(b);
+                }
+                return;
+            }
+            catch (Exception e) when (!rethrow)
+            {
+                LogScriptError(items[i], e);
+                i++;
+            }
+        }
+        }
+        finally { dispatching--; }
+    }
+
+    private void LogScriptError(object? owner, Exception e) => Log.LogError($"{owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     /// <summary>Runs a script call; an exception is logged with the object's name and the frame goes on.</summary>
     internal void Guard<T>(T state, Action<T> call) where T : class
     {
         if (rethrow) { call(state); return; }
         try { call(state); }
-        catch (Exception e) { Log.LogError($"{state}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { LogScriptError(state, e); }
     }
 
     internal void Guard(Action call, Behaviour owner)
     {
         if (rethrow) { call(); return; }
         try { call(); }
-        catch (Exception e) { Log.LogError($"{owner}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { LogScriptError(owner, e); }
     }
 }

@@ -111,6 +111,51 @@ public sealed class NavGrid
         markVersion++;
     }
 
+    /// <summary>
+    /// A copy of the marked ground (carving left out) whose blocked cells are grown by
+    /// <paramref name="radius"/>: every cell that comes nearer than that to a blocked cell is blocked too.
+    /// A wide walker planned on it keeps its whole body clear of a thin post or a tree trunk, not just its
+    /// middle, while the narrow walkers on this grid still pass close by.
+    /// </summary>
+    public NavGrid Inflated(float radius)
+    {
+        var copy = new NavGrid(min, max, cellSize)
+        {
+            maxExpandedNodes = maxExpandedNodes,
+            heuristicWeight = heuristicWeight,
+            startSampleDistance = startSampleDistance,
+        };
+        Array.Copy(marked, copy.marked, marked.Length);
+        if (radius > 0f && !float.IsInfinity(radius))
+        {
+            var found = new List<int>();
+            for (int i = 0; i < marked.Length; i++)
+            {
+                if (marked[i] != 0) continue;
+                int x = i % width, z = i / width;
+                // Only the rim of a blocked patch can grow into open ground.
+                bool rim = (x > 0 && marked[i - 1] != 0) || (x < width - 1 && marked[i + 1] != 0)
+                    || (z > 0 && marked[i - width] != 0) || (z < depth - 1 && marked[i + width] != 0);
+                if (!rim) continue;
+                found.Clear();
+                // Cells whose square comes within the radius of this cell's square.
+                float lx = originX + x * cellSize, lz = originZ + z * cellSize;
+                CollectBoxCells(lx + cellSize * 0.5f, lz + cellSize * 0.5f, cellSize * 0.5f + radius, cellSize * 0.5f + radius, 0f, found);
+                foreach (int n in found)
+                {
+                    int nx = n % width, nz = n / width;
+                    float cx = originX + nx * cellSize, cz = originZ + nz * cellSize;
+                    float dx = MathF.Max(0f, MathF.Max(lx - (cx + cellSize), cx - (lx + cellSize)));
+                    float dz = MathF.Max(0f, MathF.Max(lz - (cz + cellSize), cz - (lz + cellSize)));
+                    if (dx * dx + dz * dz < radius * radius) copy.marked[n] = 0;
+                }
+            }
+        }
+        Array.Copy(copy.marked, copy.cells, marked.Length);
+        copy.Bake();
+        return copy;
+    }
+
     private void SetMarked(int i, byte c)
     {
         marked[i] = c;

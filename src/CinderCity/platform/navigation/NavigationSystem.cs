@@ -58,6 +58,12 @@ public sealed class NavigationSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// The walkable grid for cars, its blocked cells grown by half a car's width (see
+    /// <see cref="NavGrid.Inflated"/>); null when the scene has none, and cars plan on <see cref="grid"/>.
+    /// </summary>
+    public NavGrid? vehicleGrid { get; set; }
+
     public IReadOnlyList<NavAgent> agents => agentList;
     public IReadOnlyList<NavObstacle> obstacles => obstacleList;
 
@@ -71,6 +77,13 @@ public sealed class NavigationSystem : IEngineSystem
         result.Add(from);
         result.Add(to);
         return NavPathStatus.Complete;
+    }
+
+    /// <summary>A path for a car: on <see cref="vehicleGrid"/>, so it goes round trees and posts with its whole width.</summary>
+    public NavPathStatus FindVehiclePath(Vector3 from, Vector3 to, List<Vector3> result, float clearance = 0f)
+    {
+        if (vehicleGrid == null) return FindPath(from, to, result, clearance);
+        return vehicleGrid.FindPath(from, to, result, clearance);
     }
 
     public bool IsWalkable(Vector3 p) => currentGrid == null || currentGrid.IsWalkable(p);
@@ -139,7 +152,11 @@ public sealed class NavigationSystem : IEngineSystem
         }
     }
 
-    void IEngineSystem.OnSceneUnloaded() => grid = null;
+    void IEngineSystem.OnSceneUnloaded()
+    {
+        grid = null;
+        vehicleGrid = null;
+    }
 
     /// <summary>Brings every carving obstacle's cells up to date with its flags and pose.</summary>
     public void SyncCarving()

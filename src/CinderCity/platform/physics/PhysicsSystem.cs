@@ -111,6 +111,7 @@ public sealed class PhysicsSystem : IEngineSystem
             b.jbody = jb;
         }
         b.inSimulation = true;
+        b.transform.KeepStamps();
         b.jbody.Position = b.transform.position;
         b.jbody.Orientation = b.transform.rotation;
         b.appliedMass = b.appliedDrag = b.appliedAngularDrag = b.appliedSleep = float.NaN;
@@ -233,6 +234,7 @@ public sealed class PhysicsSystem : IEngineSystem
         LocalPose(c, owner, scale, out var translation, out var rotation);
         var shape = new ColliderShape(c, inner, translation, rotation) { layer = c.gameObject.layer, isTrigger = c.isTrigger };
         c.shape = shape;
+        t.KeepStamps();
         if (owner != null)
         {
             owner.jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -274,7 +276,7 @@ public sealed class PhysicsSystem : IEngineSystem
     /// <summary>Asks the engine to list changes of this transform and of everything above it (static scenery moves rarely).</summary>
     private static void Watch(Transform t)
     {
-        for (Transform? x = t; x != null; x = x.parent) x.physicsWatched = true;
+        for (Transform? x = t; x != null; x = x.parent) x.physicsWatched = x.stamped = true;
     }
 
     private static long ChainStamp(Transform t, Transform? stopAt)

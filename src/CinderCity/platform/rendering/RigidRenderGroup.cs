@@ -80,6 +80,7 @@ public sealed class RigidRenderGroup : Behaviour, IDrawnComponent
         for (var t = r.transform; t != null; t = t.parent)
         {
             if (t == transform) { s.attached = true; break; }
+            t.stamped = true;
             stamp = Math.Max(stamp, t.changeStamp);
         }
         s.stamp = stamp;

@@ -5,7 +5,7 @@ using CinderCity.Platform.Rendering;
 namespace CinderCity.Platform.UI;
 
 /// <summary>
-/// A short strip at the top of the screen, in every scene, while the saved store cannot write:
+/// A short strip at the foot of the screen, in every scene, while the saved store cannot write:
 /// "Progress could not be saved: disk full". It catches no clicks, so play goes on under it, and it
 /// goes away once a later write succeeds. Built the first time a save fails, then kept across scenes.
 /// </summary>
@@ -48,9 +48,10 @@ public sealed class SaveFailedNotice : IEngineSystem
         var strip = UIBuilder.Panel(root.transform, ObjectName, Color.Hex(0x7A1010, 0.92f));
         strip.raycastTarget = false;
         strip.cornerRadius = 8f;
-        // Narrow enough to sit between the menus' corner buttons, just under the advert banner.
-        strip.Rect().Place(new Vector2(0.5f, 0f), new Vector2(500, 52), new Vector2(0, 66));
-        text = UIBuilder.Label(strip.transform, ObjectName + "Text", "", 19, Color.White);
+        // Bottom centre, narrow enough to sit between the move stick and the action buttons in play, below
+        // the fighter preview and the menus' buttons, and clear of the objective box and scores at the top.
+        strip.Rect().Place(new Vector2(0.5f, 1f), new Vector2(440, 40), new Vector2(0, -12), new Vector2(0.5f, 1f));
+        text = UIBuilder.Label(strip.transform, ObjectName + "Text", "", 16, Color.White);
         text.Rect().Stretch(10, 2, 10, 2);
         text.raycastTarget = false;
         text.shadow = true;

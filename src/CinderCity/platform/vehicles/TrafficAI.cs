@@ -402,7 +402,8 @@ public sealed class TrafficAI : Behaviour
         // Blocked short of a crossing, with the way on through it taken by what blocks: another way through.
         if (routeList.Count > 1 && routeList[1].isConnector && lane.next.Count > 1 && obstacleGap > lane.length - distanceAlong - halfLength)
         {
-            var others = lane.next.Where(c => c != routeList[1]).ToList();
+            var others = new List<LanePath>(lane.next.Count);
+            foreach (var c in lane.next) if (c != routeList[1]) others.Add(c);
             routeList.RemoveRange(1, routeList.Count - 1);
             routeList.Add(Pick(others));
             Extend();
@@ -410,7 +411,10 @@ public sealed class TrafficAI : Behaviour
         }
         // Blocked on the lane itself: turn round into the oncoming lane.
         if (lane.isConnector) return;
-        var back = net.lanes.FirstOrDefault(l => l.fromNode == lane.toNode && l.toNode == lane.fromNode && l.laneIndex == 0);
+        // A plain loop: a lambda here would capture the lane and cost an allocation on every call, held or not.
+        LanePath? back = null;
+        foreach (var l in net.lanes)
+            if (l.fromNode == lane.toNode && l.toNode == lane.fromNode && l.laneIndex == 0) { back = l; break; }
         if (back == null) return;
         Release();
         routeList.Clear();

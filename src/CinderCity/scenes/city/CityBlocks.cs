@@ -165,8 +165,110 @@ internal static class CityBlocks
             Parapet(c, min, max, mainTop, tint);
             min = sMin; max = sMax; roofY = top.Y;
         }
-        Parapet(c, min, max, roofY, tint);
-        RoofDetails(c, min, max, roofY, floors);
+        // Low buildings on small lots get a pitched roof of tiles instead of a flat one behind a parapet.
+        uint h = Hash(centre.X, centre.Z);
+        bool pitched = floors <= 4 && !setback && (h & 3) != 0 && MathF.Min(max.X - min.X, max.Z - min.Z) <= 22f;
+        if (pitched) PitchedRoof(c, min, max, roofY, h);
+        else Parapet(c, min, max, roofY, tint);
+        RoofDetails(c, min, max, roofY, floors, draw: !pitched);
+        StreetFronts(c, min with { Y = baseY }, max, s.groundFloorHeight, alongX: max.X - min.X >= max.Z - min.Z, h);
+    }
+
+    /// <summary>A number from a spot on the map, for looks that must not draw on the city's random sequence.</summary>
+    private static uint Hash(float x, float z)
+    {
+        uint h = unchecked((uint)(int)MathF.Round(x * 8f) * 73856093u ^ (uint)(int)MathF.Round(z * 8f) * 19349663u);
+        h ^= h >> 15; h = unchecked(h * 0x2c1b3c6du); h ^= h >> 12; h = unchecked(h * 0x297a2d39u); h ^= h >> 15;
+        return h;
+    }
+
+    private static readonly Color[] RoofTiles = [Color.Hex(0x8A3A2A), Color.Hex(0x5A4A48), Color.Hex(0x4A5A6A), Color.Hex(0x7A5A3A)];
+    private static readonly Color[] AwningColours = [Color.Hex(0xB0302A), Color.Hex(0x2A6A4A), Color.Hex(0x2A4A8A), Color.Hex(0xC88A2A), Color.Hex(0x6A2A5A), Color.Hex(0x3A3A3E)];
+    private static readonly Color[] SignColours = [Color.Hex(0xFF6D00), Color.Hex(0x00B8D4), Color.Hex(0xFF3D7F), Color.Hex(0x76FF03), Color.Hex(0xFFD740)];
+
+    /// <summary>A gabled roof with its ridge along the longer side.</summary>
+    private static void PitchedRoof(CityContext c, Vector3 min, Vector3 max, float y, uint h)
+    {
+        var tiles = RoofTiles[(h >> 4) % (uint)RoofTiles.Length];
+        var gable = Color.Hex(0xB8AFA4);
+        const float eave = 0.4f;
+        bool ridgeAlongX = max.X - min.X >= max.Z - min.Z;
+        float half = (ridgeAlongX ? max.Z - min.Z : max.X - min.X) * 0.5f;
+        float rise = half * 0.55f;
+        if (ridgeAlongX)
+        {
+            float zc = (min.Z + max.Z) * 0.5f, x0 = min.X - eave, x1 = max.X + eave;
+            var ridge0 = new Vector3(x0, y + rise, zc); var ridge1 = new Vector3(x1, y + rise, zc);
+            var nS = Vector3.Normalize(new Vector3(0, half, -rise)); var nN = Vector3.Normalize(new Vector3(0, half, rise));
+            c.mesh.Quad(ridge0, ridge1, new Vector3(x1, y - 0.1f, min.Z - eave), new Vector3(x0, y - 0.1f, min.Z - eave), nS, Vector2.Zero, new Vector2((x1 - x0) / 3f, 2f), CityAtlas.Roof, tiles);
+            c.mesh.Quad(ridge1, ridge0, new Vector3(x0, y - 0.1f, max.Z + eave), new Vector3(x1, y - 0.1f, max.Z + eave), nN, Vector2.Zero, new Vector2((x1 - x0) / 3f, 2f), CityAtlas.Roof, tiles);
+            c.mesh.Quad(new Vector3(min.X, y + rise, zc), new Vector3(min.X, y + rise, zc), new Vector3(min.X, y, min.Z), new Vector3(min.X, y, max.Z), -Vector3.UnitX, Vector2.Zero, Vector2.One, CityAtlas.Plain, gable);
+            c.mesh.Quad(new Vector3(max.X, y + rise, zc), new Vector3(max.X, y + rise, zc), new Vector3(max.X, y, max.Z), new Vector3(max.X, y, min.Z), Vector3.UnitX, Vector2.Zero, Vector2.One, CityAtlas.Plain, gable);
+        }
+        else
+        {
+            float xc = (min.X + max.X) * 0.5f, z0 = min.Z - eave, z1 = max.Z + eave;
+            var ridge0 = new Vector3(xc, y + rise, z0); var ridge1 = new Vector3(xc, y + rise, z1);
+            var nW = Vector3.Normalize(new Vector3(-rise, half, 0)); var nE = Vector3.Normalize(new Vector3(rise, half, 0));
+            c.mesh.Quad(ridge1, ridge0, new Vector3(min.X - eave, y - 0.1f, z0), new Vector3(min.X - eave, y - 0.1f, z1), nW, Vector2.Zero, new Vector2((z1 - z0) / 3f, 2f), CityAtlas.Roof, tiles);
+            c.mesh.Quad(ridge0, ridge1, new Vector3(max.X + eave, y - 0.1f, z1), new Vector3(max.X + eave, y - 0.1f, z0), nE, Vector2.Zero, new Vector2((z1 - z0) / 3f, 2f), CityAtlas.Roof, tiles);
+            c.mesh.Quad(new Vector3(xc, y + rise, min.Z), new Vector3(xc, y + rise, min.Z), new Vector3(max.X, y, min.Z), new Vector3(min.X, y, min.Z), -Vector3.UnitZ, Vector2.Zero, Vector2.One, CityAtlas.Plain, gable);
+            c.mesh.Quad(new Vector3(xc, y + rise, max.Z), new Vector3(xc, y + rise, max.Z), new Vector3(min.X, y, max.Z), new Vector3(max.X, y, max.Z), Vector3.UnitZ, Vector2.Zero, Vector2.One, CityAtlas.Plain, gable);
+        }
+    }
+
+    /// <summary>
+    /// What makes one shop front differ from the next along the two long faces: striped awnings over the
+    /// windows on some, and on others a glowing blade sign standing out from the wall above the shop.
+    /// </summary>
+    private static void StreetFronts(CityContext c, Vector3 min, Vector3 max, float groundFloor, bool alongX, uint h)
+    {
+        for (int side = 0; side < 2; side++)
+        {
+            uint k = h >> (side * 8);
+            var n = alongX ? (side == 0 ? -Vector3.UnitZ : Vector3.UnitZ) : (side == 0 ? -Vector3.UnitX : Vector3.UnitX);
+            var right = Vector3.Cross(n, Vector3.UnitY);
+            float length = alongX ? max.X - min.X : max.Z - min.Z;
+            var faceCentre = new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f)
+                + n * ((alongX ? max.Z - min.Z : max.X - min.X) * 0.5f);
+            switch (k % 4)
+            {
+                case 0:
+                case 1:
+                {
+                    // Awnings in bays of about five metres.
+                    var colour = AwningColours[(k >> 2) % (uint)AwningColours.Length];
+                    int bays = Math.Max(1, (int)(length / 5.5f));
+                    float bay = length / bays, width = bay - 0.8f, yTop = min.Y + groundFloor - 0.5f;
+                    const float depth = 1.3f, drop = 0.55f;
+                    for (int i = 0; i < bays; i++)
+                    {
+                        var centre = faceCentre + right * (-length * 0.5f + bay * (i + 0.5f));
+                        var tint = (i & 1) == 0 ? colour : Color.Lerp(colour, Color.White, 0.55f);
+                        var back = centre + Vector3.UnitY * yTop;
+                        var front = back + n * depth - Vector3.UnitY * drop;
+                        var hw = right * (width * 0.5f);
+                        var up = Vector3.Normalize(n * drop + Vector3.UnitY * depth);
+                        c.mesh.Quad(back - hw, back + hw, front + hw, front - hw, up, Vector2.Zero, Vector2.One, CityAtlas.Plain, tint);
+                        c.mesh.Quad(front - hw, front + hw, back + hw, back - hw, -up, Vector2.Zero, Vector2.One, CityAtlas.Plain, tint * 0.8f);
+                        c.mesh.Face(front - Vector3.UnitY * 0.15f, n, Vector3.UnitY, width, 0.3f, Vector2.One, CityAtlas.Plain, tint);
+                    }
+                    break;
+                }
+                case 2:
+                {
+                    // A blade sign near one end of the front, lit at dusk.
+                    var colour = SignColours[(k >> 2) % (uint)SignColours.Length];
+                    float along = (((k >> 5) & 1) == 0 ? -1f : 1f) * (length * 0.5f - 1.2f);
+                    var foot = faceCentre + right * along + Vector3.UnitY * (min.Y + groundFloor + 0.4f);
+                    var a = foot - right * 0.1f; var b = foot + right * 0.1f + n * 1.1f + Vector3.UnitY * 2.6f;
+                    c.mesh.Solid(Vector3.Min(a, b), Vector3.Max(a, b), colour, glow: 0.55f);
+                    var bracket0 = foot - right * 0.04f + Vector3.UnitY * 2.6f; var bracket1 = foot + right * 0.04f + n * 1.1f + Vector3.UnitY * 2.7f;
+                    c.mesh.Solid(Vector3.Min(bracket0, bracket1), Vector3.Max(bracket0, bracket1), Color.Hex(0x2A2A2C));
+                    break;
+                }
+            }
+        }
     }
 
     private static void Parapet(CityContext c, Vector3 min, Vector3 max, float y, Color tint)
@@ -180,8 +282,9 @@ internal static class CityBlocks
     }
 
     /// <summary>Air-conditioning boxes, a stair housing, a water tank or an antenna.</summary>
-    private static void RoofDetails(CityContext c, Vector3 min, Vector3 max, float y, int floors)
+    private static void RoofDetails(CityContext c, Vector3 min, Vector3 max, float y, int floors, bool draw = true)
     {
+        // Under a pitched roof nothing is drawn, but the same random draws are made so the rest of the city is the same.
         var r = c.rng;
         float w = max.X - min.X, d = max.Z - min.Z;
         int count = r.Range(1, 4);
@@ -190,9 +293,9 @@ internal static class CityBlocks
             float sx = r.Range(1.5f, 4f), sz = r.Range(1.5f, 4f), sy = r.Range(1f, 3f);
             float px = r.Range(min.X + 1f, MathF.Max(min.X + 1.1f, max.X - sx - 1f));
             float pz = r.Range(min.Z + 1f, MathF.Max(min.Z + 1.1f, max.Z - sz - 1f));
-            c.mesh.Box(new Vector3(px, y, pz), new Vector3(px + sx, y + sy, pz + sz), CityAtlas.RoofDetail, CityAtlas.Roof, Color.Hex(0xC8C4BC), new Vector2(2f, 2f));
+            if (draw) c.mesh.Box(new Vector3(px, y, pz), new Vector3(px + sx, y + sy, pz + sz), CityAtlas.RoofDetail, CityAtlas.Roof, Color.Hex(0xC8C4BC), new Vector2(2f, 2f));
         }
-        if (floors >= 6 && r.Chance(0.3f) && w > 8f && d > 8f)
+        if (floors >= 6 && r.Chance(0.3f) && draw && w > 8f && d > 8f)
         {
             var at = new Vector3(min.X + w * 0.7f, y, min.Z + d * 0.3f);
             for (int k = 0; k < 4; k++)
@@ -202,7 +305,7 @@ internal static class CityBlocks
             }
             c.mesh.Prism(at + Vector3.UnitY * 2.5f, 1.6f, 3f, 8, CityAtlas.Bark, Color.Hex(0x9A7A5A));
         }
-        if (floors >= 18)
+        if (floors >= 18 && draw)
             c.mesh.Solid(new Vector3((min.X + max.X) * 0.5f - 0.15f, y, (min.Z + max.Z) * 0.5f - 0.15f),
                 new Vector3((min.X + max.X) * 0.5f + 0.15f, y + r.Range(6f, 12f), (min.Z + max.Z) * 0.5f + 0.15f), Color.Hex(0xD04030), glow: 0.3f);
     }

@@ -13,6 +13,9 @@ namespace CinderCity.Scenes.City;
 /// </summary>
 public static class CityGenerator
 {
+    /// <summary>Half a car's width and a little room, metres: how far cars' paths keep from what they can hit.</summary>
+    public const float CarHalfWidth = 1.3f;
+
     public static CityMap Build(World world, int seed, CitySettings? settings = null)
     {
         settings ??= new CitySettings();
@@ -47,6 +50,8 @@ public static class CityGenerator
         Ground(c);
         nav.Bake();
         NavigationSystem.Of(world).grid = nav;
+        // Cars plan on the same ground with every tree, post, bench and wall grown by half a car's width.
+        NavigationSystem.Of(world).vehicleGrid = nav.Inflated(CarHalfWidth);
 
         var min = new Vector3(-half, 0, -half);
         var max = new Vector3(half, 0, half);

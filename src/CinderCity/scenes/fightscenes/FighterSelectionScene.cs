@@ -40,8 +40,10 @@ public static class FighterSelectionScene
         // The stage the previews stand on.
         var cam = world.Create("Main Camera");
         cam.tag = "MainCamera";
-        cam.transform.position = new Vector3(0.2f, 1.05f, -2.5f);
-        cam.transform.LookAt(new Vector3(0.2f, 0.95f, 0f));
+        // Back and a little above head height, looking slightly down: the whole fighter stands in view,
+        // feet to fists, with the wall's top stripe clear above the head.
+        cam.transform.position = new Vector3(0.2f, 1.5f, -2.9f);
+        cam.transform.LookAt(new Vector3(0.2f, 1.24f, 0f));
         var c = cam.AddComponent<Camera>();
         c.background = Color.Hex(0x120A18);
         c.fogColor = Color.Hex(0x120A18);

@@ -77,6 +77,44 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_loaded_at_once_from_inside_an_update_leaves_the_frame_running_on_the_new_scene()
+    {
+        var world = EngineTestKit.NewWorld();
+        var calls = new List<string>();
+        world.Scenes.Register("Street", w =>
+        {
+            w.Create("first").AddComponent<SceneSwitcher>();
+            for (int i = 0; i < 40; i++) w.Create($"walker{i}").AddComponent<UpdateCounter>();
+        });
+        world.Scenes.Register("Shop", w => w.Create("till").AddComponent<UpdateCounter>());
+        world.Scenes.LoadSceneNow("Street");
+        var walker = world.Find("walker0")!.GetComponent<UpdateCounter>()!;
+
+        world.Tick(0.1f);
+        world.Tick(0.1f);
+
+        Assert.Equal(0, walker.updates);                 // destroyed before its turn came
+        Assert.Equal(new[] { "till" }, world.Objects.Select(o => o.name));
+        Assert.Equal(1, world.BehaviourCount);
+        Assert.True(world.Find("till")!.GetComponent<UpdateCounter>()!.updates >= 1);
+        Assert.Empty(world.Log.Errors);
+    }
+
+    private sealed class SceneSwitcher : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (world.Find("till") == null) world.Scenes.LoadSceneNow("Shop");
+        }
+    }
+
+    private sealed class UpdateCounter : Behaviour
+    {
+        public int updates;
+        protected internal override void Update() => updates++;
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_logs_an_error_and_keeps_the_current_scene()
     {
         var world = EngineTestKit.NewWorld();

@@ -162,4 +162,44 @@ public class NavGridTests
         Assert.True(grid.IsWalkable(new Vector3(16.5f, 0f, 16.5f))); // the circle misses this cell's corner
         Assert.Throws<ArgumentOutOfRangeException>(() => new NavGrid(Vector3.Zero, Vector3.One, cellSize: 0f));
     }
+
+    [Fact]
+    public void A_car_planned_on_the_inflated_grid_goes_round_a_tree_with_its_whole_width()
+    {
+        // A tree trunk (0.25 m radius) straight between the car and its goal.
+        var walking = Open();
+        var trunk = new Vector3(20.5f, 0f, 20.5f);
+        walking.MarkCircle(trunk, 0.25f, walkable: false);
+        var cars = walking.Inflated(1.3f);
+        var from = new Vector3(8f, 0f, 20.8f);
+        var to = new Vector3(32f, 0f, 20.2f);
+        var path = new List<Vector3>();
+
+        // The walking grid lets the path graze the trunk: fine for a walker, a crash for a car 2 m wide.
+        Assert.Equal(NavPathStatus.Complete, walking.FindPath(from, to, path, clearance: 2f));
+        Assert.True(Nearest(path, trunk) < 1.25f);
+
+        Assert.Equal(NavPathStatus.Complete, cars.FindPath(from, to, path, clearance: 2f));
+        Assert.Equal(to, path[^1]);
+        AssertClear(cars, path);
+        // Trunk radius plus half a car's width, with room to spare.
+        Assert.True(Nearest(path, trunk) > 1.25f + 0.4f, $"passes {Nearest(path, trunk):F2} m from the trunk");
+        // The walking grid itself is left as it was.
+        Assert.True(walking.IsWalkable(trunk + new Vector3(1.5f, 0f, 0f)));
+        Assert.False(cars.IsWalkable(trunk + new Vector3(1.5f, 0f, 0f)));
+    }
+
+    private static float Nearest(List<Vector3> path, Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 1; i < path.Count; i++)
+        {
+            var a = new Vector2(path[i - 1].X, path[i - 1].Z);
+            var ab = new Vector2(path[i].X, path[i].Z) - a;
+            var q = new Vector2(p.X, p.Z);
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+        }
+        return best;
+    }
 }

@@ -28,6 +28,37 @@ public class CollisionAndQueryTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Queries_find_a_body_and_a_still_collider_where_a_later_parent_carries_them(bool kinematic)
+    {
+        var f = new PhysicsFixture();
+        var crate = f.Box("Crate", new Vector3(0f, 10f, 0f), kinematic: kinematic);
+        crate.useGravity = false;
+        var post = f.world.Create("Post");
+        post.transform.position = new Vector3(0f, 10f, 5f);
+        post.AddComponent<BoxCollider>();
+        f.Steps(2);
+        // Plain objects, made and moved before anything hung under them; one pair for each.
+        var carrier = f.world.Create("Carrier");
+        var rig = f.world.Create("Rig", carrier.transform);
+        rig.transform.localPosition = new Vector3(1f, 0f, 0f);
+        crate.transform.SetParent(rig.transform);
+        var postCarrier = f.world.Create("PostCarrier");
+        var postRig = f.world.Create("PostRig", postCarrier.transform);
+        postRig.transform.localPosition = new Vector3(1f, 0f, 0f);
+        post.transform.SetParent(postRig.transform);
+        f.Steps(1);
+
+        carrier.transform.position = new Vector3(30f, 0f, 0f);
+        postCarrier.transform.position = new Vector3(30f, 0f, 0f);
+        Assert.Contains(PhysicsQuery.OverlapSphere(f.world, new Vector3(30f, 10f, 0f), 0.3f), c => c.name == "Crate");
+        Assert.Contains(PhysicsQuery.OverlapSphere(f.world, new Vector3(30f, 10f, 5f), 0.3f), c => c.name == "Post");
+        Assert.Empty(PhysicsQuery.OverlapSphere(f.world, new Vector3(0f, 10f, 0f), 0.3f));
+        Assert.Empty(PhysicsQuery.OverlapSphere(f.world, new Vector3(0f, 10f, 5f), 0.3f));
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void A_box_on_an_ignored_layer_falls_through_the_floor(bool ignore, bool rests)
