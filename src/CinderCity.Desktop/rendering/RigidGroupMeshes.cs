@@ -38,6 +38,15 @@ public sealed unsafe class RigidGroupMeshes : IDisposable
         public int lastSeen;
         public readonly List<RigidBatch> batches = new();
         public readonly HashSet<MeshRenderer> merged = new(ReferenceEqualityComparer.Instance);
+        /// <summary>What the batches were built from; groups with the same one share their meshes.</summary>
+        public string? key;
+    }
+
+    /// <summary>Meshes on the card shared by every group built from the same shapes (a fleet of one car model).</summary>
+    private sealed class Shared
+    {
+        public readonly List<RigidBatch> batches = new();
+        public int users;
     }
 
     private struct Part
@@ -53,6 +62,11 @@ public sealed unsafe class RigidGroupMeshes : IDisposable
     private readonly Dictionary<RigidRenderGroup, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameMaterial, List<Part>> byMaterial = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidRenderGroup> stale = new();
+    private readonly Dictionary<string, Shared> shared = new(StringComparer.Ordinal);
+    /// <summary>A number for each material, never reused, so a key can only match the very same materials.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameMaterial, object> materialIds = new();
+    private int nextMaterialId;
+    private readonly System.Text.StringBuilder keyText = new();
     private long frame;
 
     public RigidGroupMeshes(PrimitiveMeshes meshes) => this.meshes = meshes;
@@ -107,18 +121,62 @@ public sealed unsafe class RigidGroupMeshes : IDisposable
             if (!byMaterial.TryGetValue(r.material, out var parts)) byMaterial[r.material] = parts = new List<Part>();
             parts.Add(new Part { renderer = r, toGroup = toGroup, center = box.Translation, radius = 0.8661f * longest });
         }
+        string key = Key();
+        shared.TryGetValue(key, out var twin);
+        var made = twin?.batches;
         foreach (var (material, parts) in byMaterial)
         {
             if (parts.Count == 0) continue;
             parts.Sort((a, b) => b.radius.CompareTo(a.radius));
-            var batch = Merge(material, parts, e.merged);
-            if (batch != null) e.batches.Add(batch);
+            // A twin's meshes are already on the card: only which renderers they stand for is needed here.
+            var batch = Merge(material, parts, e.merged, upload: twin == null);
+            if (batch != null && twin == null) e.batches.Add(batch);
         }
+        if (twin == null)
+        {
+            twin = new Shared();
+            twin.batches.AddRange(e.batches);
+            shared[key] = twin;
+        }
+        else e.batches.AddRange(made!);
+        twin.users++;
+        e.key = key;
         // Materials dropped from every vehicle would otherwise pile up here.
         if (byMaterial.Count > 64) byMaterial.Clear();
     }
 
-    private RigidBatch? Merge(GameMaterial material, List<Part> parts, HashSet<MeshRenderer> merged)
+    /// <summary>
+    /// Every merged shape of the build in hand (material, shape, size, offset and pose in the group), in a
+    /// fixed order: two groups with equal keys would build identical meshes.
+    /// </summary>
+    private string Key()
+    {
+        keyText.Clear();
+        foreach (var (material, parts) in byMaterial)
+        {
+            if (parts.Count == 0) continue;
+            var id = materialIds.GetValue(material, _ => nextMaterialId++);
+            keyText.Append('m').Append((int)id);
+            foreach (var p in parts)
+            {
+                var r = p.renderer;
+                keyText.Append('|').Append((int)r.shape);
+                Append(r.size); Append(r.offset);
+                var m = p.toGroup;
+                Append(new Vector3(m.M11, m.M12, m.M13)); Append(new Vector3(m.M21, m.M22, m.M23));
+                Append(new Vector3(m.M31, m.M32, m.M33)); Append(new Vector3(m.M41, m.M42, m.M43));
+            }
+        }
+        return keyText.ToString();
+    }
+
+    private void Append(Vector3 v)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        keyText.Append(',').Append(v.X.ToString("R", c)).Append(',').Append(v.Y.ToString("R", c)).Append(',').Append(v.Z.ToString("R", c));
+    }
+
+    private RigidBatch? Merge(GameMaterial material, List<Part> parts, HashSet<MeshRenderer> merged, bool upload)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -172,7 +230,7 @@ public sealed unsafe class RigidGroupMeshes : IDisposable
         return new RigidBatch
         {
             material = material,
-            gpu = Upload(positions, normals, uvs, indices),
+            gpu = upload ? Upload(positions, normals, uvs, indices) : default,
             partCenters = centers.ToArray(),
             partRadii = radii.ToArray(),
             trianglesThrough = through.ToArray(),
@@ -206,9 +264,14 @@ public sealed unsafe class RigidGroupMeshes : IDisposable
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
-    private static void Free(Entry e)
+    private void Free(Entry e)
     {
-        foreach (var b in e.batches) Raylib.UnloadMesh(b.gpu);
+        if (e.key != null && shared.TryGetValue(e.key, out var twin) && --twin.users <= 0)
+        {
+            foreach (var b in twin.batches) Raylib.UnloadMesh(b.gpu);
+            shared.Remove(e.key);
+        }
+        e.key = null;
         e.batches.Clear();
         e.merged.Clear();
     }

@@ -85,13 +85,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             switch (drawables[i])
             {
-                case MeshRenderer r when r.isActiveAndEnabled:
-                    if (!groups.Draws(r)) Collect(r);
-                    break;
-                case RigidRenderGroup g when g.isActiveAndEnabled: groupList.Add(g); break;
-                case StaticMesh m when m.isActiveAndEnabled: staticMeshes.Add(m); break;
                 case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
                 case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
+            }
+        }
+        // Figures and vehicles wholly past the drawing distance are passed over before any of their shapes is placed.
+        groupEye = camera?.transform.position ?? Vector3.Zero;
+        float groupReach = camera == null ? float.PositiveInfinity : DrawDistance(camera) + GroupReachMargin;
+        groupReach2 = groupReach * groupReach;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            switch (drawables[i])
+            {
+                case MeshRenderer r when r.isActiveAndEnabled:
+                    if (r.rigidGroup is { } owner && owner.isActiveAndEnabled && Beyond(owner)) break;
+                    if (!groups.Draws(r)) Collect(r);
+                    break;
+                case RigidRenderGroup g when g.isActiveAndEnabled && !Beyond(g): groupList.Add(g); break;
+                case StaticMesh m when m.isActiveAndEnabled: staticMeshes.Add(m); break;
             }
         }
 
@@ -144,11 +155,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         return camera;
     }
 
+    /// <summary>Metres past the drawing distance a group's origin may be and still reach into view: more than any vehicle's length.</summary>
+    private const float GroupReachMargin = 30f;
+    private Vector3 groupEye;
+    private float groupReach2;
+
+    private bool Beyond(RigidRenderGroup g) => Vector3.DistanceSquared(WorldMatrix(g.transform).Translation, groupEye) > groupReach2;
+
     /// <summary>
     /// How far anything is drawn: the far clip, or the end of the fog when the fog is the sky's own colour,
     /// since beyond it a shape would be painted in exactly the background it hides.
     /// </summary>
-    private static float DrawDistance(Camera camera)
+    internal static float DrawDistance(Camera camera)
     {
         if (camera.fogEnd <= camera.fogStart || camera.fogEnd >= camera.farClip) return camera.farClip;
         var a = ToRaylib(camera.background);
@@ -156,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return a.R == b.R && a.G == b.G && a.B == b.B ? camera.fogEnd : camera.farClip;
     }
 
-    /// <summary>Merged groups one by one; every other solid shape through the instancer, copies of a mesh and material together.</summary>
+    /// <summary>Every solid shape and merged group through the instancer, copies of a mesh and material together.</summary>
     private void DrawSolid()
     {
         if (!instancer.isValid)
@@ -168,9 +186,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var i in solid)
         {
             ref var it = ref items[i];
-            if (it.batch != null) { DrawItem(ref it); continue; }
+            if (it.batch != null)
+            {
+                // Groups built from the same shapes share their merged meshes, so a fleet draws as copies too.
+                instancer.Add(i, it.batch.gpu, it.batch.material, Determinant3(it.model) < 0f, it.model, it.triangles, it.triangles * 3);
+                continue;
+            }
             var mesh = ShapeMesh(ref it, out var model);
-            instancer.Add(i, mesh, it.renderer!.material, Determinant3(model) < 0f, model);
+            instancer.Add(i, mesh, it.renderer!.material, Determinant3(model) < 0f, model, mesh.TriangleCount, mesh.VertexCount);
         }
         instancer.Draw(drawSingle);
         drawnLastFrame += instancer.drawnLastFrame;

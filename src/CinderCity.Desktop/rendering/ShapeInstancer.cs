@@ -30,7 +30,7 @@ public sealed unsafe class ShapeInstancer : IDisposable
         public Mesh mesh;
         public GameMaterial? material;
         public bool mirrored;
-        public int count, start, firstItem;
+        public int count, start, firstItem, triangles, vertices;
     }
 
     private struct Entry
@@ -71,8 +71,12 @@ public sealed unsafe class ShapeInstancer : IDisposable
         entryCount = 0;
     }
 
-    /// <summary>Queues one shape: <paramref name="item"/> is the caller's handle, given back if it ends up drawn alone.</summary>
-    public void Add(int item, Mesh mesh, GameMaterial? mat, bool mirrored, in Matrix4x4 model)
+    /// <summary>
+    /// Queues one shape: <paramref name="item"/> is the caller's handle, given back if it ends up drawn alone.
+    /// A set of copies draws the most <paramref name="triangles"/> any of them asks for (merged meshes keep
+    /// their smallest shapes last, so a far copy only shows a little more detail).
+    /// </summary>
+    public void Add(int item, Mesh mesh, GameMaterial? mat, bool mirrored, in Matrix4x4 model, int triangles, int vertices)
     {
         var key = new Key(mesh.VaoId, mat, mirrored);
         if (!groupOf.TryGetValue(key, out int g))
@@ -82,7 +86,10 @@ public sealed unsafe class ShapeInstancer : IDisposable
             groups[g] = new Group { mesh = mesh, material = mat, mirrored = mirrored, firstItem = item };
             groupOf[key] = g;
         }
-        groups[g].count++;
+        ref var grp = ref groups[g];
+        grp.count++;
+        grp.triangles = Math.Max(grp.triangles, triangles);
+        grp.vertices = Math.Max(grp.vertices, vertices);
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         entries[entryCount++] = new Entry { group = g, item = item, model = model };
     }
@@ -118,10 +125,12 @@ public sealed unsafe class ShapeInstancer : IDisposable
             var glow = mat?.emission ?? GameColor.Black;
             shader.SetEmission(new Vector3(glow.r, glow.g, glow.b));
             if (grp.mirrored) Rlgl.SetCullFace(1);
-            fixed (Matrix4x4* first = &transforms[grp.start]) Raylib.DrawMeshInstanced(grp.mesh, material, first, grp.count);
+            var mesh = grp.mesh;
+            mesh.TriangleCount = grp.triangles;
+            fixed (Matrix4x4* first = &transforms[grp.start]) Raylib.DrawMeshInstanced(mesh, material, first, grp.count);
             if (grp.mirrored) Rlgl.SetCullFace(0);
             drawnLastFrame++;
-            verticesLastFrame += grp.mesh.VertexCount * grp.count;
+            verticesLastFrame += grp.vertices * grp.count;
         }
     }
 

@@ -20,7 +20,7 @@ public sealed partial class CityPlayerBot
     /// <summary>Farther than this from the marker, the bot takes a car if one stands near.</summary>
     public float driveDistance = 150f;
     /// <summary>How far the bot walks to fetch a car.</summary>
-    public float carSearchRadius = 35f;
+    public float carSearchRadius = 50f;
     /// <summary>The bot gets out this far from a marker it has to reach on foot.</summary>
     public float getOutDistance = 14f;
     /// <summary>Cruising speed on the street and round corners, metres a second.</summary>
@@ -31,7 +31,6 @@ public sealed partial class CityPlayerBot
     private SceneObject? carWanted, givenUpCar;
     private float walkUntil;
     private float carGiveUpAt;
-    private bool pressedF;
     private float slowSince = -1f;
     private float reverseUntil, reverseSteer;
     private int carStucks;
@@ -44,19 +43,26 @@ public sealed partial class CityPlayerBot
     private bool seated => drive != null && drive.inCarBool && drive.ParentObject != null && !drive.ParentObject.isDestroyed;
     private bool boarding => drive != null && drive.isBoarding || approach?.walkingTo != null;
 
-    /// <summary>A key press of one frame, let go on the next, as a tap of the key.</summary>
+    /// <summary>
+    /// A press of F for one frame, let go on the next. Pressed in the bot's own update, so the walk to the
+    /// driver's door (which runs after it) sees it, and never let go under that walk's own hold of F.
+    /// </summary>
     private void TapF()
     {
         Input.SetScriptedKey(Key.F, true);
         pressedF = true;
     }
 
-    private void LetGoOfTappedKeys()
+    private void LetGoOfF()
     {
         if (!pressedF) return;
-        Input.SetScriptedKey(Key.F, false);
+        // The walk to the door holds F itself once there; the bot's press is let go once that is over.
+        if (approach?.walkingTo != null || drive is { isBoarding: true }) return;
         pressedF = false;
+        Input.SetScriptedKey(Key.F, false);
     }
+
+    private bool pressedF;
 
     /// <summary>On foot with a long way to go: fetch a car. True while that is what the bot is doing.</summary>
     private bool FetchCar(MissionGoal goal)

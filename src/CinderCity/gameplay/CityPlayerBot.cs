@@ -95,8 +95,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         }
         currentGoal = goal;
         Report(goal);
-        LetGoOfTappedKeys();
-        LetGoOfInteract();
+        LetGoOfF();
         if (seated) { Drive(goal); return; }
         ReleaseDriving();
         if (boarding) return;
@@ -105,7 +104,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (FetchCar(g)) return;
         if (g.isFight) Fight(g.enemy!);
         else if (g.interact) Interact(g.position);
-        else GoTo(g.position, 0.3f, sprint: true);
+        else GoTo(g.position, 0.3f, sprint: Flat(g.position - transform.position).Length() > sprintDistance);
     }
 
     private float botSince;
@@ -129,8 +128,9 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (Time.time < nextReport) return;
         nextReport = Time.time + (seated ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
         var p = transform.position;
-        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
+        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
         float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
+        if (MissionGuide.Current is { stepActive: true } guide) what += $" ({guide.stepKind}: {guide.objective})";
         Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}");
     }
 
@@ -167,13 +167,15 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         bool inReach = d <= stopAt && (gun == null || d > 1.5f);
         if (!inReach || d > stopAt)
         {
-            GoTo(at, stopAt * 0.8f, sprint: d > sprintDistance);
+            // Fists have to catch a foe that backs away (a gunman keeps his distance): run him down.
+            GoTo(at, stopAt * 0.8f, sprint: gun == null ? d > punchDistance + 1f : d > sprintDistance);
             if (d > stopAt + 1.5f) { shooter?.AttackRelease(); return; }
         }
         else
         {
             Face(at);
-            controller?.SetMoveInput(Vector2.Zero);
+            // With fists, a light push toward the foe keeps the body squared up to him, or the punches go wide.
+            controller?.SetMoveInput(gun == null ? StickFor(Flat(at - me)) * 0.2f : Vector2.Zero);
             controller?.SprintUp();
         }
         // Swing or shoot once the view points at the foe, as a player lines up before pressing.
@@ -291,11 +293,10 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     // Levers and doors ---------------------------------------------------------------------------------
 
     /// <summary>The key that works levers and doors.</summary>
-    public Key interactKey = Key.G;
+    public Key interactKey = InteractPoint.InteractKey;
     /// <summary>How close the bot walks to a lever or door before it presses the key.</summary>
     public float interactDistance = 1.2f;
     private float nextInteract;
-    private bool interactHeld;
 
     private void Interact(Vector3 at)
     {
@@ -304,17 +305,10 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         Face(at);
         // One press, then a moment to see what it did before pressing again.
         if (Time.time < nextInteract) return;
-        Input.SetScriptedKey(interactKey, true);
-        interactHeld = true;
+        KeyTaps.Of(world).Tap(interactKey);
         nextInteract = Time.time + 1f;
     }
 
-    private void LetGoOfInteract()
-    {
-        if (!interactHeld) return;
-        Input.SetScriptedKey(interactKey, false);
-        interactHeld = false;
-    }
 
     // Walking ------------------------------------------------------------------------------------------
 
@@ -342,7 +336,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var toward = Flat(next - me);
         if (Time.time < sideStepUntil) toward = Vector3.Normalize(toward) + new Vector3(toward.Z, 0f, -toward.X) * sideStepSign;
         controller?.SetMoveInput(StickFor(toward));
-        if (sprint && left > sprintDistance) controller?.SprintDown(); else controller?.SprintUp();
+        if (sprint) controller?.SprintDown(); else controller?.SprintUp();
     }
 
     private void Plan(Vector3 goal)
@@ -389,8 +383,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         shooter?.AttackRelease();
         shooter?.AimUp();
         ReleaseDriving();
-        LetGoOfTappedKeys();
-        LetGoOfInteract();
+        LetGoOfF();
     }
 
     // The view and the stick -------------------------------------------------------------------------------

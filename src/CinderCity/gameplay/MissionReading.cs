@@ -34,8 +34,53 @@ public static class MissionReading
         return root != null && root.activeInHierarchy ? root : null;
     }
 
+    /// <summary>
+    /// The next thing to do as the mission guide tells it (what the screen shows: the marker, the step's
+    /// kind, whether it wants wheels, the things left to beat, take or work), or null when no step runs.
+    /// </summary>
+    public static MissionGoal? FromGuide(IMissionGuide guide, Vector3 from)
+    {
+        if (!guide.stepActive) return null;
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        foreach (var t in guide.targets)
+        {
+            if (t == null || t.isDestroyed || !t.activeInHierarchy) continue;
+            if (t.GetComponent<CharacterHealth>() is { isDead: true }) continue;
+            float d = Vector3.DistanceSquared(t.transform.position, from);
+            if (d < best) { best = d; nearest = t; }
+        }
+        var kind = guide.stepKind;
+        var enemy = nearest?.GetComponent<CharacterHealth>();
+        if (kind is MissionStepKind.Fight or MissionStepKind.Survive && enemy != null)
+            return new MissionGoal(enemy.transform.position, enemy, false);
+        if (kind == MissionStepKind.RunOver && nearest != null)
+            return new MissionGoal(nearest.transform.position, null, true);
+        if (kind == MissionStepKind.Interact && nearest != null)
+            return new MissionGoal(nearest.transform.position, null, false, interact: true);
+        if (kind == MissionStepKind.Collect && nearest != null)
+            return new MissionGoal(nearest.transform.position, null, guide.wantsVehicle);
+        return new MissionGoal(guide.markerPosition, null, guide.wantsVehicle);
+    }
+
     /// <summary>The next thing to do in the running mission as seen from <paramref name="from"/>, or null.</summary>
     public static MissionGoal? Next(GameManager gm, Vector3 from)
+    {
+        if (MissionGuide.Current is { } guide)
+        {
+            var told = FromGuide(guide, from);
+            // A fight whose list has run dry while one of the gang still stands (knocked away, out of
+            // sight): the player goes after what the radar still shows.
+            if (told is { isFight: false } && guide.stepKind is MissionStepKind.Fight or MissionStepKind.Survive
+                && FromScene(gm, from) is { isFight: true } seen)
+                return seen;
+            return told;
+        }
+        return FromScene(gm, from);
+    }
+
+    /// <summary>The goal read off the mission's objects alone: a living enemy first, else the nearest lit marker.</summary>
+    public static MissionGoal? FromScene(GameManager gm, Vector3 from)
     {
         var root = ActiveMission(gm);
         if (root == null) return null;

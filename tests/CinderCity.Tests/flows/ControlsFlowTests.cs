@@ -94,16 +94,8 @@ public class ControlsFlowTests
     public void A_mission_briefing_leaves_the_pointer_free_until_it_is_closed()
     {
         using var h = new FlowHarness("MainMenu");
+        h.StartStoryMission(0);
         h.Pass("""
-            set-string Mode Story
-            set-int CurrentLevel 0
-            ads interstitial off
-            frames 2
-            call MainmenuManager.loadScene
-            until-scene CutScene 5
-            call CutSceneManager.loadGame
-            until-scene Gameplay 2
-            frames 2
             expect-active missionDialogue1 true
             """);
         Assert.False(h.app.world.Input.pointerCaptured);

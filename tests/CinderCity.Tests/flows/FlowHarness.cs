@@ -68,6 +68,20 @@ public sealed class FlowHarness : IDisposable
     }
 
     /// <summary>Plays the script and fails the test with the script's own message when it fails.</summary>
+    /// <summary>From the main menu into story mission <paramref name="index"/> (0 is the first), through the
+    /// cut-scene, with interstitials off; the mission's briefing is up when this returns.</summary>
+    public void StartStoryMission(int index) => Pass($"""
+        set-string Mode Story
+        set-int CurrentLevel {index}
+        ads interstitial off
+        frames 2
+        call MainmenuManager.loadScene
+        until-scene CutScene 5
+        call CutSceneManager.loadGame
+        until-scene Gameplay 2
+        frames 2
+        """);
+
     public void Pass(string script)
     {
         int code = Play(script);

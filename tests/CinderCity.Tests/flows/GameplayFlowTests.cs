@@ -127,16 +127,8 @@ public class StoryMissionFlowTests
     public void The_first_mission_walks_to_vic_boards_his_car_drives_to_the_fight_beats_three_thugs_and_ends_at_the_safehouse()
     {
         using var h = new FlowHarness("MainMenu");
+        h.StartStoryMission(0);
         h.Pass("""
-            set-string Mode Story
-            set-int CurrentLevel 0
-            ads interstitial off
-            frames 2
-            call MainmenuManager.loadScene
-            until-scene CutScene 5
-            call CutSceneManager.loadGame
-            until-scene Gameplay 2
-            frames 2
             click missionDialogue1Start
             expect-active Mission1Checkpoint1 true
             expect-active Mission1TakeCar2 false

@@ -59,16 +59,8 @@ public class EscortFlowTests
     public void Dee_appears_at_her_corner_and_keeps_up_with_the_player_through_the_streets()
     {
         using var h = new FlowHarness("MainMenu");
+        h.StartStoryMission(3);
         h.Pass("""
-            set-string Mode Story
-            set-int CurrentLevel 3
-            ads interstitial off
-            frames 2
-            call MainmenuManager.loadScene
-            until-scene CutScene 5
-            call CutSceneManager.loadGame
-            until-scene Gameplay 2
-            frames 2
             click missionDialogue4Start
             expect-active heroCompanion true
             """);
