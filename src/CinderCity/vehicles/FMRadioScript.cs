@@ -47,6 +47,20 @@ public sealed class FMRadioScript : Behaviour
         }
     }
 
+    /// <summary>Tunes to song <paramref name="index"/> (a mission's station); an index off the list changes nothing.</summary>
+    public void Tune(int index)
+    {
+        if (index < 0 || index >= SongCount || index == songCounter) return;
+        songCounter = index;
+        if (Songs != null)
+        {
+            Songs.clip = currentSong;
+            // Off the road the radio is silent: the new song starts when the player next drives.
+            if (Songs.isActiveAndEnabled) Songs.Play();
+        }
+        ShowName();
+    }
+
     private void PlayCurrent()
     {
         if (Songs != null)

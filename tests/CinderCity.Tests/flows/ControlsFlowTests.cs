@@ -172,7 +172,7 @@ public class ControlsFlowTests
     {
         using var h = FlowHarness.FreeRoam("ads interstitial off\nwait 0.5");
         var world = h.app.world;
-        h.Pass("key F2 0.1\nframes 1\nexpect-active helpPanel true\nexpect-text HelpKeys6 X");
+        h.Pass("key F2 0.1\nframes 1\nexpect-active helpPanel true\nexpect-text HelpKeys6 X\nexpect-text HelpKeys11 G");
         Assert.Equal(0f, world.Time.timeScale);
         Assert.False(world.Input.pointerCaptured);
         h.Pass("key Escape 0.1\nframes 2\nexpect-active helpPanel false\nexpect-active pausePanel false");

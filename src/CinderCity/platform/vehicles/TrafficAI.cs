@@ -95,6 +95,12 @@ public sealed class TrafficAI : Behaviour
     /// drive a vehicle nobody is in. Back to true whenever the status leaves 3.
     /// </summary>
     public bool playerAtWheel = true;
+
+    /// <summary>
+    /// A place this driver makes for (a gang van heading to a meeting): at each crossing it takes the way
+    /// that ends nearest it, rather than a random one. Null: it wanders like any traffic.
+    /// </summary>
+    public Vector3? headFor;
     private float halfLength = 2.2f, halfWidth = 0.9f, wheelBase = 2.65f, maxLock = 34f, topLock = 9f;
     private int senseTick;
     private float obstacleSpeed;
@@ -460,8 +466,23 @@ public sealed class TrafficAI : Behaviour
         {
             var last = routeList[^1];
             if (last.next.Count == 0) break;
-            routeList.Add(last.next.Count == 1 ? last.next[0] : Pick(last.next));
+            routeList.Add(last.next.Count == 1 ? last.next[0] : headFor is { } goal ? Toward(last.next, goal) : Pick(last.next));
         }
+    }
+
+    /// <summary>The way on whose end lies nearest <paramref name="goal"/> (a turn back only when nothing else is left).</summary>
+    private static LanePath Toward(List<LanePath> options, Vector3 goal)
+    {
+        LanePath? best = null;
+        float bestD = float.MaxValue;
+        foreach (var o in options)
+        {
+            if (o.turn == LaneTurn.UTurn && options.Count > 1) continue;
+            var end = o.PointAt(o.length);
+            float d = (end.X - goal.X) * (end.X - goal.X) + (end.Z - goal.Z) * (end.Z - goal.Z);
+            if (d < bestD) { bestD = d; best = o; }
+        }
+        return best ?? options[0];
     }
 
     private LanePath Pick(List<LanePath> options)

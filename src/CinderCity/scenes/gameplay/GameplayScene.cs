@@ -191,7 +191,8 @@ public static class GameplayScene
         missionGuide.missions = missions.Select(m => m.run).ToList();
         // A fallen player's mission stops with them: nothing ticks on under the failure panel.
         parts.health.onDead.Add(() => { foreach (var m in missions) if (m.root.activeInHierarchy) m.run.Stop(); });
-        var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti);
+        var missionMusic = MissionMusicFor(world, vehicles.radio);
+        var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti, missionMusic);
         DesktopControls(managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
             new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(dialogues));
         _ = crosshair;
@@ -471,7 +472,30 @@ public static class GameplayScene
         return sites;
     }
 
-    private static List<SceneObject> MissionDialogues(World world, Transform canvas, SceneObject backdrop)
+    /// <summary>
+    /// The station each mission plays, by the radio's order (synthwave, lo-fi, drum and bass, blues):
+    /// the walks to lo-fi, the drives and the chase to synthwave, the fights to drum and bass,
+    /// the shops' collection round and the last night to the blues.
+    /// </summary>
+    public static readonly int[] MissionStations = { 1, 0, 3, 1, 2, 0, 2, 0, 2, 3 };
+
+    private static MissionMusic MissionMusicFor(World world, CinderCity.Vehicles.FMRadioScript radio)
+    {
+        var o = world.Create("MissionMusic");
+        var source = o.AddComponent<AudioSource>();
+        source.loop = true;
+        source.volume = 0.4f;
+        source.outputGroup = "Music";
+        var music = o.AddComponent<MissionMusic>();
+        music.music = source;
+        music.radio = radio;
+        music.radioObject = radio.gameObject;
+        music.stations = radio.songClips;
+        music.stationOfMission = MissionStations;
+        return music;
+    }
+
+    private static List<SceneObject> MissionDialogues(World world, Transform canvas, SceneObject backdrop, MissionMusic music)
     {
         var list = new List<SceneObject>();
         for (int i = 0; i < StoryMissions.Briefings.Length; i++)
@@ -485,7 +509,9 @@ public static class GameplayScene
             // The briefing holds the game while it is read (not while it waits behind a result panel).
             box.gameObject.AddComponent<HoldsGameTime>();
             var go = Primary(box, $"missionDialogue{i + 1}Start", "Let's go", new Vector2(0.5f, 1f), new Vector2(240, 58), new Vector2(0, -34), 26);
+            int mission = i;
             go.onClick.Add(() => root.SetActive(false));
+            go.onClick.Add(() => music.StartMission(mission));
             go.EscapeTo(root);
             root.SetActive(false);
             list.Add(root);

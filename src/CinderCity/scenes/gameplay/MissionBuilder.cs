@@ -550,10 +550,21 @@ public sealed class MissionBuilder
         return this;
     }
 
-    /// <summary>Vehicles to destroy before the clock runs out; each one destroyed counts down.</summary>
-    public MissionBuilder Wreck(IReadOnlyList<(Vector3 at, float heading)> spots, string objective, int seconds)
+    /// <summary>Metres from the square at which a gang van has got through (and the mission is lost).</summary>
+    public const float VanArrival = 14f;
+    /// <summary>Metres from the square within which the player is seen and the vans set off for it.</summary>
+    public const float VansSetOff = 160f;
+    /// <summary>A gang van's cruising speed (m/s): slow and heavy, so a player on foot can catch them.</summary>
+    public const float VanSpeed = 5f;
+
+    /// <summary>
+    /// Vehicles to destroy before the clock runs out; each one destroyed counts down. The vans wait at their
+    /// spots until the player comes near <paramref name="square"/>, then drive for it along the streets; one
+    /// that gets there loses the mission.
+    /// </summary>
+    public MissionBuilder Wreck(IReadOnlyList<(Vector3 at, float heading)> spots, Vector3 square, string objective, int seconds)
     {
-        var step = Step("Wreck", MissionStepKind.Fight, spots[0].at, objective, seconds);
+        var step = Step("Wreck", MissionStepKind.Fight, square, objective, seconds);
         var info = step.GetComponent<MissionStep>()!;
         var counter = step.AddComponent<CounterMinus>();
         var group = ctx.world.Create($"{step.name}Vans", root.transform);
@@ -594,6 +605,27 @@ public sealed class MissionBuilder
             group.SetActive(false);
         });
         info.waiting = t => t.activeInHierarchy && !(t.GetComponent<VehicleDamage>()?.exploded ?? false);
+        bool rolling = false;
+        run.onRestart.Add(() => rolling = false);
+        var watch = step.AddComponent<StepWatch>();
+        watch.condition = () =>
+        {
+            var vans = info.targets.Where(t => !t.isDestroyed && info.waiting(t)).ToList();
+            if (!rolling && (PlayerArrived(square, VansSetOff) || vans.Any(v => v.GetComponent<VehicleDamage>()?.health < VanHealth)))
+            {
+                // Spotted (or shot at): every van left makes for the square.
+                rolling = true;
+                foreach (var v in vans)
+                    if (v.GetComponent<TrafficAI>() is { } ai)
+                    {
+                        ai.headFor = square;
+                        ai.cruiseSpeed = VanSpeed;
+                        ai.trafficStatus = TrafficAI.Traffic;
+                    }
+            }
+            return vans.Any(v => Flat(v.transform.position - square) < VanArrival);
+        };
+        watch.onMet.Add(() => { if (step.activeSelf) run.Fail(); });
         links.Add(next => nextStep = next);
         return this;
     }

@@ -226,10 +226,17 @@ public static class StoryMissions
             .Drive(P(15), "Meet Dee at the bridge")
             .Finish();
 
-        // 9. Rocket rain: three vans by the square, three minutes.
+        // 9. Rocket rain: three vans stand a few blocks out along the square's street and drive in once
+        //    the player comes near; three minutes, and none may reach the square.
         var square = P(16);
-        var vans = new List<(Vector3, float)> { places.Kerb(square, -12f), places.Kerb(square, 0f), places.Kerb(square, 12f) };
-        M(8).Wreck(vans, "Destroy the three gang vans by the square with the rocket launcher before time runs out", 180)
+        (Vector3, float) Van(float along)
+        {
+            var at = places.Kerb(square, along).at;
+            var to = square - at;
+            return (at, MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg);
+        }
+        var vans = new List<(Vector3, float)> { Van(-150f), Van(170f), Van(-215f) };
+        M(8).Wreck(vans, square, "Stop the three gang vans before they reach the square: blow them up with the rocket launcher", 180)
             .Reach(P(17), "Get away from the square and meet Vic")
             .Finish();
 

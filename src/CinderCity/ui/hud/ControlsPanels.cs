@@ -29,6 +29,7 @@ public static class ControlsPanels
         ("Switch weapon", "Q / E or 1-4"),
         ("Fists", "0 or Tab"),
         ("Get in or out", "F"),
+        ("Pull a lever / open a door", "G"),
         ("Camera view (driving)", "C"),
         ("Horn", "H"),
         ("Big map", "M"),
