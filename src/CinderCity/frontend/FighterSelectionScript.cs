@@ -23,6 +23,8 @@ public sealed class FighterSelectionScript : Behaviour
     public List<SceneObject?> fighterLocks = new();
     public SceneObject? buyFighterButton;
     public Text? fighterPrice;
+    /// <summary>The pill behind the price, shown and hidden with it.</summary>
+    public SceneObject? fighterPriceTag;
     public SceneObject? nextButton;
     public Text? fighterCoins;
     public SceneObject? rewardPanel;
@@ -61,6 +63,7 @@ public sealed class FighterSelectionScript : Behaviour
         if (fighterPrice != null)
         {
             fighterPrice.gameObject.SetActive(!owned);
+            fighterPriceTag?.SetActive(!owned);
             fighterPrice.text = Prices[selected] + "$";
         }
         if (owned && selected < fighterLocks.Count) fighterLocks[selected]?.SetActive(false);
@@ -84,6 +87,7 @@ public sealed class FighterSelectionScript : Behaviour
         UIManager.In(world)?.RefreshCoins();
         nextButton?.SetActive(true);
         fighterPrice?.gameObject.SetActive(false);
+        fighterPriceTag?.SetActive(false);
         if (selected < fighterLocks.Count) fighterLocks[selected]?.SetActive(false);
         onChosen?.Invoke(selected);
     }

@@ -87,6 +87,7 @@ public static class FighterSelectionScene
         var price = Tag(side.transform, "fighterPriceTag", "1000$", new Vector2(0.5f, 0f), new Vector2(200, 52), new Vector2(0, 236), 30);
         price.gameObject.name = "fighterPrice";
         sel.fighterPrice = price;
+        sel.fighterPriceTag = price.transform.parent!.gameObject;
         var buy = Primary(side.transform, "buyFighterButton", "Buy", new Vector2(0.5f, 0f), new Vector2(320, 64), new Vector2(0, 310));
         buy.onClick.Add(sel.buyFighter);
         sel.buyFighterButton = buy.gameObject;
