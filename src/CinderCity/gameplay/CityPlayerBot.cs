@@ -102,7 +102,8 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (goal == null) { Stand(); return; }
         var g = goal.Value;
         if (FetchCar(g)) return;
-        if (g.isFight) Fight(g.enemy!);
+        if (g.wreck != null) Bombard(g.wreck);
+        else if (g.isFight) Fight(g.enemy!);
         else if (g.interact) Interact(g.position);
         else GoTo(g.position, 0.3f, sprint: !g.walk && Flat(g.position - transform.position).Length() > sprintDistance);
     }
@@ -126,9 +127,9 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     private void Report(MissionGoal? goal)
     {
         if (Time.time < nextReport) return;
-        nextReport = Time.time + (seated ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
+        nextReport = Time.time + (seated || goal is { wreck: not null } ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
         var p = transform.position;
-        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
+        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.wreck != null ? $"shooting at {goal.Value.wreck.name} ({goal.Value.wreck.GetComponent<Platform.Vehicles.VehicleDamage>()?.health ?? 0:0} health) with {shooter?.currentWeaponName ?? "Fists"} ({shooter?.currentGun?.inClip ?? 0}+{shooter?.currentGun?.reserve ?? 0})" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
         float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
         if (MissionGuide.Current is { stepActive: true } guide)
         {
@@ -189,6 +190,47 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         shooter?.AttackPress();
         shooter?.AttackRelease();
         nextSwing = Time.time + (gun == null ? 0.25f : MathF.Max(0.12f, gun.fireInterval));
+    }
+
+    /// <summary>The bot fires at a vehicle from between these distances: past the blast, near enough to hit.</summary>
+    public float bombardNear = 16f, bombardFar = 40f;
+
+    /// <summary>
+    /// Blows up a vehicle: keeps out of the blast's reach, turns the view onto where the vehicle will be
+    /// when the shot gets there, and fires the rocket launcher (or the best gun left) once it lines up.
+    /// </summary>
+    private void Bombard(SceneObject target)
+    {
+        var me = transform.position;
+        var at = target.transform.position;
+        float d = Flat(at - me).Length();
+        var gun = PickWeapon(d);
+        if (gun is { firesRocket: true } && target.GetComponent<PhysicsBody>() is { } body)
+            at += Flat(body.velocity) * (d / 38f);
+        bool clear = InSight(target.transform.position, 1.0f);
+        // Out of range or behind a wall: close in along the streets until it shows.
+        if (d > bombardFar || !clear) { GoTo(at, clear ? bombardFar * 0.7f : bombardNear, sprint: d > bombardNear + 6f); shooter?.AttackRelease(); return; }
+        if (d < bombardNear)
+        {
+            // Too close for a rocket: back off along the open way from it.
+            var dir = OpenWay(Vector3.Normalize(Flat(me - at)));
+            Face(at);
+            controller?.SetMoveInput(StickFor(dir));
+            controller?.SprintDown();
+            if (gun is not { firesRocket: true } && gun != null) FireWhenAligned(at, gun, 3f);
+            return;
+        }
+        Stand();
+        Face(at);
+        if (gun != null) FireWhenAligned(at, gun, gun.firesRocket ? 2.5f : 6f);
+    }
+
+    private void FireWhenAligned(Vector3 at, Gun gun, float within)
+    {
+        if (MathF.Abs(YawError(at)) > within || Time.time < nextSwing) return;
+        shooter?.AttackPress();
+        shooter?.AttackRelease();
+        nextSwing = Time.time + MathF.Max(0.12f, gun.fireInterval) + (gun.firesRocket ? 0.8f : 0f);
     }
 
     private readonly List<AiController> foes = new();
@@ -263,10 +305,12 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
 
     private static readonly int SightMask = LayerMask.GetMask(Core.Layers.Building, Core.Layers.Props);
 
-    private bool InSight(CharacterHealth foe)
+    private bool InSight(CharacterHealth foe) => InSight(foe.transform.position, 1.2f);
+
+    private bool InSight(Vector3 at, float height)
     {
         var from = transform.position + new Vector3(0f, 1.3f, 0f);
-        var to = foe.transform.position + new Vector3(0f, 1.2f, 0f);
+        var to = at + new Vector3(0f, height, 0f);
         var d = to - from;
         float len = d.Length();
         return len < 1e-3f || !PhysicsQuery.Raycast(world, from, d / len, len, SightMask, out _, includeTriggers: false, ignore: transform);

@@ -3,13 +3,15 @@ using CinderCity.Core;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
+using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Gameplay;
 
 /// <summary>What the current mission asks for next, as a player would read it off the screen and the radar.</summary>
 /// <param name="interact">Something to work by hand there (a lever, a door): walk up to it and press the interact key.</param>
 /// <param name="walk">Keep to a walking pace (someone on foot is being led).</param>
-public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false, bool walk = false)
+/// <param name="wreck">A vehicle to blow up from a safe distance.</param>
+public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false, bool walk = false, SceneObject? wreck = null)
 {
     public bool isFight => enemy != null;
 }
@@ -55,6 +57,9 @@ public static class MissionReading
         var enemy = nearest?.GetComponent<CharacterHealth>();
         if (kind is MissionStepKind.Fight or MissionStepKind.Survive && enemy != null)
             return new MissionGoal(enemy.transform.position, enemy, false);
+        // A vehicle on the red list is shot at until it goes up.
+        if (kind == MissionStepKind.Fight && nearest != null && nearest.GetComponent<VehicleDamage>() is { exploded: false })
+            return new MissionGoal(nearest.transform.position, null, false, wreck: nearest);
         if (kind == MissionStepKind.RunOver && nearest != null)
             return new MissionGoal(nearest.transform.position, null, true);
         if (kind == MissionStepKind.Interact && nearest != null)

@@ -76,4 +76,28 @@ public class MissionReadingTests
         Assert.True(goal.walk);
         Assert.False(goal.isFight);
     }
+
+    [Fact]
+    public void Vans_on_a_fight_step_are_shot_at_nearest_first_and_a_gone_one_is_passed_over()
+    {
+        var world = new World(new WorldOptions { rethrowScriptErrors = true });
+        var guide = new Guide { stepKind = MissionStepKind.Fight };
+        SceneObject Van(string name, float x)
+        {
+            var o = world.Create(name);
+            o.transform.position = new Vector3(x, 0f, 0f);
+            o.AddComponent<CinderCity.Platform.Vehicles.VehicleDamage>();
+            guide.list.Add(o);
+            return o;
+        }
+        var gone = Van("gone", 5f);
+        var near = Van("near", 20f);
+        Van("far", 60f);
+        gone.SetActive(false);
+        var goal = MissionReading.FromGuide(guide, Vector3.Zero)!.Value;
+        Assert.Same(near, goal.wreck);
+        Assert.Equal(near.transform.position, goal.position);
+        Assert.False(goal.isFight);
+        Assert.False(goal.wantsVehicle);
+    }
 }
