@@ -233,10 +233,12 @@ internal sealed class ObjectList
         index.ComponentAdded(c);
         if (c is not Behaviour b) return;
         behaviours.Add(b);
-        if (b.hooks.update) updaters.Add(b);
-        if (b.hooks.fixedUpdate) fixedUpdaters.Add(b);
-        if (b.hooks.lateUpdate) lateUpdaters.Add(b);
-        if (b.hooks.animatorIK) ikReceivers.Add(b);
+        // Only the callbacks its type overrides: the loops never call an empty one.
+        var hooks = BehaviourHooks.For(b.GetType());
+        if (hooks.update) updaters.Add(b);
+        if (hooks.fixedUpdate) fixedUpdaters.Add(b);
+        if (hooks.lateUpdate) lateUpdaters.Add(b);
+        if (hooks.animatorIK) ikReceivers.Add(b);
         if (b is IDrawnComponent) drawables.Add(b);
         if (!Deferred(b.gameObject) && b.gameObject.activeInHierarchyFlag) ActivateBehaviour(b);
     }
