@@ -27,8 +27,22 @@ public abstract class Behaviour : Component
 {
     private bool enabledFlag = true;
     internal bool awoken;
-    internal bool enabledState;   // OnEnable has run and OnDisable has not run since
-    internal bool started;
+    private bool enabledStateFlag, startedFlag;
+    /// <summary>Enabled and started: the frame loop calls its per-frame callbacks. One flag, so the loop reads one byte.</summary>
+    internal bool runsFrame;
+
+    /// <summary>OnEnable has run and OnDisable has not run since.</summary>
+    internal bool enabledState
+    {
+        get => enabledStateFlag;
+        set { enabledStateFlag = value; runsFrame = value && startedFlag; }
+    }
+
+    internal bool started
+    {
+        get => startedFlag;
+        set { startedFlag = value; runsFrame = enabledStateFlag && value; }
+    }
     internal bool startQueued;
 
     public bool enabled

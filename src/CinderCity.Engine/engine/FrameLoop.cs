@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CinderCity.Platform.Engine;
@@ -92,28 +93,40 @@ internal sealed class FrameLoop
     {
         // The list as it stands now: behaviours added during the run land beyond it (or in a new array).
         var items = CollectionsMarshal.AsSpan(behaviours);
-        int i = 0;
+        int from = 0;
         list.dispatching++;
         try
         {
-            while (i < items.Length)
+            while (from < items.Length)
             {
                 try
                 {
-                    for (; i < items.Length; i++)
-                    {
-                        var b = items[i];
-                        if (b.enabledState && b.started) default(TCall).Call(b);
-                    }
+                    RunFrom<TCall>(items, from);
                     return;
                 }
                 catch (Exception e) when (!guard.rethrow)
                 {
-                    guard.LogError(items[i], e);
-                    i++;
+                    guard.LogError(items[calling], e);
+                    from = calling + 1;
                 }
             }
         }
         finally { list.dispatching--; }
+    }
+
+    // The behaviour being called, for the error line: the loop itself stays outside the guard, where its
+    // counter lives in a register instead of being written through to memory for the handler.
+    private int calling;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunFrom<TCall>(Span<Behaviour> items, int from) where TCall : struct, IFrameCall
+    {
+        for (int i = from; i < items.Length; i++)
+        {
+            var b = items[i];
+            if (!b.runsFrame) continue;
+            calling = i;
+            default(TCall).Call(b);
+        }
     }
 }
