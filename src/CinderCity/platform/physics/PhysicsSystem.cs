@@ -384,7 +384,7 @@ public sealed class PhysicsSystem : IEngineSystem
         lastSync = world.transformClock;
     }
 
-    private static void BodyMovedByCode(PhysicsBody b, bool forStep)
+    private void BodyMovedByCode(PhysicsBody b, bool forStep)
     {
         var jb = b.jbody!;
         var t = b.transform;
@@ -404,8 +404,7 @@ public sealed class PhysicsSystem : IEngineSystem
             b.driveFromPosition = jb.Position;
             b.driveFromOrientation = jb.Orientation;
         }
-        jb.Position = t.position;
-        jb.Orientation = t.rotation;
+        BodyMotion.Place(jb, t.position, t.rotation);
     }
 
     // The step -----------------------------------------------------------------------------------
