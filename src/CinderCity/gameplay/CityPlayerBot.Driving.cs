@@ -114,7 +114,9 @@ public sealed partial class CityPlayerBot
         float speed = Forward(car, out var fwd);
 
         // A vehicle to blow up is shot at from outside the blast, so the bot gets out about there.
-        bool getOut = g.isFight ? left < 25f : g.wreck != null ? left < bombardFar * 0.8f : !g.wantsVehicle && left < getOutDistance;
+        // A place to reach on foot in plain view close by (a square, a yard off the street): park and walk.
+        bool getOut = g.isFight ? left < 25f : g.wreck != null ? left < bombardFar * 0.8f
+            : !g.wantsVehicle && (left < getOutDistance || left < 35f && OpenTo(car, at, g.position));
         // The mission's own car is never left for being stuck: the step needs it, so it backs off and tries again.
         if (carStucks >= 6 && g.wantsVehicle && car.CompareTag(DriveVehiclePlayer.MissionCarTag)) { carStucks = 0; road.Clear(); }
         if (getOut || carStucks >= 6)
@@ -219,6 +221,14 @@ public sealed partial class CityPlayerBot
         else slowSince = -1f;
         Pedals(speed < want ? 1f : speed > want + 2f ? -1f : 0f, steer, brake: false);
         return true;
+    }
+
+    /// <summary>Nothing built between the car and <paramref name="to"/>.</summary>
+    private bool OpenTo(SceneObject car, Vector3 at, Vector3 to)
+    {
+        var d = Flat(to - at);
+        float len = d.Length();
+        return len < 4f || Clearance(car, d / len, len, buildingsOnly: true) >= len - 3f;
     }
 
     private static readonly int ObstacleMask = LayerMask.GetMask(Core.Layers.Building, Core.Layers.Props, Core.Layers.Vehicle, Core.Layers.Police, Core.Layers.PlayerCar);
