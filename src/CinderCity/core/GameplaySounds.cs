@@ -1,5 +1,6 @@
 using System.Numerics;
 using CinderCity.Platform.Audio;
+using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 
 namespace CinderCity.Core;
@@ -9,7 +10,7 @@ namespace CinderCity.Core;
 /// gun's shot, the empty click and the reload, the rocket and its blast, footsteps, hurt and death.
 /// <see cref="PlayAt"/> plays one in the world, positioned, from a short-lived emitter.
 /// </summary>
-public sealed class GameplaySounds
+public sealed class GameplaySounds : ICharacterSounds
 {
     private static readonly Lazy<GameplaySounds> shared = new(() => new GameplaySounds());
     public static GameplaySounds Instance => shared.Value;
@@ -56,18 +57,7 @@ public sealed class GameplaySounds
 
     /// <summary>Plays a clip at a point of the world from an emitter that removes itself when done.</summary>
     public static AudioSource? PlayAt(World world, AudioClip? clip, Vector3 position, float volume = 1f, float minDistance = 3f)
-    {
-        if (clip == null) return null;
-        var o = world.Create("Sound " + clip.name);
-        o.transform.position = position;
-        var source = o.AddComponent<AudioSource>();
-        source.spatialBlend = 1f;
-        source.minDistance = minDistance;
-        source.volume = volume;
-        source.PlayOneShot(clip);
-        world.Destroy(o, clip.length + 0.1f);
-        return source;
-    }
+        => OneShotSound.PlayAt(world, clip, position, volume, minDistance);
 
     private static AudioClip Shot(string name, float seconds, float noiseCutoff, float boomHz, float gain)
     {

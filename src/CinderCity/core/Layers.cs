@@ -21,4 +21,10 @@ public static class Layers
 
     /// <summary>What a character can stand on.</summary>
     public static int WalkableMask => LayerMask.GetMask(Default, Road, Building, Ground, Props, Vehicle, PlayerCar);
+
+    /// <summary>What blocks a character's view: walls and props.</summary>
+    public static readonly LayerMask SightBlockers = LayerMask.GetMask(Building, Props);
+
+    /// <summary>What a bullet can stop in: scenery, vehicles and people.</summary>
+    public static readonly LayerMask BulletTargets = LayerMask.GetMask(Default, PlayerCar, Player, Enemy, Civilian, Building, Ground, Props, Vehicle, Police);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CinderCity.Core;
 using CinderCity.Platform.AI;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
@@ -24,7 +25,7 @@ internal sealed class AiFixture
         NavigationSystem.Of(world).grid = grid;
         player = world.Create("Player");
         player.tag = "Player";
-        player.layer = AiLayers.Player;
+        player.layer = Layers.Player;
         player.transform.position = new Vector3(0f, 0f, 50f);   // out of everyone's way until placed
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.radius = 0.4f;
@@ -48,7 +49,7 @@ internal sealed class AiFixture
     public void Wall(Vector3 centre, Vector3 size)
     {
         var o = world.Create("Wall");
-        o.layer = AiLayers.Building;
+        o.layer = Layers.Building;
         o.transform.position = centre;
         o.AddComponent<BoxCollider>().size = size;
         grid.MarkRect(centre - size * 0.5f, centre + size * 0.5f, walkable: false);
