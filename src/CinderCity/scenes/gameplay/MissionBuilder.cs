@@ -62,6 +62,9 @@ public sealed class MissionBuilder
         run.timerDisplay = ctx.timerDisplay;
         this.title = title;
         seed = index * 17;
+        // Every job starts with the player patched up, so one started again straight after it was won (or
+        // the next one after Continue) is not played on what the last fight left.
+        run.onRestart.Add(() => { if (ctx.manager.player?.GetComponent<CharacterHealth>() is { isDead: false } h) h.ResetHealth(); });
     }
 
     public SceneObject root { get; }
