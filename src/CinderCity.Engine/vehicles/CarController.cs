@@ -318,7 +318,11 @@ public sealed class CarController : VehicleController
         // Brakes and drag stop the car, never push it back the other way.
         v += dv;
         v = v > 0f ? MathF.Max(0f, v - slow) : MathF.Min(0f, v + slow);
-        float yawRate = wheelBase > 0.1f ? v * MathF.Tan(steerDeg * MathEx.Deg2Rad) / wheelBase : 0f;
+        // Tyres slip in a turn: the faster the car, the less it turns for the same lock (about as much less as
+        // on its wheels, with a characteristic speed of 20 m/s), and the scrub slows it a little.
+        float yawRate = wheelBase > 0.1f ? v * MathF.Tan(steerDeg * MathEx.Deg2Rad) / (wheelBase * (1f + v * v / 400f)) : 0f;
+        float scrub = 0.1f * MathF.Abs(v * yawRate) * dt;
+        v = v > 0f ? MathF.Max(0f, v - scrub) : MathF.Min(0f, v + scrub);
         foreach (var wheel in wheels)
         {
             wheel.steerDegrees = wheel.steers ? steerDeg : 0f;
