@@ -14,8 +14,8 @@ namespace CinderCity.Platform.Vehicles;
 /// </summary>
 public sealed class TrafficController : Behaviour
 {
-    // One per thread: worlds built side by side (tests) each keep their own.
-    [ThreadStatic] public static TrafficController? Instance;
+    /// <summary>The current world's traffic controller, or null when its scene has none.</summary>
+    public static TrafficController? Instance => World.Current?.Services.Get<TrafficController>();
 
     /// <summary>The follow camera used while driving (on the driving camera object).</summary>
     public VehicleCamera? vehicleCamera;
@@ -89,12 +89,9 @@ public sealed class TrafficController : Behaviour
         return root;
     }
 
-    protected internal override void Awake() => Instance = this;
+    protected internal override void Awake() => world.Services.Set(this);
 
-    protected internal override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected internal override void OnDestroy() => world.Services.Clear(this);
 
     protected internal override void Update()
     {

@@ -135,7 +135,6 @@ public class CivilianTests
         int calls = 0;
         f.script.onPoliceCalled.Add(() => calls++);
 
-        PoliceSystem.Instance = police;
         var player = f.Shooter();
         f.Kill(player);
         f.Kill(player);
@@ -163,7 +162,6 @@ public class CivilianTests
         f.MoveSphere(Fixture.Spot);
         int calls = 0;
         f.script.onPoliceCalled.Add(() => calls++);
-        PoliceSystem.Instance = police;
         f.Kill(tag == null ? null : f.Shooter(tag));
         f.Run(0.5f);
         Assert.True(f.lyingDown);

@@ -210,25 +210,21 @@ public class CarControllerTests
         var car = f.Car();
         car.playerControlled = true;
         f.Seconds(0.5f);
-        try
-        {
-            controls.VehicleSteer(1f);
-            controls.VehicleAccelForward(0.5f);
-            var seen = new List<float>();
-            f.Steps(16, () => seen.Add(car.currentSteer));
-            for (int i = 0; i < 14; i++) Assert.Equal(0.07f * (i + 1), seen[i], 4);
-            Assert.Equal(1f, seen[14]);
-            Assert.Equal(1f, seen[15]);
-            Assert.Equal(0.5f, car.lastInput.throttle);
-            // Letting go of the pedal falls back to the reverse pedal's value.
-            controls.VehicleAccelForward(0f);
-            controls.VehicleAccelBack(-1f);
-            controls.VehicleSteer(0.3f);
-            f.Steps(1);
-            Assert.Equal(-1f, car.lastInput.throttle);
-            Assert.Equal(0.93f, car.currentSteer, 4);
-        }
-        finally { GameControl.ResetShared(); }
+        controls.VehicleSteer(1f);
+        controls.VehicleAccelForward(0.5f);
+        var seen = new List<float>();
+        f.Steps(16, () => seen.Add(car.currentSteer));
+        for (int i = 0; i < 14; i++) Assert.Equal(0.07f * (i + 1), seen[i], 4);
+        Assert.Equal(1f, seen[14]);
+        Assert.Equal(1f, seen[15]);
+        Assert.Equal(0.5f, car.lastInput.throttle);
+        // Letting go of the pedal falls back to the reverse pedal's value.
+        controls.VehicleAccelForward(0f);
+        controls.VehicleAccelBack(-1f);
+        controls.VehicleSteer(0.3f);
+        f.Steps(1);
+        Assert.Equal(-1f, car.lastInput.throttle);
+        Assert.Equal(0.93f, car.currentSteer, 4);
     }
 
     [Fact]
