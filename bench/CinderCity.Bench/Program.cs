@@ -36,6 +36,7 @@ public static class Program
         }
         var times = new double[frames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -43,8 +44,9 @@ public static class Program
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         Array.Sort(times);
-        Console.WriteLine($"{which} x{scale}: median {times[frames / 2]:F2} ms, p95 {times[frames * 95 / 100]:F2} ms, {allocated / frames} B/frame");
+        Console.WriteLine($"{which} x{scale}: median {times[frames / 2]:F2} ms, p95 {times[frames * 95 / 100]:F2} ms, cpu {cpuPerFrame:F2} ms/frame (all threads), {allocated / frames} B/frame");
         cleanup();
     }
 }
