@@ -113,7 +113,12 @@ public sealed partial class CityPlayerBot
         float left = Flat(g.position - at).Length();
         float speed = Forward(car, out var fwd);
 
-        bool getOut = g.isFight ? left < 25f : !g.wantsVehicle && left < getOutDistance;
+        // A vehicle to blow up is shot at from outside the blast, so the bot gets out about there.
+        // A place to reach on foot in plain view close by (a square, a yard off the street): park and walk.
+        bool getOut = g.isFight ? left < 25f : g.wreck != null ? left < bombardFar * 0.8f
+            : !g.wantsVehicle && (left < getOutDistance || left < 35f && OpenTo(car, at, g.position));
+        // The mission's own car is never left for being stuck: the step needs it, so it backs off and tries again.
+        if (carStucks >= 6 && g.wantsVehicle && car.CompareTag(DriveVehiclePlayer.MissionCarTag)) { carStucks = 0; road.Clear(); }
         if (getOut || carStucks >= 6)
         {
             if (MathF.Abs(speed) > 1f) { Pedals(0f, 0f, brake: true); return; }
@@ -125,7 +130,8 @@ public sealed partial class CityPlayerBot
             return;
         }
 
-        if (road.Count == 0 || Flat(g.position - roadGoal).Length() > 3f || OffRoad(at) > 10f) PlanRoad(at, g.position);
+        if (g.chase && left < chaseRange && Chase(car, at, fwd, speed, g.position)) return;
+        if (road.Count == 0 || Flat(g.position - roadGoal).Length() > 3f || OffRoad(at) > 10f) PlanRoad(at, g.position, fwd);
         // The corner to make for is the one after the stretch of road the car is on.
         while (roadCorner < road.Count - 1 && (Flat(road[roadCorner] - at).Length() < 5f
             || DistanceToSegment(at, road[roadCorner - 1 < 0 ? 0 : roadCorner - 1], road[roadCorner]) > DistanceToSegment(at, road[roadCorner], road[roadCorner + 1])))
@@ -136,6 +142,10 @@ public sealed partial class CityPlayerBot
         float err = to.LengthSquared() < 1e-4f ? 0f : SignedAngle(fwd, Vector3.Normalize(to));
         float steer = Math.Clamp(err / 30f, -1f, 1f);
         float want = MathF.Abs(err) > 35f ? cornerSpeed : cruiseSpeed;
+        // A turn coming up: slow down for it in time, as a driver brakes before the corner, not in it.
+        float bend = BendAhead(at, fwd, 8f + MathF.Max(speed, 0f) * 1.6f);
+        if (bend > 55f) want = MathF.Min(want, cornerSpeed);
+        else if (bend > 25f) want = MathF.Min(want, (cornerSpeed + cruiseSpeed) * 0.5f);
         if (left < 30f) want = MathF.Min(want, MathF.Max(4f, left * 0.4f));
 
         // Something in the way (a parked car, a wall): swing round it to the freer side, slowly.
@@ -169,13 +179,66 @@ public sealed partial class CityPlayerBot
         Pedals(throttle, steer, brake: false);
     }
 
+    /// <summary>Nearer than this to someone to run down, the bot leaves the lanes and drives straight at him.</summary>
+    public float chaseRange = 90f;
+    private Vector3 quarryWas;
+    private float quarryAt = -100f;
+    private Vector3 quarryVelocity;
+
+    /// <summary>
+    /// Runs someone down: steers at where he will be when the car gets there, at full speed, and turns the
+    /// car round (backing with the wheels over) when he is behind it. False when he is out of sight (a
+    /// building between): then the lanes lead round to him.
+    /// </summary>
+    private bool Chase(SceneObject car, Vector3 at, Vector3 fwd, float speed, Vector3 quarry)
+    {
+        float dt = Time.time - quarryAt;
+        if (dt > 0.5f) { quarryVelocity = Vector3.Zero; quarryWas = quarry; quarryAt = Time.time; }
+        else if (dt > 0.1f) { quarryVelocity = Flat(quarry - quarryWas) / dt; quarryWas = quarry; quarryAt = Time.time; }
+        var to = Flat(quarry - at);
+        float d = to.Length();
+        if (d > 4f && Clearance(car, to / d, d, buildingsOnly: true) < d - 3f) return false;
+        var aim = quarry + quarryVelocity * Math.Clamp(d / MathF.Max(speed, 6f), 0f, 2f);
+        var toAim = Flat(aim - at);
+        float err = toAim.LengthSquared() < 1e-4f ? 0f : SignedAngle(fwd, Vector3.Normalize(toAim));
+        road.Clear();
+        if (Time.time < reverseUntil) { Pedals(-1f, reverseSteer, brake: false); return true; }
+        if (MathF.Abs(err) > 100f && speed < 5f)
+        {
+            // Behind the car: back up with the wheels turned away from him, so the nose swings round to him.
+            reverseUntil = Time.time + 1.2f;
+            reverseSteer = -MathF.Sign(err);
+            Pedals(-1f, reverseSteer, brake: false);
+            return true;
+        }
+        float want = MathF.Abs(err) > 60f ? cornerSpeed : cruiseSpeed;
+        float steer = Math.Clamp(err / 25f, -1f, 1f);
+        if (MathF.Abs(speed) < 0.8f)
+        {
+            if (slowSince < 0f) slowSince = Time.time;
+            else if (Time.time - slowSince > 1.5f) { reverseUntil = Time.time + 1.5f; reverseSteer = -steer; slowSince = -1f; }
+        }
+        else slowSince = -1f;
+        Pedals(speed < want ? 1f : speed > want + 2f ? -1f : 0f, steer, brake: false);
+        return true;
+    }
+
+    /// <summary>Nothing built between the car and <paramref name="to"/>.</summary>
+    private bool OpenTo(SceneObject car, Vector3 at, Vector3 to)
+    {
+        var d = Flat(to - at);
+        float len = d.Length();
+        return len < 4f || Clearance(car, d / len, len, buildingsOnly: true) >= len - 3f;
+    }
+
     private static readonly int ObstacleMask = LayerMask.GetMask(Core.Layers.Building, Core.Layers.Props, Core.Layers.Vehicle, Core.Layers.Police, Core.Layers.PlayerCar);
+    private static readonly int BuildingMask = LayerMask.GetMask(Core.Layers.Building);
 
     /// <summary>Free distance in front of the car's bumper along <paramref name="dir"/>, up to <paramref name="range"/>.</summary>
-    private float Clearance(SceneObject car, Vector3 dir, float range)
+    private float Clearance(SceneObject car, Vector3 dir, float range, bool buildingsOnly = false)
     {
         var from = car.transform.position + new Vector3(0f, 0.8f, 0f) + Flat(car.transform.forward) * 2.3f;
-        return PhysicsQuery.SphereCast(world, from, 0.8f, dir, out var hit, range, ObstacleMask, includeTriggers: false, ignore: car.transform)
+        return PhysicsQuery.SphereCast(world, from, 0.8f, dir, out var hit, range, buildingsOnly ? BuildingMask : ObstacleMask, includeTriggers: false, ignore: car.transform)
             ? hit.distance : range;
     }
 
@@ -199,14 +262,39 @@ public sealed partial class CityPlayerBot
 
     private static Vector3 Turn(Vector3 v, float degrees) => Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathEx.Deg2Rad));
 
-    private void PlanRoad(Vector3 from, Vector3 to)
+    private void PlanRoad(Vector3 from, Vector3 to, Vector3 heading)
     {
+        roadCorner = 0;
+        roadGoal = to;
+        roadAt = Time.time;
+        // On the traffic lanes where the city has them: kept to the right side of the street, round the corners as traffic goes.
+        if (TrafficLanes.Of(world).network is { } lanes && LaneRoute.Plan(lanes, from, heading, to, road))
+        {
+            roadCorner = road.Count > 1 ? 1 : 0;
+            return;
+        }
         var nav = NavigationSystem.Of(world);
         // Wide clearance keeps the car in the middle of the streets; narrow is the fallback.
         if (nav.FindPath(from, to, road, 2.5f) != NavPathStatus.Complete) nav.FindPath(from, to, road, 0.8f);
         roadCorner = road.Count > 1 ? 1 : 0;
         roadGoal = to;
         roadAt = Time.time;
+    }
+
+    /// <summary>The sharpest turn from the car's heading along the road within <paramref name="distance"/> metres, in degrees.</summary>
+    private float BendAhead(Vector3 at, Vector3 fwd, float distance)
+    {
+        float worst = 0f;
+        var p = at;
+        for (int i = roadCorner; i < road.Count && distance > 0f; i++)
+        {
+            var seg = Flat(road[i] - p);
+            float len = seg.Length();
+            if (len > 0.5f) worst = MathF.Max(worst, MathF.Abs(SignedAngle(fwd, seg / len)));
+            distance -= len;
+            p = road[i];
+        }
+        return worst;
     }
 
     private Vector3 AheadOnRoad(Vector3 at, Vector3 goal)

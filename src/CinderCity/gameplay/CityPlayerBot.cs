@@ -48,7 +48,8 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     private int corner;
     private Vector3 pathGoal;
     private float pathAt = -100f;
-    private Vector3 stuckFrom;
+    private Vector3 stuckToward;
+    private float stuckBest = float.MaxValue;
     private float stuckSince;
     private int stuckCount;
     private float sideStepUntil;
@@ -380,7 +381,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             next = corner < path.Count - 1 ? path[corner] : goal;
         }
 
-        Unstick(me);
+        Unstick(me, next);
         Face(next);
         var toward = Flat(next - me);
         if (Time.time < sideStepUntil) toward = Vector3.Normalize(toward) + new Vector3(toward.Z, 0f, -toward.X) * sideStepSign;
@@ -396,18 +397,25 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         pathAt = Time.time;
     }
 
-    /// <summary>Standing still while pushing forward: jump first (a kerb, a low wall), then step aside and plan again.</summary>
-    private void Unstick(Vector3 me)
+    /// <summary>
+    /// No nearer to where it is going for a while: jump first (a kerb, a low wall), then step aside and plan
+    /// again. Progress is measured toward the corner, so being shoved back (a passer-by walking into the
+    /// player) counts as stuck as much as standing against a wall does.
+    /// </summary>
+    private void Unstick(Vector3 me, Vector3 toward)
     {
-        if (Flat(me - stuckFrom).Length() > 0.6f)
+        float d = Flat(toward - me).Length();
+        if (Flat(toward - stuckToward).Length() > 1.5f || d < stuckBest - 0.6f)
         {
-            stuckFrom = me;
+            stuckToward = toward;
+            stuckBest = d;
             stuckSince = Time.time;
             return;
         }
         if (Time.time - stuckSince < stuckTime) return;
         stuckCount++;
         stuckSince = Time.time;
+        stuckBest = d;
         if (stuckCount % 2 == 1) controller?.JumpPress();
         else
         {
@@ -421,7 +429,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     {
         controller?.SetMoveInput(Vector2.Zero);
         controller?.SprintUp();
-        stuckFrom = transform.position;
+        stuckBest = float.MaxValue;
         stuckSince = Time.time;
     }
 
@@ -452,7 +460,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var d = Flat(at - transform.position);
         if (d.LengthSquared() < 1e-4f) return 0f;
         float want = MathF.Atan2(d.X, d.Z) * MathEx.Rad2Deg;
-        return DeltaAngle(orbit.yaw, want);
+        return MathEx.DeltaAngle(orbit.yaw, want);
     }
 
     /// <summary>The stick that moves along <paramref name="worldDir"/> as seen from the view's heading.</summary>
@@ -460,19 +468,20 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     {
         if (worldDir.LengthSquared() < 1e-6f) return Vector2.Zero;
         worldDir = Vector3.Normalize(worldDir);
-        float yaw = (orbit?.yaw ?? 0f) * MathEx.Deg2Rad;
-        var fwd = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        // The stick moves the player as the camera on screen looks, so read that camera (it may still be
+        // easing round behind the player while the view's own heading has already turned).
+        var cam = controller?.cameraTransform ?? world.FindWithTag("MainCamera")?.transform;
+        Vector3 fwd;
+        if (cam != null && Flat(cam.forward).LengthSquared() > 1e-4f) fwd = Vector3.Normalize(Flat(cam.forward));
+        else
+        {
+            float yaw = (orbit?.yaw ?? 0f) * MathEx.Deg2Rad;
+            fwd = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        }
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         return new Vector2(Vector3.Dot(worldDir, right), Vector3.Dot(worldDir, fwd));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
 }

@@ -155,10 +155,9 @@ public sealed class GameManager : Behaviour
             bazooka?.SetActive(true);
         }
 
-        bool soundOff = Store.GetString(StoreKeys.Audio) == StoreKeys.Off;
+        bool soundOff = SoundSetting.Apply(Audio, Store);
         SoundOffButton?.SetActive(soundOff);
         SoundOnButton?.SetActive(!soundOff);
-        Audio.pause = soundOff;
     }
 
     protected internal override void OnDestroy()
@@ -312,17 +311,9 @@ public sealed class GameManager : Behaviour
 
     // Sound ---------------------------------------------------------------------------------------------------
 
-    public void muteSound()
-    {
-        Audio.pause = true;
-        Store.SetString(StoreKeys.Audio, StoreKeys.Off);
-    }
+    public void muteSound() => SoundSetting.Set(Audio, Store, off: true);
 
-    public void unMuteSound()
-    {
-        Audio.pause = false;
-        Store.SetString(StoreKeys.Audio, StoreKeys.On);
-    }
+    public void unMuteSound() => SoundSetting.Set(Audio, Store, off: false);
 
     // Analytics -------------------------------------------------------------------------------------------------
 

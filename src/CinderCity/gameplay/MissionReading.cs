@@ -11,7 +11,8 @@ namespace CinderCity.Gameplay;
 /// <param name="interact">Something to work by hand there (a lever, a door): walk up to it and press the interact key.</param>
 /// <param name="walk">Keep to a walking pace (someone on foot is being led).</param>
 /// <param name="wreck">A vehicle to blow up from a safe distance.</param>
-public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false, bool walk = false, SceneObject? wreck = null)
+/// <param name="chase">Someone to run down at the wheel: close by, drive straight at him, not along the lanes.</param>
+public readonly record struct MissionGoal(Vector3 position, CharacterHealth? enemy, bool wantsVehicle, bool interact = false, bool walk = false, SceneObject? wreck = null, bool chase = false)
 {
     public bool isFight => enemy != null;
 }
@@ -61,7 +62,7 @@ public static class MissionReading
         if (kind == MissionStepKind.Fight && nearest != null && nearest.GetComponent<VehicleDamage>() is { exploded: false })
             return new MissionGoal(nearest.transform.position, null, false, wreck: nearest);
         if (kind == MissionStepKind.RunOver && nearest != null)
-            return new MissionGoal(nearest.transform.position, null, true);
+            return new MissionGoal(nearest.transform.position, null, true, chase: true);
         if (kind == MissionStepKind.Interact && nearest != null)
             return new MissionGoal(nearest.transform.position, null, false, interact: true);
         if (kind == MissionStepKind.Collect && nearest != null)

@@ -13,7 +13,10 @@ public sealed class RunnerScript : Behaviour
 {
     public List<Vector3> route = new();
     public float speed = 5.5f;
+    /// <summary>He bolts when the mission car comes this near...</summary>
     public float startRange = 30f;
+    /// <summary>...or the player on foot this near (he lets a walker come closer: it is the car he fears).</summary>
+    public float footRange = 12f;
     public float hitDistance = 2.4f;
     public float hitSpeed = 2.5f;
     public OutlawLevel8? target;
@@ -46,7 +49,7 @@ public sealed class RunnerScript : Behaviour
             if (!running && d.Length() < startRange) running = true;
         }
         var player = world.FindWithTag("Player");
-        if (!running && player != null && Vector3.Distance(player.transform.position, transform.position) < startRange) running = true;
+        if (!running && player != null && player.activeInHierarchy && Vector3.Distance(player.transform.position, transform.position) < footRange) running = true;
         if (!running || route.Count == 0) return;
         var goal = route[leg % route.Count];
         var to = goal - transform.position;

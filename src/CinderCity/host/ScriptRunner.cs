@@ -111,7 +111,7 @@ public sealed class ScriptRunner
             case "call": Call(tokens.Select(t => t.raw).ToList()); break;
             case "mouse":
                 world.Input.AddScriptedMouseMotion(new Vector2(Pixels(Arg(args, 0, "a number of pixels across")), Pixels(Arg(args, 1, "a number of pixels down"))));
-                host.AdvanceFrame();
+                Advance();
                 break;
             case "key": HoldKey(Arg(args, 0, "a key name"), Duration(Arg(args, 1, "a number of seconds"))); break;
             case "set-int":
@@ -136,6 +136,13 @@ public sealed class ScriptRunner
                 if (got != want2) Fail($"expected saved \"{key}\" to be {want2}, found {got}");
                 break;
             }
+            case "watch-int":
+            {
+                var key = Arg(args, 0, "a key");
+                watched[key] = (world.Store.GetInt(key), null);
+                break;
+            }
+            case "expect-int-rise": ExpectRise(Arg(args, 0, "a key"), Int(Arg(args, 1, "a whole number"))); break;
             case "expect-string":
             {
                 var key = Arg(args, 0, "a key");
@@ -174,16 +181,44 @@ public sealed class ScriptRunner
                 break;
             }
             default:
-                Fail($"expected a command (wait, frames, until-scene, until-active, fps, scene, click, call, mouse, key, set-int, set-string, activate, expect-int, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
+                Fail($"expected a command (wait, frames, until-scene, until-active, fps, scene, click, call, mouse, key, set-int, set-string, activate, expect-int, watch-int, expect-int-rise, expect-string, expect-active, expect-interactable, expect-text, expect-log, expect-count, place, ads, bot, screenshot), found \"{command}\"");
                 break;
         }
     }
 
     // Commands ------------------------------------------------------------------------------------------
 
+    /// <summary>One frame on, then a note of how any watched saved number changed in it.</summary>
+    private void Advance()
+    {
+        host.AdvanceFrame();
+        NoteWatched();
+    }
+
+    /// <summary>The saved numbers under watch: the value last seen and the last change, once there is one.</summary>
+    private readonly Dictionary<string, (int seen, int? change)> watched = new();
+
+    private void NoteWatched()
+    {
+        if (watched.Count == 0) return;
+        foreach (var key in watched.Keys.ToList())
+        {
+            int now = world.Store.GetInt(key);
+            var (seen, _) = watched[key];
+            if (now != seen) watched[key] = (now, now - seen);
+        }
+    }
+
+    private void ExpectRise(string key, int want)
+    {
+        if (!watched.TryGetValue(key, out var w)) Fail($"expected saved \"{key}\" to be watched (watch-int {key}), found no watch-int before");
+        if (w.change == null) Fail($"expected saved \"{key}\" to have risen by {want}, found it unchanged since watch-int");
+        if (w.change != want) Fail($"expected saved \"{key}\" to have risen by {want} at its last change, found a change of {w.change}");
+    }
+
     private void Frames(int n)
     {
-        for (int i = 0; i < n && !world.quitRequested; i++) host.AdvanceFrame();
+        for (int i = 0; i < n && !world.quitRequested; i++) Advance();
     }
 
     /// <summary>The longest wait, hold or time limit a line may ask for: a day of game time.</summary>
@@ -221,7 +256,7 @@ public sealed class ScriptRunner
             if (world.Scenes.activeSceneName == name && world.Time.frameCount > world.Scenes.loadedOnFrame) return;
             if (i >= maxFrames || world.quitRequested)
                 Fail($"expected scene \"{name}\" within {limit.ToString(CultureInfo.InvariantCulture)} s, found \"{world.Scenes.activeSceneName}\"");
-            host.AdvanceFrame();
+            Advance();
         }
     }
 
@@ -239,7 +274,7 @@ public sealed class ScriptRunner
                 string found = any == null ? "no object of that name" : want ? "it inactive" : "it active";
                 Fail($"expected \"{name}\" to be {(want ? "active" : "inactive")} within {limit.ToString(CultureInfo.InvariantCulture)} s, found {found}");
             }
-            host.AdvanceFrame();
+            Advance();
         }
     }
 
@@ -257,7 +292,7 @@ public sealed class ScriptRunner
         while (!world.quitRequested && (host.isHeadless ? times.Count < headlessFrames : clock.Elapsed.TotalSeconds < seconds || times.Count == 0))
         {
             double start = clock.Elapsed.TotalSeconds;
-            if (host.isHeadless) host.AdvanceFrame(); else host.AdvanceRealTimeFrame();
+            if (host.isHeadless) Advance(); else { host.AdvanceRealTimeFrame(); NoteWatched(); }
             times.Add(Math.Max(1e-6, clock.Elapsed.TotalSeconds - start));
             var (d, v) = host.lastFrameDrawn;
             draws += d;

@@ -58,10 +58,9 @@ public sealed class UIManager : Behaviour
     {
         ShowCoins();
         if (HighestScoreText != null) HighestScoreText.text = CashCounter.Show(Store.GetInt(StoreKeys.Score));
-        bool off = Store.GetString(StoreKeys.Audio) == "OFF";
+        bool off = SoundSetting.Apply(Audio, Store);
         SoundOffButton?.SetActive(off);
         SoundOnButton?.SetActive(!off);
-        Audio.pause = off;
     }
 
     // Screens -------------------------------------------------------------------------------------
@@ -253,15 +252,7 @@ public sealed class UIManager : Behaviour
 
     // Sound ---------------------------------------------------------------------------------------
 
-    public void muteSound()
-    {
-        Audio.pause = true;
-        Store.SetString(StoreKeys.Audio, "OFF");
-    }
+    public void muteSound() => SoundSetting.Set(Audio, Store, off: true);
 
-    public void unMuteSound()
-    {
-        Audio.pause = false;
-        Store.SetString(StoreKeys.Audio, "ON");
-    }
+    public void unMuteSound() => SoundSetting.Set(Audio, Store, off: false);
 }

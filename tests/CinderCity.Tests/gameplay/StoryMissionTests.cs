@@ -204,8 +204,10 @@ public class StoryMissionTests
             Assert.Equal(firstStarts + 2 * round - 1, m.run.starts); // each completion starts it again behind the panel
             s.gm.taskCompletedPanel.SetActive(false);
             s.Put(s.player, new Vector3(-200f, 0f, -200f));
+            s.f.health.currentHealth = 40f; // what the last fight left
             m.root.SetActive(false);
             m.root.SetActive(true); // back from the far side of town: the first checkpoint waits again
+            Assert.Equal(s.f.health.maxHealth, s.f.health.currentHealth);
         }
     }
 

@@ -219,7 +219,8 @@ public static class StoryMissions
         // 8. The runner: chase him in the car, run him over, meet Dee.
         var chase = P(13);
         var m8car = places.Kerb(chase, -6f);
-        var runnerStart = places.Kerb(chase, 25f).at;
+        // He waits a little up the street, far enough that the car is rolling when he bolts.
+        var runnerStart = places.Kerb(chase, 40f).at;
         var route = new List<Vector3> { runnerStart, places.Kerb(chase, 120f).at, places.Kerb(chase, -100f).at };
         M(7).TakeCar(m8car.at, m8car.heading, "Get in the car by the kerb", Color.Hex(0x1565C0))
             .RunOver(route, "Chase the runner and run him over")

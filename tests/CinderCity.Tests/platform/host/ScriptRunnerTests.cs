@@ -14,6 +14,8 @@ public class ScriptRunnerTests
     {
         private readonly World world;
         public int frames;
+        /// <summary>Runs after each frame with the frame's number (what the game did in it).</summary>
+        public Action<int>? onFrame;
         public Host(World world) => this.world = world;
         public bool isHeadless => true;
         public void AdvanceFrame()
@@ -21,6 +23,7 @@ public class ScriptRunnerTests
             world.Input.screenSize = new Vector2(1280, 720);
             world.Tick(1f / 60f);
             frames++;
+            onFrame?.Invoke(frames);
         }
         public bool TakeScreenshot(string path) => false;
     }
@@ -95,6 +98,32 @@ public class ScriptRunnerTests
         Assert.Contains(says, error);
         Assert.DoesNotContain('\u001b', error);
         Assert.True(f.host.frames < 100, "a refused line runs no frames");
+    }
+
+    [Theory]
+    // A pickup's 40, then the pay of 500: the last change is the pay.
+    [InlineData("watch-int Cash\nframes 20\nexpect-int-rise Cash 500\n", null)]
+    [InlineData("watch-int Cash\nframes 5\nexpect-int-rise Cash 500\n", "found a change of 40")]
+    [InlineData("watch-int Cash\nexpect-int-rise Cash 500\n", "found it unchanged since watch-int")]
+    [InlineData("frames 20\nexpect-int-rise Cash 500\n", "found no watch-int before")]
+    public void A_watched_number_is_checked_by_its_last_change(string script, string? fails)
+    {
+        using var f = new Fixture();
+        int start = f.host.frames;
+        f.host.onFrame = n =>
+        {
+            if (n == start + 3) f.world.Store.SetInt("Cash", f.world.Store.GetInt("Cash") + 40);
+            if (n == start + 10) f.world.Store.SetInt("Cash", f.world.Store.GetInt("Cash") + 500);
+        };
+
+        var (code, error) = f.Play(script);
+
+        if (fails == null) Assert.True(code == 0, error);
+        else
+        {
+            Assert.Equal(1, code);
+            Assert.Contains(fails, error);
+        }
     }
 
     [Fact]
