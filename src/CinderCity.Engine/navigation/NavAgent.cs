@@ -5,7 +5,9 @@ namespace CinderCity.Platform.Navigation;
 
 /// <summary>
 /// A walker or driver that finds its own way. Setting <see cref="destination"/> plans a path at once
-/// over the world's grid (<see cref="pathPending"/> is never true); every frame the agent then moves
+/// over the world's grid, except far from the navigation's focus (the player): there the planning waits,
+/// with <see cref="pathPending"/> true, until the agent is near again, and the agent walks on along the
+/// path it had. Every frame the agent then moves
 /// its object along that path on the ground plane, turns it toward where it is going, brakes so as to
 /// stop within <see cref="stoppingDistance"/> of the end, and steers round other agents and obstacles
 /// near it. It keeps its object's height unless the navigation system has a ground height.
@@ -86,8 +88,9 @@ public sealed class NavAgent : Behaviour
     public void Resume() => isStopped = false;
 
     public bool hasPath => corners.Count > 0;
-    /// <summary>Always false: paths are planned the moment a destination is set.</summary>
-    public bool pathPending => false;
+    /// <summary>True while a destination set far from the focus waits to be planned.</summary>
+    public bool pathPending => planDeferred;
+    private bool planDeferred;
     public NavPathStatus pathStatus => status;
     /// <summary>The path's points: where the leg being walked began (where the agent stood when it planned), the corners, the end.</summary>
     public IReadOnlyList<Vector3> path => corners;
@@ -100,8 +103,10 @@ public sealed class NavAgent : Behaviour
     {
         get
         {
-            if (!hasPath) return 0f;
             var p = transform.position;
+            // Waiting to plan: as the crow flies, so nobody takes the old path's end for arriving.
+            if (planDeferred) return FlatDistance(new Vector2(p.X, p.Z), new Vector3(target.X, 0f, target.Z));
+            if (!hasPath) return 0f;
             return FlatDistance(new Vector2(p.X, p.Z), corners[next]) + lengthAfter[next];
         }
     }
@@ -120,12 +125,16 @@ public sealed class NavAgent : Behaviour
         haveTarget = true;
         var sys = System;
         sys.SyncCarving();
-        return MoveEnd(sys.grid, point) || Plan();
+        if (MoveEnd(sys.grid, point)) { planDeferred = false; return true; }
+        if (sys.IsFar(transform.position)) { planDeferred = true; return true; }
+        planDeferred = false;
+        return Plan();
     }
 
     /// <summary>Forgets the path; the agent stands where it is.</summary>
     public void ResetPath()
     {
+        planDeferred = false;
         corners.Clear();
         lengthAfter.Clear();
         next = 0;
@@ -181,6 +190,8 @@ public sealed class NavAgent : Behaviour
         var p3 = transform.position;
         var pos = new Vector2(p3.X, p3.Z);
         flatPosition = pos;
+        // Back near the focus: plan the way that waited.
+        if (planDeferred && haveTarget && !sys.IsFar(p3)) { planDeferred = false; Plan(); }
         if (hasPath && (pathGrid != grid || (grid != null && grid.version != pathVersion))) CheckPath(grid, pos);
 
         Vector2 wanted = Vector2.Zero, walked = pos;

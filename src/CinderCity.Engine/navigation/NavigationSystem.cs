@@ -29,6 +29,21 @@ public sealed class NavigationSystem : IEngineSystem
     public float maxAvoidanceRange = 12f;
     /// <summary>Ground height under a point; when set, agents follow it instead of keeping their own height.</summary>
     public Func<Vector3, float>? groundHeight;
+    /// <summary>
+    /// Whom the world is played around (the player). Agents farther than <see cref="sleepDistance"/> from it
+    /// put off planning new paths until they come near; without a focus every agent plans at once.
+    /// </summary>
+    public Transform? focus;
+    public float sleepDistance = 80f;
+
+    internal bool IsFar(Vector3 p)
+    {
+        var f = focus;
+        if (f == null || f.gameObject.isDestroyed) return false;
+        var at = f.position;
+        float dx = p.X - at.X, dz = p.Z - at.Z;
+        return dx * dx + dz * dz > sleepDistance * sleepDistance;
+    }
 
     private NavigationSystem()
     {

@@ -22,9 +22,11 @@ internal sealed class CallbackSender
 
     public void SendTrigger(SceneObject obj, TriggerPhase phase, Collider other)
     {
-        if (obj.isDestroyed) return;
+        if (obj.isDestroyed) { objectHears.Remove(obj); return; }
         var components = obj.components;
         var wanted = phase switch { TriggerPhase.Enter => Hears.Enter, TriggerPhase.Stay => Hears.Stay, _ => Hears.Exit };
+        // A pair stays for many steps, mostly between objects none of whose behaviours listen.
+        if ((HearsOf(obj) & wanted) == 0) return;
         for (int i = 0; i < components.Count; i++)
         {
             if (!Listens(components[i], wanted, out var b)) continue;
@@ -51,8 +53,42 @@ internal sealed class CallbackSender
     [Flags]
     private enum Hears : byte { Enter = 1, Stay = 2, Exit = 4, Collision = 8 }
 
-    /// <summary>Which callbacks each kind of behaviour writes: most write none, and a trigger pair stays for many steps.</summary>
+    /// <summary>Which callbacks each kind of behaviour writes: most write none.</summary>
     private static readonly ConcurrentDictionary<Type, Hears> heard = new();
+
+    private struct ObjectHears
+    {
+        public int count;
+        public Component? last;
+        public Hears hears;
+    }
+
+    /// <summary>What the behaviours of an object listen to, kept until its component list changes.</summary>
+    private readonly Dictionary<SceneObject, ObjectHears> objectHears = new();
+
+    private Hears HearsOf(SceneObject obj)
+    {
+        var components = obj.components;
+        int n = components.Count;
+        var last = n > 0 ? components[n - 1] : null;
+        if (objectHears.TryGetValue(obj, out var known) && known.count == n && known.last == last) return known.hears;
+        Hears h = 0;
+        for (int i = 0; i < n; i++)
+            if (components[i] is Behaviour and not Collider and not PhysicsBody) h |= heard.GetOrAdd(components[i].GetType(), static t => CallbacksOf(t));
+        if (objectHears.Count > 4096) Forget();
+        objectHears[obj] = new ObjectHears { count = n, last = last, hears = h };
+        return h;
+    }
+
+    private readonly List<SceneObject> gone = new();
+
+    private void Forget()
+    {
+        gone.Clear();
+        foreach (var o in objectHears.Keys) if (o.isDestroyed) gone.Add(o);
+        foreach (var o in gone) objectHears.Remove(o);
+        gone.Clear();
+    }
 
     private static bool Listens(Component c, Hears wanted, out Behaviour b)
     {

@@ -71,6 +71,7 @@ public sealed class TrafficController : Behaviour
     private readonly List<SceneObject> spawned = new();
     private readonly List<LanePath> nearLanes = new();
     private readonly List<Collider> overlap = new();
+    private readonly List<SceneObject> leftCars = new();
     private Vector3 nearLanesAround = new(float.MaxValue);
     private double nextCameraLook, nextPlayerLook, nextReclaimLook;
     private Transform? cachedCamera;
@@ -187,7 +188,9 @@ public sealed class TrafficController : Behaviour
     /// </summary>
     private void ReclaimLeftCars(Vector3 around)
     {
-        foreach (var o in world.FindGameObjectsWithTag("PlayerCar"))
+        leftCars.Clear();
+        world.FindGameObjectsWithTag("PlayerCar", leftCars);
+        foreach (var o in leftCars)
         {
             if (o.transform.parent != null) continue;
             var ai = o.GetComponent<TrafficAI>();

@@ -8,6 +8,33 @@ public class NavAgentTests
 {
     private static float Yaw(Transform t) => MathF.Atan2(t.forward.X, t.forward.Z) * MathEx.Rad2Deg;
 
+    [Fact]
+    public void Far_from_the_focus_an_agent_puts_off_planning_and_plans_as_soon_as_the_focus_comes_near()
+    {
+        var f = new NavFixture();
+        f.grid.MarkRect(new Vector3(19f, 0f, 5f), new Vector3(21f, 0f, 35f), walkable: false);
+        var agent = f.Agent("Walker", new Vector3(10f, 0f, 20f));
+        var focus = f.world.Create("Player");
+        focus.transform.position = new Vector3(10f, 0f, 200f);
+        NavigationSystem.Of(f.world).focus = focus.transform;
+        var goal = new Vector3(30f, 0f, 20f);
+
+        Assert.True(agent.SetDestination(goal));
+        Assert.True(agent.pathPending);
+        Assert.False(agent.hasPath);
+        Assert.Equal(20f, agent.remainingDistance, 3);   // straight to the goal, not "arrived"
+        f.Run(1f);
+        Assert.Equal(new Vector3(10f, 0f, 20f), agent.transform.position);
+        Assert.True(agent.pathPending);
+
+        focus.transform.position = new Vector3(10f, 0f, 60f);
+        f.Run(NavFixture.Frame);
+        Assert.False(agent.pathPending);
+        Assert.True(agent.hasPath);
+        Assert.InRange(agent.remainingDistance, 34f, 40f);   // round the wall
+        Assert.True(f.RunUntil(() => NavFixture.Flat(agent.transform.position, goal) < 0.3f, 20f));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]

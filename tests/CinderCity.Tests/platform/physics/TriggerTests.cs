@@ -38,6 +38,25 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_listener_added_to_an_object_in_the_middle_of_an_overlap_hears_the_rest_of_it()
+    {
+        var z = new Zone(moverX: 0f);
+        var quiet = z.f.world.Create("Quiet");
+        quiet.transform.position = new Vector3(0.5f, 0f, 0f);
+        quiet.AddComponent<BoxCollider>();
+        quiet.AddComponent<PhysicsBody>().isKinematic = true;
+        z.f.Steps(3);
+        var late = quiet.AddComponent<ContactLog>();
+        z.f.Steps(2);
+        late.enabled = false;
+        z.f.Steps(2);
+        late.enabled = true;
+        quiet.transform.position = new Vector3(10f, 0f, 0f);
+        z.f.Steps(1);
+        Assert.Equal(new[] { "stay Zone", "stay Zone", "exit Zone" }, late.events);
+    }
+
+    [Fact]
     public void A_kinematic_body_through_a_static_trigger_gives_enter_a_stay_every_step_and_exit_on_both_sides()
     {
         var z = new Zone();
