@@ -38,11 +38,14 @@ public class ChaseBenchmarks
         if (health != null) health.invulnerableAfterHit = float.MaxValue;
 
         var traffic = TrafficSetup.AddTo(world, player.transform, 100 * Scale);
-        traffic.spawnRadiusMax = 150f;
-        traffic.removeDistance = 180f;
+        // Twice the cars get twice the road: the ring they fill grows with the square root of the scale, so
+        // the streets are as busy at scale 2 as at scale 1 instead of running out of free lane.
+        float ring = MathF.Sqrt(Scale);
+        traffic.spawnRadiusMax = 150f * ring;
+        traffic.removeDistance = 180f * ring;
         traffic.FillNow();
 
-        AddCiviliansNear(world, me, 200 * Scale);
+        AddCiviliansNear(world, me, 200 * Scale, 2f / Scale);
 
         // Police cars on the road pieces 20 to 120 m from the player, as five stars of rises would leave them.
         var pieces = new List<Transform>();
@@ -66,15 +69,16 @@ public class ChaseBenchmarks
 
     /// <summary>
     /// Puts the city's civilian containers (and more of the same, if asked for more than the city has) on the
-    /// sidewalk spots nearest the player, within the detection volume, so that all of them walk.
+    /// sidewalk spots nearest the player, within the detection volume, so that all of them walk: a bigger
+    /// crowd stands closer together (a spot every <paramref name="spacing"/> metres) to stay inside it.
     /// </summary>
-    private static void AddCiviliansNear(World world, Vector3 me, int count)
+    private static void AddCiviliansNear(World world, Vector3 me, int count, float spacing)
     {
         var containers = world.FindObjectsOfType<CivilianContainer>(includeInactive: true);
         var walker = world.FindObjectsOfType<CivilianWalker>(includeInactive: true).FirstOrDefault(w => w.graph != null)
             ?? throw new InvalidOperationException("The city has no civilians.");
         var graph = walker.graph!;
-        var spots = graph.SpotsAlongSidewalks(2f);
+        var spots = graph.SpotsAlongSidewalks(spacing);
         spots.Sort((a, b) => Vector3.DistanceSquared(a, me).CompareTo(Vector3.DistanceSquared(b, me)));
         var parent = containers[0].CivilianParent ?? world.Create("CivilianParent");
         var cash = new ObjectTemplate("CashPickup", w => w.Create("CashPickup"));
@@ -86,6 +90,7 @@ public class ChaseBenchmarks
         }
         // Those beyond the count stay hidden, out past the edge of town.
         for (int i = count; i < containers.Count; i++) containers[i].transform.position = new Vector3(5000f, 0f, 5000f);
+        Console.WriteLine($"// civilians placed {count} of {containers.Count} containers, farthest spot {Vector3.Distance(spots[Math.Min(count, spots.Count) - 1], me):F0} m, {spots.Count} spots");
     }
 
     [Benchmark]

@@ -4,8 +4,9 @@ using CinderCity.Platform.Engine;
 namespace CinderCity.Bench;
 
 /// <summary>
-/// The engine's cost of one frame for a growing number (N) of active behaviours, each nudging its transform,
-/// beside a plain loop doing the same work on plain objects: the gap is the engine's overhead.
+/// The engine's cost of one frame for a growing number (N) of active behaviours, each nudging its transform
+/// by the frame time, beside a plain loop doing the same work on plain objects (a mover, the pose it moves
+/// and a clock): the gap is the engine's overhead, its whole frame included.
 /// </summary>
 [MemoryDiagnoser]
 public class DispatchBenchmarks
@@ -27,8 +28,9 @@ public class DispatchBenchmarks
         world.Scenes.LoadSceneNow("Crowd");
         for (int i = 0; i < 10; i++) world.Tick(1f / 60f);
 
+        var clock = new PlainClock();
         plain = new PlainMover[N];
-        for (int i = 0; i < plain.Length; i++) plain[i] = new PlainMover();
+        for (int i = 0; i < plain.Length; i++) plain[i] = new PlainMover(new PlainPose(), clock);
     }
 
     [Benchmark]
@@ -37,8 +39,7 @@ public class DispatchBenchmarks
     [Benchmark(Baseline = true)]
     public void PlainLoop()
     {
-        const float dt = 1f / 60f;
         var movers = plain;
-        for (int i = 0; i < movers.Length; i++) movers[i].Step(dt);
+        for (int i = 0; i < movers.Length; i++) movers[i].Step();
     }
 }

@@ -1,8 +1,52 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Running;
 
 namespace CinderCity.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // "--frames chase 2 600" (or "--frames freeroam 1 600") times frames by hand, for a quick look or a
+        // profiler attached from outside, instead of running the benchmark suite.
+        if (args.Length > 0 && args[0] == "--frames")
+        {
+            TimeFrames(args.Length > 1 ? args[1] : "chase", args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? int.Parse(args[3]) : 600);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void TimeFrames(string which, int scale, int frames)
+    {
+        Action frame, cleanup;
+        if (which == "chase")
+        {
+            var b = new ChaseBenchmarks { Scale = scale };
+            b.Setup();
+            frame = b.Frame;
+            cleanup = b.Cleanup;
+        }
+        else
+        {
+            var b = new FreeRoamBenchmarks();
+            b.Setup();
+            frame = b.Frame;
+            cleanup = b.Cleanup;
+        }
+        var times = new double[frames];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+        Array.Sort(times);
+        Console.WriteLine($"{which} x{scale}: median {times[frames / 2]:F2} ms, p95 {times[frames * 95 / 100]:F2} ms, cpu {cpuPerFrame:F2} ms/frame (all threads), {allocated / frames} B/frame");
+        cleanup();
+    }
 }

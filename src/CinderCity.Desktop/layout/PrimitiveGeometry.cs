@@ -49,16 +49,19 @@ public static class PrimitiveGeometry
     // vertex count is what a crowded street pays for, so keep them coarse and let smooth normals round them.
     public const int Segments = 14;
     public const int HemisphereRings = 4;
+    /// <summary>The coarse round shapes drawn for figures far enough off that a limb is a few pixels across.</summary>
+    public const int FarSegments = 7, FarHemisphereRings = 2;
 
-    public static MeshData Build(PrimitiveShape shape) => shape switch
+    /// <param name="far">Build the round shapes coarse (see <see cref="FarSegments"/>); flat ones are the same either way.</param>
+    public static MeshData Build(PrimitiveShape shape, bool far = false) => shape switch
     {
         PrimitiveShape.Cube => Cube(),
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Capsule => Capsule(2f),
+        PrimitiveShape.Sphere => Sphere(far),
+        PrimitiveShape.Cylinder => Cylinder(far),
+        PrimitiveShape.Capsule => Capsule(2f, far),
         PrimitiveShape.Plane => Flat(Vector3.UnitY, Vector3.UnitZ),
-        PrimitiveShape.Taper => Column(0.5f, TaperBottom),
-        PrimitiveShape.Cone => Column(0f, 0.5f),
+        PrimitiveShape.Taper => Column(0.5f, TaperBottom, far),
+        PrimitiveShape.Cone => Column(0f, 0.5f, far),
         PrimitiveShape.Wedge => Wedge(),
         _ => Flat(-Vector3.UnitZ, Vector3.UnitY),
     };
@@ -101,48 +104,49 @@ public static class PrimitiveGeometry
     private static Vector3 SpherePoint(float theta, float phi)
         => new(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), -MathF.Sin(theta) * MathF.Cos(phi));
 
-    public static MeshData Sphere()
+    public static MeshData Sphere(bool far = false)
     {
         var m = new MeshData();
-        int rings = HemisphereRings * 2;
+        int rings = (far ? FarHemisphereRings : HemisphereRings) * 2;
         var rows = new List<(float y, float theta)>();
         for (int r = 0; r <= rings; r++) rows.Add((0f, MathF.PI * r / rings));
-        Lathe(m, rows, 1f);
+        Lathe(m, rows, 1f, far ? FarSegments : Segments);
         return m;
     }
 
     /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1).</summary>
-    public static MeshData Capsule(float height)
+    public static MeshData Capsule(float height, bool far = false)
     {
         height = MathF.Max(height, 1f);
         float half = (height - 1f) / 2f;
         var m = new MeshData();
         var rows = new List<(float y, float theta)>();
-        for (int r = 0; r <= HemisphereRings; r++) rows.Add((half, MathF.PI / 2f * r / HemisphereRings));
-        for (int r = 0; r <= HemisphereRings; r++) rows.Add((-half, MathF.PI / 2f + MathF.PI / 2f * r / HemisphereRings));
-        Lathe(m, rows, height);
+        int rings = far ? FarHemisphereRings : HemisphereRings;
+        for (int r = 0; r <= rings; r++) rows.Add((half, MathF.PI / 2f * r / rings));
+        for (int r = 0; r <= rings; r++) rows.Add((-half, MathF.PI / 2f + MathF.PI / 2f * r / rings));
+        Lathe(m, rows, height, far ? FarSegments : Segments);
         return m;
     }
 
     /// <summary>Rings of the round shapes, each a height offset plus a sphere latitude, stitched top to bottom.</summary>
-    private static void Lathe(MeshData m, List<(float y, float theta)> rows, float height)
+    private static void Lathe(MeshData m, List<(float y, float theta)> rows, float height, int segments)
     {
         int first = m.VertexCount;
         foreach (var (y, theta) in rows)
         {
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float phi = 2f * MathF.PI * s / Segments;
+                float phi = 2f * MathF.PI * s / segments;
                 var n = SpherePoint(theta, phi);
                 var p = n * 0.5f + new Vector3(0, y, 0);
                 float v = Math.Clamp((height / 2f - p.Y) / height, 0f, 1f);
-                m.Add(p, n, new Vector2(s / (float)Segments, v));
+                m.Add(p, n, new Vector2(s / (float)segments, v));
             }
         }
-        int stride = Segments + 1;
+        int stride = segments + 1;
         for (int r = 0; r < rows.Count - 1; r++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = first + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
                 m.Triangle(a, b, d);
@@ -155,30 +159,31 @@ public static class PrimitiveGeometry
     public const float WedgeTopHalfWidth = ShapeProportions.WedgeTopHalfWidth, WedgeTopFront = ShapeProportions.WedgeTopFront, WedgeTopBack = ShapeProportions.WedgeTopBack;
 
     /// <summary>A round column of height 1 with radius <paramref name="top"/> at y = 0.5 and <paramref name="bottom"/> at y = -0.5, closed at both ends.</summary>
-    public static MeshData Column(float top, float bottom)
+    public static MeshData Column(float top, float bottom, bool far = false)
     {
+        int segments = far ? FarSegments : Segments;
         var m = new MeshData();
-        int stride = Segments + 1;
+        int stride = segments + 1;
         for (int row = 0; row < 2; row++)
         {
             float y = row == 0 ? 0.5f : -0.5f, r = row == 0 ? top : bottom;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float phi = 2f * MathF.PI * s / Segments;
+                float phi = 2f * MathF.PI * s / segments;
                 var radial = new Vector3(MathF.Sin(phi), 0, -MathF.Cos(phi));
                 // The side leans in by (bottom - top) over its unit height, so its normal tips up by as much.
                 var n = Vector3.Normalize(radial + Vector3.UnitY * (bottom - top));
-                m.Add(radial * r + new Vector3(0, y, 0), n, new Vector2(s / (float)Segments, row));
+                m.Add(radial * r + new Vector3(0, y, 0), n, new Vector2(s / (float)segments, row));
             }
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int a = s, b = a + 1, c = a + stride, d = c + 1;
             m.Triangle(a, b, d);
             m.Triangle(a, d, c);
         }
-        if (top > 0f) Cap(m, 0.5f, Vector3.UnitY, top);
-        if (bottom > 0f) Cap(m, -0.5f, -Vector3.UnitY, bottom);
+        if (top > 0f) Cap(m, 0.5f, Vector3.UnitY, segments, top);
+        if (bottom > 0f) Cap(m, -0.5f, -Vector3.UnitY, segments, bottom);
         return m;
     }
 
@@ -229,44 +234,45 @@ public static class PrimitiveGeometry
         m.Triangle(first, first + 2, first + 3);
     }
 
-    public static MeshData Cylinder()
+    public static MeshData Cylinder(bool far = false)
     {
+        int segments = far ? FarSegments : Segments;
         var m = new MeshData();
-        int stride = Segments + 1;
+        int stride = segments + 1;
         int first = m.VertexCount;
         for (int row = 0; row < 2; row++)
         {
             float y = row == 0 ? 0.5f : -0.5f;
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float phi = 2f * MathF.PI * s / Segments;
+                float phi = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi), 0, -MathF.Cos(phi));
-                m.Add(n * 0.5f + new Vector3(0, y, 0), n, new Vector2(s / (float)Segments, row));
+                m.Add(n * 0.5f + new Vector3(0, y, 0), n, new Vector2(s / (float)segments, row));
             }
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int a = first + s, b = a + 1, c = a + stride, d = c + 1;
             m.Triangle(a, b, d);
             m.Triangle(a, d, c);
         }
-        Cap(m, 0.5f, Vector3.UnitY);
-        Cap(m, -0.5f, -Vector3.UnitY);
+        Cap(m, 0.5f, Vector3.UnitY, segments);
+        Cap(m, -0.5f, -Vector3.UnitY, segments);
         return m;
     }
 
-    private static void Cap(MeshData m, float y, Vector3 n, float radius = 0.5f)
+    private static void Cap(MeshData m, float y, Vector3 n, int segments, float radius = 0.5f)
     {
         // Seen from above, +Z is the top of the picture; from below the picture is turned over so it still reads right.
         float flip = n.Y > 0 ? 1f : -1f;
         int centre = m.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int firstRim = m.VertexCount;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float phi = 2f * MathF.PI * s / Segments;
+            float phi = 2f * MathF.PI * s / segments;
             float x = MathF.Sin(phi) * radius, z = -MathF.Cos(phi) * radius;
             m.Add(new Vector3(x, y, z), n, new Vector2(x + 0.5f, 0.5f - z * flip));
         }
-        for (int s = 0; s < Segments; s++) m.Triangle(centre, firstRim + s, firstRim + s + 1);
+        for (int s = 0; s < segments; s++) m.Triangle(centre, firstRim + s, firstRim + s + 1);
     }
 }

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace CinderCity.Desktop.Rendering;
 
 /// <summary>
-/// The lit shader for many copies of one shape in one draw: each copy's world matrix arrives as a
-/// per-instance attribute, and the surface is lit and fogged by the very same fragment code as
-/// <see cref="LitShader"/>, so a shape looks the same drawn alone or among its copies.
+/// The lit shader for many copies of one shape in one draw. Each copy brings its own world matrix,
+/// colour and glow (with its share of the fog in the glow's fourth component) as per-instance
+/// attributes, so people in different clothes and cars in different paint still go in one call. Light
+/// and fog are worked out exactly as <see cref="LitShader"/> does, so a shape looks the same either way.
 /// </summary>
 public sealed unsafe class InstancedLitShader : IDisposable
 {
@@ -16,45 +17,85 @@ public sealed unsafe class InstancedLitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
+        in vec4 instanceColor;
+        in vec4 instanceGlow;
         uniform mat4 mvp;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
+        flat out vec4 tint;
+        flat out vec4 glow;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
-            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The inverse transpose up to a scale: the cofactors, cheap next to a full inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            float flip = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
+            worldNormal = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal * flip;
             uv = vertexTexCoord;
+            tint = instanceColor;
+            glow = instanceGlow;
             gl_Position = mvp * world;
         }
         """;
 
-    private readonly int emission;
+    private const string Fragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        flat in vec4 tint;
+        flat in vec4 glow;
+        uniform sampler2D texture0;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, uv) * tint;
+            vec3 n = normalize(worldNormal);
+            float lambert = max(dot(n, -sunDirection), 0.0);
+            vec3 lit = albedo.rgb * (ambientColor + sunColor * lambert) + glow.rgb;
+            float dist = length(worldPos - viewPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * glow.a;
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+        }
+        """;
+
     private readonly FrameLighting lighting;
 
     public InstancedLitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, LitShader.Fragment);
+        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         isValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (isValid)
         {
-            int transform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            isValid = transform >= 0;
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = transform;
+            transformLocation = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            colorLocation = Raylib.GetShaderLocationAttrib(shader, "instanceColor");
+            glowLocation = Raylib.GetShaderLocationAttrib(shader, "instanceGlow");
+            mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
+            isValid = transformLocation >= 0 && colorLocation >= 0 && glowLocation >= 0 && mvpLocation >= 0;
         }
-        emission = Raylib.GetShaderLocation(shader, "emission");
         lighting = new FrameLighting(shader);
     }
 
     public Shader shader { get; }
     /// <summary>False when the driver refused the shader; every shape is then drawn on its own.</summary>
     public bool isValid { get; }
+    /// <summary>Attribute locations (the matrix takes four in a row) and the view-projection uniform.</summary>
+    public int transformLocation { get; }
+    public int colorLocation { get; }
+    public int glowLocation { get; }
+    public int mvpLocation { get; }
 
     public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
         => lighting.Set(sunDir, sun, ambient, eye, fog, fogStartEnd);
-
-    public void SetEmission(Vector3 glow) => Raylib.SetShaderValue(shader, emission, glow, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {

@@ -7,11 +7,13 @@ namespace CinderCity.Desktop.Rendering;
 
 /// <summary>
 /// The primitive shapes on the graphics card, built once. Capsules keep round ends whatever their
-/// proportions, so one is built for each height-to-width ratio in use (rounded to a twentieth).
+/// proportions, so one is built for each height-to-width ratio in use (rounded to a twentieth). Each
+/// shape also has a coarse copy for shapes only a few pixels across.
 /// </summary>
 public sealed class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] shapes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Mesh[] farShapes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<int, Mesh> capsules = new();
     private readonly MeshData?[] shapeData = new MeshData?[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<int, MeshData> capsuleData = new();
@@ -19,17 +21,24 @@ public sealed class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
-            if (shape != PrimitiveShape.Capsule) shapes[(int)shape] = Upload(PrimitiveGeometry.Build(shape));
+            if (shape != PrimitiveShape.Capsule)
+            {
+                shapes[(int)shape] = Upload(PrimitiveGeometry.Build(shape));
+                farShapes[(int)shape] = Upload(PrimitiveGeometry.Build(shape, far: true));
+            }
     }
 
     /// <summary>The mesh for a shape and the scale that turns it into <paramref name="size"/>.</summary>
-    public Mesh Get(PrimitiveShape shape, Vector3 size, out Vector3 meshScale)
+    /// <param name="far">The coarse copy, for a shape a few pixels across.</param>
+    public Mesh Get(PrimitiveShape shape, Vector3 size, out Vector3 meshScale, bool far = false)
     {
-        if (shape != PrimitiveShape.Capsule) { meshScale = size; return shapes[(int)shape]; }
+        if (shape != PrimitiveShape.Capsule) { meshScale = size; return (far ? farShapes : shapes)[(int)shape]; }
         int key = CapsuleKey(size, out meshScale);
+        // Far capsules are told apart by a negative key.
+        if (far) key = -key;
         if (!capsules.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(PrimitiveGeometry.Capsule(key / 20f));
+            mesh = Upload(PrimitiveGeometry.Capsule(Math.Abs(key) / 20f, far));
             capsules[key] = mesh;
         }
         return mesh;
@@ -82,6 +91,7 @@ public sealed class PrimitiveMeshes : IDisposable
     public void Dispose()
     {
         foreach (var m in shapes) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+        foreach (var m in farShapes) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
         foreach (var m in capsules.Values) Raylib.UnloadMesh(m);
         capsules.Clear();
     }

@@ -28,6 +28,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector3 center;
         public float radius;
         public float distance;
+        /// <summary>Few enough pixels across that the coarse copy of its shape looks the same.</summary>
+        public bool far;
     }
 
     private readonly TextureCache textures;
@@ -36,7 +38,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticMeshDrawer statics;
     private readonly RigidGroupMeshes groups;
     private readonly ShapeInstancer instancer;
-    private readonly Action<int> drawSingle;
     /// <summary>World matrices worked out this frame: the body parts of one figure share most of their chain of parents.</summary>
     private readonly Dictionary<Transform, Matrix4x4> worldOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<RigidRenderGroup> groupList = new();
@@ -58,7 +59,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         statics = new StaticMeshDrawer(textures, log);
         groups = new RigidGroupMeshes(meshes);
         instancer = new ShapeInstancer(textures);
-        drawSingle = i => DrawItem(ref items[i]);
     }
 
     /// <summary>Draw calls for shapes in the last frame (a rigid group's merged material counts once), for the frame-rate log.</summary>
@@ -90,6 +90,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         // Figures and vehicles wholly past the drawing distance are passed over before any of their shapes is placed.
+        // With copies told apart by their colour on the card, a shape joins every other copy of its primitive
+        // across the crowd and the traffic; merging a group's shapes only pays without that.
+        bool merge = !instancer.isValid;
         groupEye = camera?.transform.position ?? Vector3.Zero;
         float groupReach = camera == null ? float.PositiveInfinity : DrawDistance(camera) + GroupReachMargin;
         groupReach2 = groupReach * groupReach;
@@ -99,9 +102,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 case MeshRenderer r when r.isActiveAndEnabled:
                     if (r.rigidGroup is { } owner && owner.isActiveAndEnabled && Beyond(owner)) break;
-                    if (!groups.Draws(r)) Collect(r);
+                    if (!merge || !groups.Draws(r)) Collect(r);
                     break;
-                case RigidRenderGroup g when g.isActiveAndEnabled && !Beyond(g): groupList.Add(g); break;
+                case RigidRenderGroup g when merge && g.isActiveAndEnabled && !Beyond(g): groupList.Add(g); break;
                 case StaticMesh m when m.isActiveAndEnabled: staticMeshes.Add(m); break;
             }
         }
@@ -119,6 +122,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         ViewMath.FrustumPlanes(view * projection, planes);
         // A shape's radius over its distance, below which it would cover under about 3 pixels.
         float tinyShare = 3f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f) / Math.Max(height * 0.5f, 1f);
+        // Under about 12 pixels across its radius, a round shape's coarse copy shows no corners.
+        float farShare = tinyShare * FarPixels / 3f;
 
         float reach = DrawDistance(camera);
         solid.Clear();
@@ -131,6 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Too small to cover more than a few pixels (a door handle down the street): not worth a draw call.
             if (it.batch != null) { if ((it.triangles = VisibleTriangles(ref it, eye, tinyShare)) == 0) continue; }
             else if (it.radius < it.distance * tinyShare) continue;
+            it.far = it.radius < it.distance * farShare;
             if (!ViewMath.SphereVisible(planes, it.center, it.radius)) continue;
             var seenMaterial = it.batch != null ? it.batch.material : it.renderer!.material;
             if ((seenMaterial?.color.a ?? 1f) < 0.999f) seeThrough.Add(i); else solid.Add(i);
@@ -149,7 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Scenery first: it covers most of the screen, so later shapes behind it fail the depth test early.
         statics.Draw(staticMeshes, planes, eye, reach);
         drawnLastFrame = 0;
-        DrawSolid();
+        DrawSolid(view * projection);
         foreach (var i in seeThrough) DrawItem(ref items[i]);
         End3D();
         return camera;
@@ -157,6 +163,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Metres past the drawing distance a group's origin may be and still reach into view: more than any vehicle's length.</summary>
     private const float GroupReachMargin = 30f;
+    /// <summary>Radius in pixels under which a shape is drawn from its coarse copy.</summary>
+    internal const float FarPixels = 12f;
     private Vector3 groupEye;
     private float groupReach2;
 
@@ -175,7 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Every solid shape and merged group through the instancer, copies of a mesh and material together.</summary>
-    private void DrawSolid()
+    private void DrawSolid(in Matrix4x4 viewProjection)
     {
         if (!instancer.isValid)
         {
@@ -188,14 +196,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             ref var it = ref items[i];
             if (it.batch != null)
             {
-                // Groups built from the same shapes share their merged meshes, so a fleet draws as copies too.
-                instancer.Add(i, it.batch.gpu, it.batch.material, Determinant3(it.model) < 0f, it.model, it.triangles, it.triangles * 3);
+                instancer.Add(it.batch.gpu, it.batch.material, Determinant3(it.model) < 0f, it.model, it.triangles, it.triangles * 3);
                 continue;
             }
             var mesh = ShapeMesh(ref it, out var model);
-            instancer.Add(i, mesh, it.renderer!.material, Determinant3(model) < 0f, model, mesh.TriangleCount, mesh.VertexCount);
+            instancer.Add(mesh, it.renderer!.material, Determinant3(model) < 0f, model, mesh.TriangleCount, mesh.VertexCount);
         }
-        instancer.Draw(drawSingle);
+        instancer.Draw(viewProjection);
         drawnLastFrame += instancer.drawnLastFrame;
         shapeVerticesLastFrame += instancer.verticesLastFrame;
     }
@@ -204,7 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Mesh ShapeMesh(ref Item it, out Matrix4x4 model)
     {
         var r = it.renderer!;
-        var mesh = meshes.Get(r.shape, r.size, out var meshScale);
+        var mesh = meshes.Get(r.shape, r.size, out var meshScale, it.far);
         model = it.model;
         if (meshScale != r.size)
             model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateTranslation(r.offset) * WorldMatrix(r.transform);

@@ -1,60 +1,71 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameColor = CinderCity.Platform.Rendering.Color;
 using GameMaterial = CinderCity.Platform.Rendering.Material;
-using Material = Raylib_cs.Material;
+using GameTexture = CinderCity.Platform.Rendering.Texture2D;
 
 namespace CinderCity.Desktop.Rendering;
 
 /// <summary>
-/// Gathers the solid shapes of a frame by mesh and material (and by mirroring, which turns the winding
-/// over) and draws every set of copies in one instanced call: the body parts of a crowd, wheels, light
-/// bars. A shape with no twin in the frame is drawn on its own. The buffers are kept from frame to frame.
+/// Gathers the solid shapes of a frame by mesh and texture (and by mirroring, which turns the winding
+/// over) and draws every set in one instanced call: the body parts of a whole crowd, every car's panels
+/// and wheels, light bars. Colour, glow and fog share travel with each copy, so materials that differ
+/// only in those never split a set. All copies of the frame go to the card in one buffer, kept from
+/// frame to frame.
 /// </summary>
 public sealed unsafe class ShapeInstancer : IDisposable
 {
     private readonly struct Key : IEquatable<Key>
     {
         public readonly uint vao;
-        public readonly GameMaterial? material;
+        public readonly GameTexture? texture;
         public readonly bool mirrored;
-        public Key(uint vao, GameMaterial? material, bool mirrored) { this.vao = vao; this.material = material; this.mirrored = mirrored; }
-        public bool Equals(Key o) => vao == o.vao && ReferenceEquals(material, o.material) && mirrored == o.mirrored;
+        public Key(uint vao, GameTexture? texture, bool mirrored) { this.vao = vao; this.texture = texture; this.mirrored = mirrored; }
+        public bool Equals(Key o) => vao == o.vao && ReferenceEquals(texture, o.texture) && mirrored == o.mirrored;
         public override bool Equals(object? o) => o is Key k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(vao, material == null ? 0 : RuntimeHelpers.GetHashCode(material), mirrored);
+        public override int GetHashCode() => HashCode.Combine(vao, texture == null ? 0 : RuntimeHelpers.GetHashCode(texture), mirrored);
     }
 
     private struct Group
     {
         public Mesh mesh;
-        public GameMaterial? material;
+        public GameTexture? texture;
         public bool mirrored;
-        public int count, start, firstItem, triangles, vertices;
+        public int count, start, triangles, vertices;
+    }
+
+    /// <summary>One copy as the vertex shader reads it: world matrix, colour, then glow with the fog share last.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        public Matrix4x4 model;
+        public Vector4 color;
+        public Vector4 glow;
     }
 
     private struct Entry
     {
-        public int group, item;
-        public Matrix4x4 model;
+        public int group;
+        public Instance data;
     }
+
+    private const int GlFloat = 0x1406;
+    private static readonly int Stride = sizeof(Instance);
 
     private readonly TextureCache textures;
     private readonly InstancedLitShader shader = new();
     private readonly Dictionary<Key, int> groupOf = new();
     private Group[] groups = new Group[64];
     private int groupCount;
-    private Entry[] entries = new Entry[256];
+    private Entry[] entries = new Entry[1024];
     private int entryCount;
-    private Matrix4x4[] transforms = new Matrix4x4[256];
-    private Material material;
+    private Instance[] instances = new Instance[1024];
+    private uint buffer;
+    private int bufferCapacity;
 
-    public ShapeInstancer(TextureCache textures)
-    {
-        this.textures = textures;
-        material = Raylib.LoadMaterialDefault();
-        if (shader.isValid) material.Shader = shader.shader;
-    }
+    public ShapeInstancer(TextureCache textures) => this.textures = textures;
 
     /// <summary>False without a working instanced shader: the caller then draws every shape on its own.</summary>
     public bool isValid => shader.isValid;
@@ -72,18 +83,18 @@ public sealed unsafe class ShapeInstancer : IDisposable
     }
 
     /// <summary>
-    /// Queues one shape: <paramref name="item"/> is the caller's handle, given back if it ends up drawn alone.
-    /// A set of copies draws the most <paramref name="triangles"/> any of them asks for (merged meshes keep
-    /// their smallest shapes last, so a far copy only shows a little more detail).
+    /// Queues one copy of <paramref name="mesh"/>. A set of copies draws the most <paramref name="triangles"/>
+    /// any of them asks for (merged meshes keep their smallest shapes last, so a far copy only shows a little more).
     /// </summary>
-    public void Add(int item, Mesh mesh, GameMaterial? mat, bool mirrored, in Matrix4x4 model, int triangles, int vertices)
+    public void Add(Mesh mesh, GameMaterial? mat, bool mirrored, in Matrix4x4 model, int triangles, int vertices)
     {
-        var key = new Key(mesh.VaoId, mat, mirrored);
+        var texture = mat?.mainTexture;
+        var key = new Key(mesh.VaoId, texture, mirrored);
         if (!groupOf.TryGetValue(key, out int g))
         {
             if (groupCount == groups.Length) Array.Resize(ref groups, groups.Length * 2);
             g = groupCount++;
-            groups[g] = new Group { mesh = mesh, material = mat, mirrored = mirrored, firstItem = item };
+            groups[g] = new Group { mesh = mesh, texture = texture, mirrored = mirrored };
             groupOf[key] = g;
         }
         ref var grp = ref groups[g];
@@ -91,14 +102,21 @@ public sealed unsafe class ShapeInstancer : IDisposable
         grp.triangles = Math.Max(grp.triangles, triangles);
         grp.vertices = Math.Max(grp.vertices, vertices);
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[entryCount++] = new Entry { group = g, item = item, model = model };
+        var c = mat?.color ?? GameColor.White;
+        var e = mat?.emission ?? GameColor.Black;
+        entries[entryCount++] = new Entry
+        {
+            group = g,
+            data = new Instance { model = model, color = new Vector4(c.r, c.g, c.b, c.a), glow = new Vector4(e.r, e.g, e.b, mat?.fogShare ?? 1f) },
+        };
     }
 
-    /// <summary>Draws the queued shapes: sets of copies instanced, lone shapes through <paramref name="single"/>.</summary>
-    public void Draw(Action<int> single)
+    /// <summary>Draws every queued set; <paramref name="viewProjection"/> is the frame's camera.</summary>
+    public void Draw(in Matrix4x4 viewProjection)
     {
         drawnLastFrame = 0;
         verticesLastFrame = 0;
+        if (entryCount == 0) return;
         int start = 0;
         for (int g = 0; g < groupCount; g++)
         {
@@ -106,37 +124,73 @@ public sealed unsafe class ShapeInstancer : IDisposable
             start += groups[g].count;
             groups[g].count = 0;
         }
-        if (transforms.Length < entryCount) transforms = new Matrix4x4[Math.Max(entryCount, transforms.Length * 2)];
+        if (instances.Length < entryCount) instances = new Instance[Math.Max(entryCount, instances.Length * 2)];
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
             ref var grp = ref groups[e.group];
-            // The library's matrices are the transpose of System.Numerics ones.
-            transforms[grp.start + grp.count++] = Matrix4x4.Transpose(e.model);
+            instances[grp.start + grp.count++] = e.data;
         }
+        Upload();
+
+        Rlgl.EnableShader(shader.shader.Id);
+        // The library's matrices are the transpose of System.Numerics ones.
+        Rlgl.SetUniformMatrix(shader.mvpLocation, Matrix4x4.Transpose(viewProjection));
+        Rlgl.ActiveTextureSlot(0);
         for (int g = 0; g < groupCount; g++)
         {
             ref var grp = ref groups[g];
-            if (grp.count == 1) { single(grp.firstItem); continue; }
-            var mat = grp.material;
-            material.Maps[0].Color = SceneRenderer.ToRaylib(mat?.color ?? GameColor.White);
-            var tex = mat?.mainTexture;
-            material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
-            var glow = mat?.emission ?? GameColor.Black;
-            shader.SetEmission(new Vector3(glow.r, glow.g, glow.b));
-            if (grp.mirrored) Rlgl.SetCullFace(1);
             var mesh = grp.mesh;
-            mesh.TriangleCount = grp.triangles;
-            fixed (Matrix4x4* first = &transforms[grp.start]) Raylib.DrawMeshInstanced(mesh, material, first, grp.count);
+            if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
+            Rlgl.EnableTexture(grp.texture != null ? textures.Get(grp.texture).Id : TextureCache.White.Id);
+            Rlgl.EnableVertexBuffer(buffer);
+            int offset = grp.start * Stride;
+            for (uint column = 0; column < 4; column++)
+                Attribute((uint)shader.transformLocation + column, offset + (int)column * 16);
+            Attribute((uint)shader.colorLocation, offset + 64);
+            Attribute((uint)shader.glowLocation, offset + 80);
+            if (grp.mirrored) Rlgl.SetCullFace(1);
+            Rlgl.DrawVertexArrayElementsInstanced(0, grp.triangles * 3, null, grp.count);
             if (grp.mirrored) Rlgl.SetCullFace(0);
+            // The attributes live in the mesh's own vertex array: leave it as the single-shape path expects it.
+            for (uint column = 0; column < 4; column++) Rlgl.DisableVertexAttribute((uint)shader.transformLocation + column);
+            Rlgl.DisableVertexAttribute((uint)shader.colorLocation);
+            Rlgl.DisableVertexAttribute((uint)shader.glowLocation);
             drawnLastFrame++;
             verticesLastFrame += grp.vertices * grp.count;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void Attribute(uint location, int offset)
+    {
+        Rlgl.EnableVertexAttribute(location);
+        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, Stride, offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+    }
+
+    /// <summary>The frame's copies into the one buffer on the card, grown when a frame needs more.</summary>
+    private void Upload()
+    {
+        fixed (Instance* data = instances)
+        {
+            if (entryCount > bufferCapacity)
+            {
+                if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
+                bufferCapacity = instances.Length;
+                buffer = Rlgl.LoadVertexBuffer(data, bufferCapacity * Stride, true);
+            }
+            else Rlgl.UpdateVertexBuffer(buffer, data, entryCount * Stride, 0);
         }
     }
 
     public void Dispose()
     {
+        if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
+        buffer = 0;
         shader.Dispose();
-        Raylib.MemFree(material.Maps);
     }
 }

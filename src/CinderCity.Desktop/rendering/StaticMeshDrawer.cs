@@ -59,7 +59,8 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
             if (m.indices.Length == 0) continue;
             var closest = Vector3.Clamp(eye, m.boundsMin, m.boundsMax);
             float d2 = Vector3.DistanceSquared(closest, eye);
-            if (d2 > farClip * farClip) continue;
+            float reach = MathF.Min(farClip, m.drawDistance);
+            if (d2 > reach * reach) continue;
             if (!BoxVisible(planes, m.boundsMin, m.boundsMax)) continue;
             visible.Add((d2, m));
         }

@@ -101,8 +101,9 @@ public sealed class LocalAdService : IAdService, IEngineSystem
         houseAdTitle = string.IsNullOrEmpty(promotes) ? HouseAds[(shownCount - 1) % HouseAds.Length] : promotes;
         Overlay.Show(kind, houseAdTitle);
         world.UI.modalCanvas = Overlay.canvas;
-        // The game waits behind a full-screen advert.
+        // The game waits behind a full-screen advert and reads no input meanwhile.
         world.Time.Hold(this);
+        world.Input.Hold(this);
         world.Audio.PlayAdJingle();
     }
 
@@ -127,6 +128,7 @@ public sealed class LocalAdService : IAdService, IEngineSystem
         showing = AdKind.None;
         world.UI.modalCanvas = null;
         world.Time.Release(this);
+        world.Input.Release(this);
         overlay?.Hide();
         var closed = onClosed; var rewarded = onRewarded;
         onClosed = null; onRewarded = null;

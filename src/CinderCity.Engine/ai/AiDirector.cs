@@ -64,7 +64,7 @@ public sealed class AiDirector : IEngineSystem
         {
             if (other == ai || other.currentTarget != ai.currentTarget) continue;
             float theirs = Bearing(targetPosition, other.transform.position);
-            float diff = DeltaAngle(theirs, mine);
+            float diff = MathEx.DeltaAngle(theirs, mine);
             if (MathF.Abs(diff) >= spacing) continue;
             // Two on the very same bearing part by who came first, so they never deadlock.
             float side = MathF.Abs(diff) < 1e-3f ? (engaged.IndexOf(ai) > engaged.IndexOf(other) ? 1f : -1f) : MathF.Sign(diff);
@@ -81,14 +81,6 @@ public sealed class AiDirector : IEngineSystem
         return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
     }
 
-    /// <summary>The signed smallest turn from <paramref name="from"/> to <paramref name="to"/>, in -180..180.</summary>
-    public static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
 
     void IEngineSystem.OnSceneUnloaded()
     {

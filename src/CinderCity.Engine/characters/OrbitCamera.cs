@@ -99,7 +99,7 @@ public sealed class OrbitCamera : Behaviour
         {
             // Swing toward the running direction, gently, so keyboard-only play keeps the view ahead.
             float want = MathF.Atan2(moving.X, moving.Z) * MathEx.Rad2Deg;
-            float delta = DeltaAngle(yaw, want);
+            float delta = MathEx.DeltaAngle(yaw, want);
             if (MathF.Abs(delta) < 135f) yaw += Math.Clamp(delta, -autoFollowSpeed * dt, autoFollowSpeed * dt);
         }
 
@@ -181,11 +181,4 @@ public sealed class OrbitCamera : Behaviour
 
     protected internal override void OnDisable() => HidePlayer(false);
 
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
 }

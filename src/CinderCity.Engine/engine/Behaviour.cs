@@ -30,9 +30,6 @@ public abstract class Behaviour : Component
     internal bool enabledState;   // OnEnable has run and OnDisable has not run since
     internal bool started;
     internal bool startQueued;
-    internal readonly BehaviourHooks hooks;
-
-    protected Behaviour() => hooks = BehaviourHooks.For(GetType());
 
     public bool enabled
     {

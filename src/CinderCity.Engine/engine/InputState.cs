@@ -31,8 +31,16 @@ public sealed class InputState
     private readonly bool[] mouse = new bool[3];
     private readonly bool[] mouseLast = new bool[3];
 
-    /// <summary>Set by the engine while an advert is on screen.</summary>
-    public bool blocked { get; internal set; }
+    /// <summary>
+    /// True for a frame that began while something held the input (an advert on screen): the game reads
+    /// nothing then. Taken at the frame's start, so a hold made during a frame counts from the next one.
+    /// </summary>
+    public bool blocked { get; private set; }
+    private readonly HashSet<object> holds = new();
+
+    /// <summary>Keeps the game from reading input until <paramref name="owner"/> releases it.</summary>
+    public void Hold(object owner) => holds.Add(owner);
+    public void Release(object owner) => holds.Remove(owner);
 
     /// <summary>Mouse position in window pixels, origin top-left.</summary>
     public Vector2 mousePosition { get; set; }
@@ -69,6 +77,7 @@ public sealed class InputState
     /// <summary>Called by the engine as a frame begins: a script's motion since the last frame becomes this frame's.</summary>
     internal void BeginFrame()
     {
+        blocked = holds.Count > 0;
         scriptedDeltaNow = scriptedDeltaNext;
         scriptedDeltaNext = Vector2.Zero;
     }

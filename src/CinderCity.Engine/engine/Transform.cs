@@ -11,7 +11,13 @@ namespace CinderCity.Platform.Engine;
 public sealed class Transform
 {
     private Transform? parentTransform;
-    internal readonly List<Transform> children = new();
+    // Most objects of a city never have children: their list is made with the first one, which keeps a
+    // transform and the scripts made after it close together in memory for the frame loop.
+    private List<Transform>? childList;
+    private static readonly List<Transform> NoChildren = new();
+    /// <summary>The children in order; read-only for everyone but this class (the empty one is shared).</summary>
+    internal List<Transform> children => childList ?? NoChildren;
+    private List<Transform> OwnChildren => childList ??= new List<Transform>();
     private Vector3 localPos;
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
@@ -144,7 +150,7 @@ public sealed class Transform
         var worldPos = position; var worldRot = rotation; var worldScale = lossyScale;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
-        newParent?.children.Add(this);
+        newParent?.OwnChildren.Add(this);
         if (newParent != null && gameObject.survivesLoads) gameObject.ClearSurvive();
         if (worldPositionStays)
         {
@@ -163,7 +169,7 @@ public sealed class Transform
     internal void AttachFresh(Transform newParent)
     {
         parentTransform = newParent;
-        newParent.children.Add(this);
+        newParent.OwnChildren.Add(this);
         Touch();
     }
 
@@ -174,7 +180,7 @@ public sealed class Transform
     }
 
     public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? 0;
-    public void SetAsLastSibling() { if (parentTransform == null) return; parentTransform.children.Remove(this); parentTransform.children.Add(this); }
+    public void SetAsLastSibling() { if (parentTransform == null) return; var siblings = parentTransform.OwnChildren; siblings.Remove(this); siblings.Add(this); }
 
     /// <summary>Finds a descendant by name; a path "a/b" walks down by names.</summary>
     public Transform? Find(string path)

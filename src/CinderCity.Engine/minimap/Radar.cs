@@ -166,8 +166,10 @@ public sealed class Radar : Behaviour
         var forward = new Vector2(MathF.Sin(h), MathF.Cos(h));
         var right = new Vector2(MathF.Cos(h), -MathF.Sin(h));
 
-        foreach (var icon in registry.Icons)
+        var icons = registry.Icons;
+        for (int i = 0; i < icons.Count; i++)
         {
+            var icon = icons[i];
             if (icon.isDestroyed || icon.removed || !icon.isActiveAndEnabled) continue;
             if (player != null && icon.gameObject == player.gameObject) continue;
             var p = icon.transform.position;

@@ -104,8 +104,7 @@ internal static class BodyMotion
         if (b.driveFromSaved)
         {
             // A query moved it ahead of time; the step makes the journey properly.
-            jb.Position = fromPos;
-            jb.Orientation = fromRot;
+            Place(jb, fromPos, fromRot);
         }
         if (Vector3.Distance(b.movePosition, fromPos) > b.kinematicTeleportDistance)
         {
@@ -121,6 +120,37 @@ internal static class BodyMotion
         }
         b.kinematicDriven = true;
         b.driveFromSaved = false;
+    }
+
+    /// <summary>
+    /// Puts a kinematic body at a pose for queries made between steps. A short move (a walker's stride in a
+    /// frame) that keeps every shape inside the room the broad phase left round it only updates the shapes'
+    /// bounds; the tree and the contacts stay as they are, and the step's own move back and forth leaves
+    /// them right. A longer move goes through the body's pose, which rebuilds both.
+    /// </summary>
+    public static void Place(RigidBody jb, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref jb.Data;
+        var oldPosition = data.Position;
+        var oldOrientation = data.Orientation;
+        data.Position = position;
+        data.Orientation = orientation;
+        var shapes = jb.Shapes;
+        var nodes = jb.World.DynamicTree.Nodes;
+        bool inside = true;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(0f);
+            int node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+            if ((uint)node >= (uint)nodes.Length || !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) { inside = false; break; }
+        }
+        if (inside) return;
+        data = ref jb.Data;
+        data.Position = oldPosition;
+        data.Orientation = oldOrientation;
+        jb.Position = position;
+        jb.Orientation = orientation;
     }
 
     /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>

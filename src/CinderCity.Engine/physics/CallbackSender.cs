@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using CinderCity.Platform.Engine;
 
 namespace CinderCity.Platform.Physics;
@@ -22,9 +24,10 @@ internal sealed class CallbackSender
     {
         if (obj.isDestroyed) return;
         var components = obj.components;
+        var wanted = phase switch { TriggerPhase.Enter => Hears.Enter, TriggerPhase.Stay => Hears.Stay, _ => Hears.Exit };
         for (int i = 0; i < components.Count; i++)
         {
-            if (!Listens(components[i], out var b)) continue;
+            if (!Listens(components[i], wanted, out var b)) continue;
             target = b;
             this.other = other;
             this.phase = phase;
@@ -38,20 +41,43 @@ internal sealed class CallbackSender
         var components = obj.components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (!Listens(components[i], out var b)) continue;
+            if (!Listens(components[i], Hears.Collision, out var b)) continue;
             target = b;
             this.collision = collision;
             world.Guard(this, static s => s.target.OnCollisionEnter(s.collision!));
         }
     }
 
-    private static bool Listens(Component c, out Behaviour b)
+    [Flags]
+    private enum Hears : byte { Enter = 1, Stay = 2, Exit = 4, Collision = 8 }
+
+    /// <summary>Which callbacks each kind of behaviour writes: most write none, and a trigger pair stays for many steps.</summary>
+    private static readonly ConcurrentDictionary<Type, Hears> heard = new();
+
+    private static bool Listens(Component c, Hears wanted, out Behaviour b)
     {
         b = null!;
         if (c is not Behaviour behaviour || c is Collider || c is PhysicsBody) return false;
         if (!behaviour.enabledState || behaviour.destroyedFlag) return false;
+        if ((heard.GetOrAdd(c.GetType(), static t => CallbacksOf(t)) & wanted) == 0) return false;
         b = behaviour;
         return true;
+    }
+
+    private static Hears CallbacksOf(Type t)
+    {
+        Hears h = 0;
+        if (Overrides(t, nameof(Behaviour.OnTriggerEnter), typeof(Collider))) h |= Hears.Enter;
+        if (Overrides(t, nameof(Behaviour.OnTriggerStay), typeof(Collider))) h |= Hears.Stay;
+        if (Overrides(t, nameof(Behaviour.OnTriggerExit), typeof(Collider))) h |= Hears.Exit;
+        if (Overrides(t, nameof(Behaviour.OnCollisionEnter), typeof(Collision))) h |= Hears.Collision;
+        return h;
+    }
+
+    private static bool Overrides(Type t, string name, Type argument)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, new[] { argument }, null);
+        return m == null || m.DeclaringType != typeof(Behaviour);
     }
 
     private void RunTrigger()

@@ -279,6 +279,20 @@ public sealed class PhysicsSystem : IEngineSystem
         for (Transform? x = t; x != null; x = x.parent) x.physicsWatched = x.stamped = true;
     }
 
+    /// <summary>
+    /// The colliders on <paramref name="t"/> and below it, going down only through watched transforms: every
+    /// piece of static scenery has its whole chain of parents watched, so the branches left out hold none
+    /// (a walking figure's limbs, say).
+    /// </summary>
+    private static void CollectWatched(Transform t, List<Collider> into)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        t.gameObject.GetComponents(into);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].physicsWatched) CollectWatched(children[i], into);
+    }
+
     private static long ChainStamp(Transform t, Transform? stopAt)
     {
         long m = 0;
@@ -347,7 +361,7 @@ public sealed class PhysicsSystem : IEngineSystem
                 movedTransform.physicsQueued = false;
                 Watch(movedTransform); // it may hang under a new parent now
                 subtree.Clear();
-                movedTransform.gameObject.GetComponentsInChildren(subtree);
+                CollectWatched(movedTransform, subtree);
                 for (int k = 0; k < subtree.Count; k++)
                 {
                     var c = subtree[k];
@@ -370,7 +384,7 @@ public sealed class PhysicsSystem : IEngineSystem
         lastSync = world.transformClock;
     }
 
-    private static void BodyMovedByCode(PhysicsBody b, bool forStep)
+    private void BodyMovedByCode(PhysicsBody b, bool forStep)
     {
         var jb = b.jbody!;
         var t = b.transform;
@@ -390,8 +404,7 @@ public sealed class PhysicsSystem : IEngineSystem
             b.driveFromPosition = jb.Position;
             b.driveFromOrientation = jb.Orientation;
         }
-        jb.Position = t.position;
-        jb.Orientation = t.rotation;
+        BodyMotion.Place(jb, t.position, t.rotation);
     }
 
     // The step -----------------------------------------------------------------------------------

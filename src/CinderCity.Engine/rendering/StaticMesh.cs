@@ -24,6 +24,8 @@ public sealed class StaticMesh : Behaviour, IDrawnComponent
     public int atlasCells = 8;
     /// <summary>World-space bounds, for culling.</summary>
     public Vector3 boundsMin, boundsMax;
+    /// <summary>How far from the camera the mesh is still drawn (its bounds' nearest point); small props stop short of the far clip.</summary>
+    public float drawDistance = float.PositiveInfinity;
     /// <summary>How strongly lit windows in the atlas glow.</summary>
     public float windowGlow = 0.85f;
 

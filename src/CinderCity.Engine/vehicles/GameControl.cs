@@ -12,15 +12,19 @@ namespace CinderCity.Platform.Vehicles;
 /// </summary>
 public sealed class GameControl : Behaviour
 {
-    // One game runs on one thread; keeping the shared values per thread lets tests run side by side.
-    [ThreadStatic] public static GameControl? manager;
-    [ThreadStatic] public static float accelFwd;
-    [ThreadStatic] public static float accelBack;
-    [ThreadStatic] public static float steerAmount;
-    [ThreadStatic] public static bool shift;
-    [ThreadStatic] public static bool brake;
-    [ThreadStatic] public static bool driving;
-    [ThreadStatic] public static bool jump;
+    /// <summary>The current world's bridge, or null when its scene has none.</summary>
+    public static GameControl? manager => World.Current?.Services.Get<GameControl>();
+
+    // The shared values belong to the current world: a fresh world starts with every one at rest.
+    public static float accelFwd { get => Shared.accelFwd; set => Shared.accelFwd = value; }
+    public static float accelBack { get => Shared.accelBack; set => Shared.accelBack = value; }
+    public static float steerAmount { get => Shared.steerAmount; set => Shared.steerAmount = value; }
+    public static bool shift { get => Shared.shift; set => Shared.shift = value; }
+    public static bool brake { get => Shared.brake; set => Shared.brake = value; }
+    public static bool driving { get => Shared.driving; set => Shared.driving = value; }
+    public static bool jump { get => Shared.jump; set => Shared.jump = value; }
+
+    private static TouchDrivingValues Shared => TouchDrivingValues.Of(World.Current);
 
     public ControlMode controlMode = ControlMode.simple;
     public Sprite? carSprite;
@@ -34,26 +38,16 @@ public sealed class GameControl : Behaviour
     public float drivingTimer;
 
     /// <summary>True when the drivers should read the touch values rather than the keyboard.</summary>
-    public static bool TouchMode => manager != null && !manager.isDestroyed && manager.controlMode == ControlMode.touch;
+    public static bool TouchMode => manager is { isDestroyed: false, controlMode: ControlMode.touch };
 
-    /// <summary>Puts every shared value back to rest (a new session, a test).</summary>
-    public static void ResetShared()
-    {
-        accelFwd = accelBack = steerAmount = 0f;
-        shift = brake = driving = jump = false;
-    }
-
-    protected internal override void Awake() => manager = this;
+    protected internal override void Awake() => world.Services.Set(this);
 
     protected internal override void Start()
     {
         vehicleCamera ??= world.FindObjectOfType<VehicleCamera>();
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (manager == this) manager = null;
-    }
+    protected internal override void OnDestroy() => world.Services.Clear(this);
 
     protected internal override void Update()
     {

@@ -367,8 +367,10 @@ public sealed class TrafficAI : Behaviour
         var here = lane.PointAt(distanceAlong);
         LanePath? best = null;
         bool oncoming = false;
-        foreach (var other in net.lanes)
+        var lanes = net.lanes;
+        for (int i = 0; i < lanes.Count; i++)
         {
+            var other = lanes[i];
             bool sameWay = other.fromNode == lane.fromNode && other.toNode == lane.toNode && Math.Abs(other.laneIndex - lane.laneIndex) == 1;
             bool against = other.fromNode == lane.toNode && other.toNode == lane.fromNode && other.laneIndex == 0 && lane.laneIndex == 0;
             if (!sameWay && !against) continue;
@@ -415,10 +417,12 @@ public sealed class TrafficAI : Behaviour
         }
         // Blocked on the lane itself: turn round into the oncoming lane.
         if (lane.isConnector) return;
-        // A plain loop: a lambda here would capture the lane and cost an allocation on every call, held or not.
+        // A plain loop by index: a lambda would capture the lane, and a foreach over the read-only list boxes its
+        // enumerator; either costs an allocation on every call.
         LanePath? back = null;
-        foreach (var l in net.lanes)
-            if (l.fromNode == lane.toNode && l.toNode == lane.fromNode && l.laneIndex == 0) { back = l; break; }
+        var lanes = net.lanes;
+        for (int i = 0; i < lanes.Count; i++)
+            if (lanes[i] is var l && l.fromNode == lane.toNode && l.toNode == lane.fromNode && l.laneIndex == 0) { back = l; break; }
         if (back == null) return;
         Release();
         routeList.Clear();

@@ -14,8 +14,8 @@ namespace CinderCity.Platform.Vehicles;
 /// </summary>
 public sealed class TrafficController : Behaviour
 {
-    // One per thread: worlds built side by side (tests) each keep their own.
-    [ThreadStatic] public static TrafficController? Instance;
+    /// <summary>The current world's traffic controller, or null when its scene has none.</summary>
+    public static TrafficController? Instance => World.Current?.Services.Get<TrafficController>();
 
     /// <summary>The follow camera used while driving (on the driving camera object).</summary>
     public VehicleCamera? vehicleCamera;
@@ -54,6 +54,12 @@ public sealed class TrafficController : Behaviour
     /// <summary>The lanes to spawn on; when empty, the world's own network.</summary>
     public LaneNetwork? network;
 
+    /// <summary>
+    /// Traffic cars farther than this from the player drive without wheel rays (<see cref="CarController.far"/>);
+    /// they go back onto their springs 5 m closer in, so one on the edge does not flicker between the two.
+    /// </summary>
+    public float farDistance = 80f;
+
     /// <summary>A car the player took and left is taken back into traffic once this far away and out of sight.</summary>
     public float reclaimDistance = 60f;
     /// <summary>Seats a new driver in a car taken back into traffic whose own driver is gone; may be empty.</summary>
@@ -83,18 +89,16 @@ public sealed class TrafficController : Behaviour
         return root;
     }
 
-    protected internal override void Awake() => Instance = this;
+    protected internal override void Awake() => world.Services.Set(this);
 
-    protected internal override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected internal override void OnDestroy() => world.Services.Clear(this);
 
     protected internal override void Update()
     {
         var p = FindPlayer();
         if (p == null) return;
         Prune();
+        MarkFar(p.position);
         if (Time.unscaledTime >= nextReclaimLook)
         {
             nextReclaimLook = Time.unscaledTime + 0.5f;
@@ -124,6 +128,18 @@ public sealed class TrafficController : Behaviour
         nextPlayerLook = Time.unscaledTime + 1f;
         player = world.FindWithTag("Player")?.transform;
         return player;
+    }
+
+    private void MarkFar(Vector3 around)
+    {
+        for (int i = 0; i < spawned.Count; i++)
+        {
+            var o = spawned[i];
+            if (o.GetComponent<CarController>() is not { } car) continue;
+            bool traffic = o.GetComponent<TrafficAI>() is { trafficStatus: TrafficAI.Traffic };
+            float d = FlatDistance(o.transform.position, around);
+            car.far = traffic && (car.far ? d > farDistance - 5f : d > farDistance);
+        }
     }
 
     /// <summary>Vehicles destroyed by others leave the list, and the count is taken afresh.</summary>

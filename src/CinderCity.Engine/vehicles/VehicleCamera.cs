@@ -67,7 +67,7 @@ public sealed class VehicleCamera : Behaviour
         var fwd = target.forward;
         float targetYaw = MathF.Atan2(fwd.X, fwd.Z) * MathEx.Rad2Deg;
         if (!placed) yaw = targetYaw;
-        else yaw += DeltaAngle(yaw, targetYaw) * (1f - MathF.Exp(-rotationSharpness * dt));
+        else yaw += MathEx.DeltaAngle(yaw, targetYaw) * (1f - MathF.Exp(-rotationSharpness * dt));
 
         // The point looked at must itself be clear (a car crashed against a wall has its roof line in it).
         var look = Reach(target.position + Vector3.UnitY * 0.5f, target.position + Vector3.UnitY * height, target.root);
@@ -97,11 +97,4 @@ public sealed class VehicleCamera : Behaviour
         return from + d * MathF.Max(0f, hit.distance - 0.1f);
     }
 
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
 }

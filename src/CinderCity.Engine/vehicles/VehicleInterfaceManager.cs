@@ -8,17 +8,15 @@ namespace CinderCity.Platform.Vehicles;
 /// </summary>
 public sealed class VehicleInterfaceManager : Behaviour
 {
-    [ThreadStatic] public static VehicleInterfaceManager? Instance;
+    /// <summary>The current world's vehicle interface manager, or null when its scene has none.</summary>
+    public static VehicleInterfaceManager? Instance => World.Current?.Services.Get<VehicleInterfaceManager>();
 
     /// <summary>Pedals, steering, hand brake, get-out, camera switch and the radio.</summary>
     public SceneObject? drivingControls;
     /// <summary>Everything of the on-foot HUD that must go while driving.</summary>
     public List<SceneObject> onFootControls = new();
 
-    protected internal override void Awake() => Instance = this;
+    protected internal override void Awake() => world.Services.Set(this);
 
-    protected internal override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected internal override void OnDestroy() => world.Services.Clear(this);
 }

@@ -38,11 +38,8 @@ internal static class VehicleParts
 
     public static SceneObject Shape(World world, string name, Transform parent, Vector3 centre, Vector3 size, PrimitiveShape shape, Material material, Quaternion? rotation = null)
     {
-        var o = Empty(world, name, parent, centre, rotation);
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.size = size;
-        r.material = material;
+        var o = MeshPiece.Add(world, name, parent, centre, shape, size, material, rotation);
+        o.layer = parent.gameObject.layer;
         return o;
     }
 

@@ -93,24 +93,10 @@ public static class GunModels
     }
 
     private static void Box(World world, Transform parent, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var o = world.Create(name, parent);
-        o.transform.localPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = PrimitiveShape.Cube;
-        r.size = size;
-        r.material = new Material(name, color);
-    }
+        => MeshPiece.Add(world, name, parent, at, PrimitiveShape.Cube, size, new Material(name, color));
 
     /// <summary>A cylinder lying along the barrel.</summary>
     private static void Tube(World world, Transform parent, string name, Vector3 at, float diameter, float length, Color color)
-    {
-        var o = world.Create(name, parent);
-        o.transform.localPosition = at;
-        o.transform.localRotation = MathEx.FromEuler(90f, 0f, 0f);
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = PrimitiveShape.Cylinder;
-        r.size = new Vector3(diameter, length, diameter);
-        r.material = new Material(name, color);
-    }
+        => MeshPiece.Add(world, name, parent, at, PrimitiveShape.Cylinder, new Vector3(diameter, length, diameter), new Material(name, color),
+            MathEx.FromEuler(90f, 0f, 0f));
 }

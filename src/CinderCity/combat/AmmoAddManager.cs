@@ -12,11 +12,11 @@ namespace CinderCity.Combat;
 /// </summary>
 public sealed class AmmoAddManager : Behaviour
 {
-    // Thread-local so that worlds built side by side (tests) keep their own manager.
-    [ThreadStatic] private static AmmoAddManager? instance;
-
-    /// <summary>The registered manager. It stays registered after it destroys itself; callers check <see cref="Component.isDestroyed"/>.</summary>
-    public static AmmoAddManager? Instance => instance;
+    /// <summary>
+    /// The current world's registered manager. It stays registered after it destroys itself; callers check
+    /// <see cref="Component.isDestroyed"/>.
+    /// </summary>
+    public static AmmoAddManager? Instance => World.Current?.Services.Get<AmmoAddManager>();
 
     public ItemManager? itemManager;
     /// <summary>The inventory slot holding the gun in use; the player's weapon slot when left empty.</summary>
@@ -46,13 +46,12 @@ public sealed class AmmoAddManager : Behaviour
     public const string AssaultRifle = "Assault Rifle";
     public const string Rpg = "RPG";
 
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake() => world.Services.Set(this);
 
     protected internal override void Start()
     {
-        // Only this world's manager counts: test worlds built one after another share the thread.
-        var manager = GameManager.Instance;
-        if (manager == null || manager.world != world) return;
+        var manager = GameManager.In(world);
+        if (manager == null) return;
         itemManager = manager.itemManager ?? itemManager;
         itemSlot ??= manager.playerInventory?.weaponSlot;
     }

@@ -48,10 +48,9 @@ public sealed class MainmenuManager : Behaviour
 
         if (continueButton != null) continueButton.interactable = Store.GetInt(StoreKeys.CurrentLevel) > 0;
 
-        bool soundOff = Store.GetString(StoreKeys.Audio) == StoreKeys.Off;
+        bool soundOff = SoundSetting.Apply(Audio, Store);
         SoundOffTick?.SetActive(soundOff);
         SoundOnTick?.SetActive(!soundOff);
-        Audio.pause = soundOff;
 
         Ads.ShowBanner(AdPosition.Top, BannerType.ShortBanner);
     }
@@ -163,17 +162,9 @@ public sealed class MainmenuManager : Behaviour
 
     // Sound, quitting, links -------------------------------------------------------------------------
 
-    public void muteSound()
-    {
-        Audio.pause = true;
-        Store.SetString(StoreKeys.Audio, StoreKeys.Off);
-    }
+    public void muteSound() => SoundSetting.Set(Audio, Store, off: true);
 
-    public void unMuteSound()
-    {
-        Audio.pause = false;
-        Store.SetString(StoreKeys.Audio, StoreKeys.On);
-    }
+    public void unMuteSound() => SoundSetting.Set(Audio, Store, off: false);
 
     public void exitFunc() => Device.Quit();
 

@@ -483,7 +483,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var d = Flat(at - transform.position);
         if (d.LengthSquared() < 1e-4f) return 0f;
         float want = MathF.Atan2(d.X, d.Z) * MathEx.Rad2Deg;
-        return DeltaAngle(orbit.yaw, want);
+        return MathEx.DeltaAngle(orbit.yaw, want);
     }
 
     /// <summary>The stick that moves along <paramref name="worldDir"/> as seen from the view's heading.</summary>
@@ -507,11 +507,4 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
 }

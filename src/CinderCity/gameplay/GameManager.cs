@@ -18,12 +18,11 @@ namespace CinderCity.Gameplay;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    // One manager per running game; thread-local so that worlds built side by side (tests) do not see
-    // each other's manager.
-    [ThreadStatic] private static GameManager? instance;
+    /// <summary>The live manager of the current world's gameplay scene, or null outside it.</summary>
+    public static GameManager? Instance => In(World.Current);
 
-    /// <summary>The live manager of the gameplay scene, or null outside it.</summary>
-    public static GameManager? Instance => instance is { isDestroyed: false } ? instance : null;
+    /// <summary>The live manager of <paramref name="world"/>'s gameplay scene, or null outside it.</summary>
+    public static GameManager? In(World? world) => world?.Services.Get<GameManager>() is { isDestroyed: false } m ? m : null;
 
     public SceneObject? playerPosFreeMode;
     public SceneObject? player;
@@ -92,7 +91,7 @@ public sealed class GameManager : Behaviour
 
     protected internal override void Awake()
     {
-        instance = this;
+        world.Services.Set(this);
         // Story missions are written for the first character; the others are a free-roam choice.
         characterIndex = Store.GetString(StoreKeys.Mode) == GameModes.Free ? Store.GetInt(StoreKeys.PlayerSelected) : 0;
         int k = characterIndex;
@@ -156,15 +155,14 @@ public sealed class GameManager : Behaviour
             bazooka?.SetActive(true);
         }
 
-        bool soundOff = Store.GetString(StoreKeys.Audio) == StoreKeys.Off;
+        bool soundOff = SoundSetting.Apply(Audio, Store);
         SoundOffButton?.SetActive(soundOff);
         SoundOnButton?.SetActive(!soundOff);
-        Audio.pause = soundOff;
     }
 
     protected internal override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        world.Services.Clear(this);
     }
 
     /// <summary>Activates the root and dialogue of the stored mission, restarting them if they were already on.</summary>
@@ -313,17 +311,9 @@ public sealed class GameManager : Behaviour
 
     // Sound ---------------------------------------------------------------------------------------------------
 
-    public void muteSound()
-    {
-        Audio.pause = true;
-        Store.SetString(StoreKeys.Audio, StoreKeys.Off);
-    }
+    public void muteSound() => SoundSetting.Set(Audio, Store, off: true);
 
-    public void unMuteSound()
-    {
-        Audio.pause = false;
-        Store.SetString(StoreKeys.Audio, StoreKeys.On);
-    }
+    public void unMuteSound() => SoundSetting.Set(Audio, Store, off: false);
 
     // Analytics -------------------------------------------------------------------------------------------------
 

@@ -29,6 +29,8 @@ public sealed class GameApp
             device = proxy,
             flushFolder = options.flushFolder,
             saveWriteBehind = options.saveWriteBehind,
+            // Sound, interface, adverts and analytics: the local ones, with the host's sound output.
+            systems = EngineSystems.Install,
         });
         logForDevice = world.Log;
         proxy.world = world;

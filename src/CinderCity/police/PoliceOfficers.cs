@@ -90,12 +90,5 @@ public static class PoliceOfficers
     }
 
     private static void Piece(World world, string name, Transform parent, Vector3 localPosition, PrimitiveShape shape, Material m, Vector3 size)
-    {
-        var o = world.Create(name, parent);
-        o.transform.localPosition = localPosition;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.material = m;
-        r.size = size;
-    }
+        => MeshPiece.Add(world, name, parent, localPosition, shape, size, m);
 }

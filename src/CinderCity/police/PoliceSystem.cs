@@ -15,8 +15,8 @@ namespace CinderCity.Police;
 /// </summary>
 public sealed class PoliceSystem : Behaviour
 {
-    // Thread-local, as the gameplay manager's, so worlds built side by side (tests) keep their own level.
-    [ThreadStatic] public static PoliceSystem? Instance;
+    /// <summary>The current world's police system, or null when its scene has none.</summary>
+    public static PoliceSystem? Instance => World.Current?.Services.Get<PoliceSystem>();
 
     public int stars;
     /// <summary>Police cars still to come from the running spawn chain; a new star overwrites it.</summary>
@@ -53,16 +53,12 @@ public sealed class PoliceSystem : Behaviour
     /// <summary>The wanted level of <paramref name="world"/>'s own police system; null when it has none.</summary>
     public static PoliceSystem? Of(World world)
     {
-        var p = Instance;
-        return p != null && !p.isDestroyed && p.world == world ? p : null;
+        return world.Services.Get<PoliceSystem>() is { isDestroyed: false } p ? p : null;
     }
 
-    protected internal override void Awake() => Instance = this;
+    protected internal override void Awake() => world.Services.Set(this);
 
-    protected internal override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected internal override void OnDestroy() => world.Services.Clear(this);
 
     /// <summary>What clearing the police costs at this many stars (300 for the first, 100 more each); 0 with no stars.</summary>
     public static int RemovalPrice(int starCount) => starCount is >= 1 and <= MaxStars ? 200 + 100 * starCount : 0;

@@ -18,10 +18,11 @@ public sealed class UIManager : Behaviour
     public const string TouchScreenControls = "TouchScreenControls";
     public const int CoinReward = 500;
 
-    public static UIManager? Instance { get; private set; }
+    /// <summary>The current world's manager: the live one until <see cref="destroyOwnObject"/>, across scene loads.</summary>
+    public static UIManager? Instance => World.Current?.Services.Get<UIManager>();
 
-    /// <summary>The live manager when it belongs to <paramref name="w"/>; null otherwise.</summary>
-    public static UIManager? In(World w) => Instance != null && !Instance.isDestroyed && Instance.world == w ? Instance : null;
+    /// <summary>The live manager of <paramref name="w"/>; null when it has none.</summary>
+    public static UIManager? In(World w) => w.Services.Get<UIManager>() is { isDestroyed: false } m ? m : null;
 
     public ScreenFader? UI_fader;
     public List<UI_Screen> UIMenus = new();
@@ -43,24 +44,23 @@ public sealed class UIManager : Behaviour
 
     protected internal override void Awake()
     {
-        Instance = this;
+        world.Services.Set(this);
         DisableAllScreens();
         gameObject.SurviveLoads();
     }
 
     protected internal override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        world.Services.Clear(this);
     }
 
     protected internal override void Start()
     {
         ShowCoins();
         if (HighestScoreText != null) HighestScoreText.text = CashCounter.Show(Store.GetInt(StoreKeys.Score));
-        bool off = Store.GetString(StoreKeys.Audio) == "OFF";
+        bool off = SoundSetting.Apply(Audio, Store);
         SoundOffButton?.SetActive(off);
         SoundOnButton?.SetActive(!off);
-        Audio.pause = off;
     }
 
     // Screens -------------------------------------------------------------------------------------
@@ -252,15 +252,7 @@ public sealed class UIManager : Behaviour
 
     // Sound ---------------------------------------------------------------------------------------
 
-    public void muteSound()
-    {
-        Audio.pause = true;
-        Store.SetString(StoreKeys.Audio, "OFF");
-    }
+    public void muteSound() => SoundSetting.Set(Audio, Store, off: true);
 
-    public void unMuteSound()
-    {
-        Audio.pause = false;
-        Store.SetString(StoreKeys.Audio, "ON");
-    }
+    public void unMuteSound() => SoundSetting.Set(Audio, Store, off: false);
 }

@@ -69,6 +69,19 @@ internal static class BoardingSteps
         return false;
     }
 
+    /// <summary>
+    /// Getting beside the bike, already riding on its frame: the climber steps to the handle, turning at most
+    /// <paramref name="maxDegrees"/> this frame (infinity: at once), and starts mounting once it stands there.
+    /// </summary>
+    public static bool ReachBike(Animator? animator, Transform who, Transform handle, float maxDegrees)
+    {
+        who.position = handle.position;
+        who.rotation = MotionSteps.TurnToward(who.rotation, handle.rotation, maxDegrees);
+        if (!MotionSteps.SamePosition(who.position, handle.position) || !MotionSteps.SameRotation(who.rotation, handle.rotation)) return false;
+        BeginBike(animator);
+        return true;
+    }
+
     /// <summary>Standing beside the bike: the mounting animation from its start.</summary>
     public static void BeginBike(Animator? animator)
     {

@@ -15,7 +15,7 @@ namespace CinderCity.Vehicles;
 /// a blast they set off, their car), one more police star. The scene binds the health
 /// controller's damage and death events to <see cref="recieveDamage"/> and <see cref="deathFunc"/>.
 /// </summary>
-public sealed class CivilianHealthScript : Behaviour
+public sealed class CivilianHealthScript : Behaviour, IRunDownWitness
 {
     /// <summary>How far above the body the dropped cash appears.</summary>
     public const float CashDropHeight = 0.5f;
@@ -45,6 +45,9 @@ public sealed class CivilianHealthScript : Behaviour
         if (navAI != null) navAI.enabled = false;
         if (PlayerBlame.IsPlayer(GetComponent<CharacterHealth>()?.lastDamage?.sender)) CallPolice();
     }
+
+    // Run down by the player's own car: as good as killed by the player.
+    void IRunDownWitness.RunDownByPlayer() => CallPolice();
 
     /// <summary>The player killed this civilian: one more star.</summary>
     public void CallPolice()

@@ -219,12 +219,7 @@ public sealed class DriveVehicleCivilian : Behaviour, IVehicleDriver
             case CivilianBikeStatus.Idle:
                 transform.SetParent(bikeComponents.sitPoint, true);
                 ComponentsStatus(false);
-                transform.SetPositionAndRotation(handleTrigger.position, handleTrigger.rotation);
-                if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
-                {
-                    BoardingSteps.BeginBike(m_Animator);
-                    civilianBikeStatus = CivilianBikeStatus.GettingOn;
-                }
+                if (BoardingSteps.ReachBike(m_Animator, transform, handleTrigger, float.PositiveInfinity)) civilianBikeStatus = CivilianBikeStatus.GettingOn;
                 break;
 
             case CivilianBikeStatus.GettingOn:

@@ -111,13 +111,7 @@ public sealed partial class DriveVehiclePlayer
             case PlayerBikeStatus.Idle:
                 transform.SetParent(bikeComponents.sitPoint, true);
                 ComponentsStatus(false);
-                transform.position = handleTrigger.position;
-                transform.rotation = MotionSteps.TurnToward(transform.rotation, handleTrigger.rotation, 250f * dt);
-                if (MotionSteps.SamePosition(transform.position, handleTrigger.position) && MotionSteps.SameRotation(transform.rotation, handleTrigger.rotation))
-                {
-                    BoardingSteps.BeginBike(m_Animator);
-                    playerBikeStatus = PlayerBikeStatus.GettingOn;
-                }
+                if (BoardingSteps.ReachBike(m_Animator, transform, handleTrigger, 250f * dt)) playerBikeStatus = PlayerBikeStatus.GettingOn;
                 break;
 
             case PlayerBikeStatus.GettingOn:

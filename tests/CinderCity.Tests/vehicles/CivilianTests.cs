@@ -135,7 +135,6 @@ public class CivilianTests
         int calls = 0;
         f.script.onPoliceCalled.Add(() => calls++);
 
-        PoliceSystem.Instance = police;
         var player = f.Shooter();
         f.Kill(player);
         f.Kill(player);
@@ -163,13 +162,35 @@ public class CivilianTests
         f.MoveSphere(Fixture.Spot);
         int calls = 0;
         f.script.onPoliceCalled.Add(() => calls++);
-        PoliceSystem.Instance = police;
         f.Kill(tag == null ? null : f.Shooter(tag));
         f.Run(0.5f);
         Assert.True(f.lyingDown);
         Assert.Single(f.Pickups());
         Assert.Equal(0, calls);
         Assert.Equal(0, police.stars);
+    }
+
+    [Theory]
+    [InlineData("Player", 1)]   // the car the player drives carries the player's tag
+    [InlineData("Vehicle", 0)]  // traffic
+    [InlineData(null, 0)]
+    public void A_civilian_run_down_calls_the_police_only_when_the_players_own_car_did_it(string? carTag, int expectedCalls)
+    {
+        var f = new Fixture();
+        // Its waking makes it the wanted level the civilians report to.
+        f.world.Create("PoliceSystem").AddComponent<PoliceSystem>();
+        f.MoveSphere(Fixture.Spot);
+        int calls = 0;
+        f.script.onPoliceCalled.Add(() => calls++);
+        var car = f.world.Create("Car");
+        if (carTag != null) car.tag = carTag;
+        var strike = f.world.Create("StrikeVolume", car.transform);
+        strike.tag = DeathByCar.StrikeTag;
+
+        f.civilian.GetComponent<DeathByCar>()!.OnTriggerEnter(strike.AddComponent<BoxCollider>());
+
+        Assert.False(f.civilian.activeSelf, "the civilian gives way to its rag doll");
+        Assert.Equal(expectedCalls, calls);
     }
 
     [Fact]

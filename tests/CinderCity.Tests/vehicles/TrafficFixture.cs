@@ -20,7 +20,6 @@ internal sealed class TrafficFixture
 
     public TrafficFixture(float arm = Arm)
     {
-        GameControl.ResetShared();
         var floor = world.Create("Road");
         floor.layer = Layers.Road;
         floor.transform.position = new Vector3(0f, -0.5f, 0f);

@@ -210,7 +210,6 @@ public class VehicleSeatTests
         controls.GetInVehicle();
         Assert.True(lockOn.enabled);
         Assert.True(GameControl.driving);
-        GameControl.ResetShared();
     }
 
     [Fact]
@@ -227,6 +226,5 @@ public class VehicleSeatTests
         Assert.Equal(1f, GameControl.accelFwd);
         Assert.Equal(0f, car.lastInput.throttle);
         Assert.Equal(0f, car.currentSteer);
-        GameControl.ResetShared();
     }
 }

@@ -106,18 +106,11 @@ public sealed class CityFlyCamera : Behaviour
         transform.position = p;
         var ahead = b - a;
         float targetYaw = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
-        yaw += DeltaAngle(yaw, targetYaw) * MathF.Min(1f, Time.unscaledDeltaTime * 2f);
+        yaw += MathEx.DeltaAngle(yaw, targetYaw) * MathF.Min(1f, Time.unscaledDeltaTime * 2f);
         pitch = 6f;
         transform.rotation = MathEx.FromEuler(new Vector3(pitch, yaw, 0f));
     }
 
-    private static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
 
     /// <summary>Wall-clock frames a second (a script runs game time at a fixed step, so game time would always say 60).</summary>
     private void CountFrames()

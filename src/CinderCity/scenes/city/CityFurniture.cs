@@ -50,7 +50,7 @@ internal static class CityFurniture
 
     public static void Lamp(CityContext c, Vector3 foot, Vector3 outward)
     {
-        c.mesh.At(foot, 80);
+        c.mesh.At(foot, 80, detail: true);
         c.mesh.Solid(foot + new Vector3(-0.09f, 0f, -0.09f), foot + new Vector3(0.09f, 6f, 0.09f), Metal);
         var armEnd = foot + outward * 1.3f + Vector3.UnitY * 6f;
         var a = Vector3.Min(foot + Vector3.UnitY * 5.9f, armEnd) - new Vector3(0.05f, 0f, 0.05f);
@@ -67,7 +67,7 @@ internal static class CityFurniture
         var half = along * 0.9f + outward * 0.25f;
         var min = Vector3.Min(p - half, p + half);
         var max = Vector3.Max(p - half, p + half);
-        c.mesh.At(p, 60);
+        c.mesh.At(p, 60, detail: true);
         c.mesh.Solid(min + new Vector3(0, 0.42f, 0), max with { Y = p.Y + 0.5f }, wood);
         // Backrest on the side away from the road.
         var back = p - outward * 0.25f;
@@ -83,7 +83,7 @@ internal static class CityFurniture
 
     private static void Bin(CityContext c, Vector3 p)
     {
-        c.mesh.At(p, 40);
+        c.mesh.At(p, 40, detail: true);
         c.mesh.Prism(p, 0.3f, 0.9f, 6, CityAtlas.Plain, Color.Hex(0x2F5D3A));
         c.Prop("Bin", p + Vector3.UnitY * 0.45f, new Vector3(0.6f, 0.9f, 0.6f));
     }
@@ -91,7 +91,7 @@ internal static class CityFurniture
     private static void Hydrant(CityContext c, Vector3 p)
     {
         var red = Color.Hex(0xC0302A);
-        c.mesh.At(p, 50);
+        c.mesh.At(p, 50, detail: true);
         c.mesh.Prism(p, 0.16f, 0.65f, 6, CityAtlas.Plain, red);
         c.mesh.Solid(p + new Vector3(-0.25f, 0.38f, -0.07f), p + new Vector3(0.25f, 0.5f, 0.07f), red);
         c.mesh.Prism(p + Vector3.UnitY * 0.65f, 0.1f, 0.12f, 6, CityAtlas.Plain, red * 0.8f);
@@ -103,7 +103,7 @@ internal static class CityFurniture
         var half = along * 0.9f + new Vector3(0.45f, 0, 0.45f) - along * 0.45f;
         var min = Vector3.Min(p - half, p + half);
         var max = Vector3.Max(p - half, p + half) with { Y = p.Y + 0.55f };
-        c.mesh.At(p, 40);
+        c.mesh.At(p, 40, detail: true);
         c.mesh.Box(min, max, CityAtlas.Plain, CityAtlas.Foliage, Color.Hex(0x9C948A), Vector2.One, topTint: Color.Hex(0xA8C890));
         c.Prop("Planter", (min + max) * 0.5f, max - min);
     }
@@ -116,7 +116,7 @@ internal static class CityFurniture
     public static void Tree(CityContext c, Vector3 p, float scale)
     {
         var m = c.mesh;
-        m.At(p, 200);
+        m.At(p, 200, detail: true);
         var bark = Color.White;
         var leaf = Color.Lerp(Color.Hex(0xA0C080), Color.Hex(0xC8D890), c.rng.Value());
         var shade = Color.Lerp(leaf, Color.Hex(0x4A6A3A), 0.35f);

@@ -23,11 +23,18 @@ public sealed class CityMeshBuilder
         public readonly List<ushort> indices = new();
         public Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         public int chunkX, chunkZ;
+        public bool detail;
     }
+
+    /// <summary>
+    /// How far street furniture and trees are drawn. Past it they are a few pixels across and deep in the
+    /// fog, and leaving them out of the far chunks saves the software renderer most of its scenery vertices.
+    /// </summary>
+    public const float DetailDistance = 110f;
 
     private readonly float originX, originZ, chunkSize;
     private readonly int chunksX, chunksZ;
-    private readonly List<Part>[] chunks;
+    private readonly List<Part>[] chunks, details;
     private Part current = null!;
 
     public CityMeshBuilder(float minX, float minZ, float size, float chunkSize)
@@ -37,18 +44,22 @@ public sealed class CityMeshBuilder
         this.chunkSize = chunkSize;
         chunksX = chunksZ = Math.Max(1, (int)MathF.Ceiling(size / chunkSize));
         chunks = new List<Part>[chunksX * chunksZ];
+        details = new List<Part>[chunksX * chunksZ];
     }
 
     public int vertexCount { get; private set; }
 
-    /// <summary>Sends the next shapes to the chunk under <paramref name="centre"/>, with room for <paramref name="vertices"/> more.</summary>
-    public void At(Vector3 centre, int vertices = 24)
+    /// <summary>
+    /// Sends the next shapes to the chunk under <paramref name="centre"/>, with room for <paramref name="vertices"/> more;
+    /// <paramref name="detail"/> shapes (furniture, trees) go to its detail mesh, drawn only up to <see cref="DetailDistance"/>.
+    /// </summary>
+    public void At(Vector3 centre, int vertices = 24, bool detail = false)
     {
         int cx = Math.Clamp((int)MathF.Floor((centre.X - originX) / chunkSize), 0, chunksX - 1);
         int cz = Math.Clamp((int)MathF.Floor((centre.Z - originZ) / chunkSize), 0, chunksZ - 1);
-        var list = chunks[cz * chunksX + cx] ??= new List<Part>();
+        var list = (detail ? details : chunks)[cz * chunksX + cx] ??= new List<Part>();
         if (list.Count == 0 || list[^1].positions.Count + vertices > MaxVertices)
-            list.Add(new Part { chunkX = cx, chunkZ = cz });
+            list.Add(new Part { chunkX = cx, chunkZ = cz, detail = detail });
         current = list[^1];
     }
 
@@ -184,14 +195,14 @@ public sealed class CityMeshBuilder
     public List<StaticMesh> Emit(World world, Transform parent, Texture2D atlas)
     {
         var made = new List<StaticMesh>();
-        foreach (var list in chunks)
+        foreach (var list in chunks.Concat(details))
         {
             if (list == null) continue;
             for (int i = 0; i < list.Count; i++)
             {
                 var p = list[i];
                 if (p.positions.Count == 0) continue;
-                var o = world.Create($"CityChunk {p.chunkX},{p.chunkZ}" + (i > 0 ? $" part {i + 1}" : ""), parent);
+                var o = world.Create((p.detail ? "CityDetail" : "CityChunk") + $" {p.chunkX},{p.chunkZ}" + (i > 0 ? $" part {i + 1}" : ""), parent);
                 var m = o.AddComponent<StaticMesh>();
                 m.positions = p.positions.ToArray();
                 m.normals = p.normals.ToArray();
@@ -203,6 +214,7 @@ public sealed class CityMeshBuilder
                 m.atlasCells = CityAtlas.Cells;
                 m.boundsMin = p.min;
                 m.boundsMax = p.max;
+                if (p.detail) m.drawDistance = DetailDistance;
                 m.Apply();
                 made.Add(m);
             }

@@ -81,15 +81,7 @@ public static class RenderTestScene
     }
 
     private static SceneObject Shape(World world, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Material material)
-    {
-        var o = world.Create(name);
-        o.transform.position = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.size = size;
-        r.material = material;
-        return o;
-    }
+        => MeshPiece.Add(world, name, null, position, shape, size, material);
 
     private static void BuildInterface(World world)
     {

@@ -28,6 +28,9 @@ public static class FighterSelectionScene
         "Slow to start, hard to stop. Light hits do not even stagger him.",
     ];
 
+    /// <summary>Where the wall's neon stripes start and how long they run, in metres along the wall.</summary>
+    private const float NeonLeft = -5.9f, NeonLength = 7.5f;
+
     public static void Build(World world)
     {
         var art = GameArt.Instance;
@@ -57,8 +60,9 @@ public static class FighterSelectionScene
         Box(world, stage, "stageFloor", new Vector3(0, -0.05f, 1f), new Vector3(14, 0.1f, 8), new Material("StageFloor", Color.Hex(0x2A2230)));
         Box(world, stage, "stageWall", new Vector3(0, 3f, 4f), new Vector3(16, 6, 0.2f), new Material("StageWall", Color.Hex(0x3A1E2E)));
         var neon = new Material("Neon", Color.Hex(0xFF3D7F)) { emission = Color.Hex(0xFF3D7F) };
-        Box(world, stage, "neonStripe", new Vector3(0, 3.1f, 3.85f), new Vector3(12, 0.08f, 0.05f), neon);
-        Box(world, stage, "neonStripeLow", new Vector3(0, 0.15f, 3.85f), new Vector3(12, 0.05f, 0.05f), new Material("NeonBlue", Color.Hex(0x29B6F6)) { emission = Color.Hex(0x29B6F6) });
+        // The stripes run from behind the fighter buttons to just short of the info card, so none shows through it.
+        Box(world, stage, "neonStripe", new Vector3(NeonLeft + NeonLength / 2f, 3.1f, 3.85f), new Vector3(NeonLength, 0.08f, 0.05f), neon);
+        Box(world, stage, "neonStripeLow", new Vector3(NeonLeft + NeonLength / 2f, 0.15f, 3.85f), new Vector3(NeonLength, 0.05f, 0.05f), new Material("NeonBlue", Color.Hex(0x29B6F6)) { emission = Color.Hex(0x29B6F6) });
         var previews = new List<SceneObject>();
         for (int i = 0; i < StreetFighters.Count; i++)
         {

@@ -31,9 +31,56 @@ public static class GameplayScene
     {
         var city = CityGenerator.Build(world, CitySeed);
         CityLighting.AddSun(world);
-        var start = city.freeRoamStart;
+        var player = PlayerSetup(world, city.freeRoamStart);
+        var managerObj = world.Create("GameManager");
+        var gm = managerObj.AddComponent<GameManager>();
+        var ui = HudSetup(world, city, player, managerObj, gm);
 
-        // The player, dressed in the saved clothes, and the camera that follows.
+        // The wanted level, sending the same police cars as the patrol below.
+        var policeCars = BigMapIcons.WithIcon(Police.PoliceCars.Template(), BigMapIcons.Police);
+        var police = PoliceSetup.AddTo(world, gm, player.parts.player, ui.hud, ui.panelCanvas, policeCars);
+
+        var onFoot = PlayerScripts(world, city, player, ui, managerObj, gm);
+        var flyer = GameKeys(world, player.parts, ui, police, managerObj, gm);
+        AmmoRefill(world, gm, player.parts, ui.panels, ui.panelCanvas);
+        PanelRules(ui, police, managerObj);
+
+        // A police patrol comes round a little after the start (where the mission has one); people on the
+        // sidewalks, woken round the player; the rocket's blast.
+        if (PoliceCarsSetup.AddTo(world, player.parts.player.transform) is { } patrol) patrol.carTemplate = policeCars;
+        CiviliansSetup.AddTo(world, city, player.parts.player);
+        player.parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at, player.parts.player));
+
+        var story = MissionSetup(world, city, player, ui, onFoot.vehicles, managerObj, gm);
+        DesktopControls(managerObj, player.parts, player.orbit, onFoot.playerScript, ui.controls, onFoot.vehicles, ui.crouchButton, ui.getInPrompt, ui.getInPromptText, ui.controlsPanels,
+            new List<SceneObject?> { ui.mapScreen.screen, ui.panels.panelMulti, ui.panels.HealthRewardPanel, ui.panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(story.dialogues));
+        var freeEnemies = FreeRoamEnemies(world, story.sites);
+        var freeItems = FreeRoamItems(world, city);
+        var startPoint = world.Create("playerPosFreeMode");
+        startPoint.transform.position = city.freeRoamStart;
+        var banner = world.Create("rectangleBanner").AddComponent<RectangleBanner>();
+
+        HandOver(gm, player.parts, ui, onFoot.vehicles, story, freeEnemies, freeItems, startPoint, banner);
+
+        // What the big map shows besides the mission's marks; it re-places them each time it opens.
+        BigMapIcons.Show(player.parts.player, BigMapIcons.Player);
+        BigMapIcons.Show(onFoot.vehicles.playerCar, BigMapIcons.PlayerCar);
+        BigMapIcons.Show(onFoot.vehicles.playerCarFreeMode, BigMapIcons.PlayerCar);
+        ui.mapScreen.map.onOpened.Add(gm.getAllBigMap);
+
+        // Once the scene has woken: the inventory takes the guns handed out, and the controls come on.
+        var ready = managerObj.AddComponent<StartRelay>();
+        ready.onStart.Add(gm.loadInventory);
+        ready.onStart.Add(gm.thirdPersonFunc);
+        ready.onStart.Add(gm.shooterMeleeFunc);
+        ready.onStart.Add(gm.hideBannerFunc);
+    }
+
+    private sealed record PlayerRig(PlayerCharacterParts parts, OrbitCamera orbit, Camera camera);
+
+    /// <summary>The player, dressed in the saved clothes, and the camera that follows.</summary>
+    private static PlayerRig PlayerSetup(World world, Vector3 start)
+    {
         var clothes = new Material("playerClothes", Color.White);
         var parts = PlayerCharacter.Build(world, null, 0, clothes, start);
         // Every model starts hidden: the manager shows the chosen one when it wakes.
@@ -44,11 +91,21 @@ public static class GameplayScene
         var orbit = PlayerCharacter.BuildCamera(world, parts);
         var camera = orbit.gameObject.GetComponent<Camera>()!;
         CityLighting.Dress(camera);
+        return new PlayerRig(parts, orbit, camera);
+    }
 
-        var managerObj = world.Create("GameManager");
-        var gm = managerObj.AddComponent<GameManager>();
+    private sealed record HudRig(Transform hud, Text cashText, Button refill, TopBarParts top, WeaponPanelParts weaponPanel,
+        ObjectivePanelParts objective, SceneObject timerDisplay, Text timerText, TouchControlsParts controls, Button crouchButton,
+        SceneObject getInPrompt, Text getInPromptText, MapScreenParts mapScreen, Transform panelCanvas, ResultPanelsParts panels,
+        SceneObject adForPause, SceneObject adForResult, ControlsPanelsParts controlsPanels);
 
-        // Interface --------------------------------------------------------------------------------------
+    /// <summary>
+    /// What is drawn over play: the radar, health, cash, weapon and objective panels, the touch controls and
+    /// prompts; the big map with the route guide; the pause, result and offer panels with their buttons bound.
+    /// </summary>
+    private static HudRig HudSetup(World world, CityMap city, PlayerRig player, SceneObject managerObj, GameManager gm)
+    {
+        var parts = player.parts;
         var hudCanvas = UIBuilder.Canvas(world, "HUD");
         // The touch controls over play are game controls: Space, Tab and the arrows stay the game's.
         hudCanvas.GetComponent<Canvas>()!.keyboardNavigation = false;
@@ -57,8 +114,8 @@ public static class GameplayScene
         radar.map = city.miniMapTexture;
         radar.area = new MapArea(city.min.X, city.min.Z, city.max.X, city.max.Z);
         radar.player = parts.player.transform;
-        radar.viewCamera = camera.transform;
-        var healthBar = HudBuilder.HealthBar(hud, parts.health);
+        radar.viewCamera = player.camera.transform;
+        HudBuilder.HealthBar(hud, parts.health);
         var cashText = HudBuilder.CashText(hud);
         var refill = HudBuilder.RefillButton(hud);
         var top = HudBuilder.TopBar(hud);
@@ -74,9 +131,9 @@ public static class GameplayScene
         timerDisplay.gameObject.SetActive(false);
         parts.itemManager.collectText = HudBuilder.CollectText(hud);
         var controls = TouchControls.Build(hud);
-        BindControls(controls, parts, orbit);
+        BindControls(controls, parts, player.orbit);
         var crouchButton = ControlsHud.CrouchButton(controls.gameplayUI.transform);
-        var crosshair = Crosshair.Build(hud, parts.shooterMeleeInputControl);
+        Crosshair.Build(hud, parts.shooterMeleeInputControl);
         var (getInPrompt, getInPromptText) = ControlsHud.GetInPrompt(hud);
         var interactPlate = HudBuilder.Backplate(hud, "InteractPrompt", new Vector2(0.5f, 1f), new Vector2(330, 50), new Vector2(0, -210));
         var interactText = UIBuilder.Label(interactPlate.transform, "InteractPromptText", "", 24, Ink);
@@ -89,15 +146,14 @@ public static class GameplayScene
         var mapCanvasObject = UIBuilder.Canvas(world, "MapCanvas", 5);
         // The arrows pan the big map; M or Esc close it.
         mapCanvasObject.GetComponent<Canvas>()!.keyboardNavigation = false;
-        var mapCanvas = mapCanvasObject.transform;
-        var mapScreen = MapScreen.Build(mapCanvas);
+        var mapScreen = MapScreen.Build(mapCanvasObject.transform);
         mapScreen.map.map = city.miniMapTexture;
         mapScreen.map.area = radar.area;
         mapScreen.map.areaSet = true;
         mapScreen.map.player = parts.player.transform;
         mapScreen.map.closeKey = Key.None;
         controls.map.onClick.Add(mapScreen.map.Toggle);
-        var guide = Guidance(world, city, parts.player, radar, mapScreen, objective.objectivePanel.transform, hud);
+        Guidance(world, city, parts.player, radar, mapScreen, objective.objectivePanel.transform, hud);
 
         var panelCanvas = UIBuilder.Canvas(world, "PanelCanvas", 10).transform;
         var panels = ResultPanels.Build(panelCanvas);
@@ -109,35 +165,46 @@ public static class GameplayScene
         adForResult.IntClosedEvent.Add(() => adForResult.gameObject.SetActive(false));
         BindPanels(gm, top, panels);
         var controlsPanels = ControlsPanels.Build(panelCanvas, panels.pausePanel);
+        return new HudRig(hud, cashText, refill, top, weaponPanel, objective, timerDisplay.gameObject, timerText, controls, crouchButton,
+            getInPrompt, getInPromptText, mapScreen, panelCanvas, panels, adForPause.gameObject, adForResult.gameObject, controlsPanels);
+    }
 
-        // The wanted level, sending the same police cars as the spawner below.
-        var policeCars = BigMapIcons.WithIcon(Police.PoliceCars.Template(), BigMapIcons.Police);
-        var police = PoliceSetup.AddTo(world, gm, parts.player, hud, panelCanvas, policeCars);
-
-        // Sound -----------------------------------------------------------------------------------------------
+    /// <summary>
+    /// The player's own scripts: the cash chime, the walk and the arms' reach, the vehicles (the player's
+    /// car, traffic, the driving HUD), failing on death, the low-health offer and the sprint button's colour.
+    /// </summary>
+    private static (PlayerScript playerScript, VehicleSetupParts vehicles) PlayerScripts(World world, CityMap city, PlayerRig player, HudRig ui, SceneObject managerObj, GameManager gm)
+    {
+        var parts = player.parts;
         var cashSound = parts.player.AddComponent<AudioSource>();
         cashSound.clip = HudSounds.Instance.pickupChime;
-
-        // The player's own scripts.
         var playerScript = parts.player.AddComponent<PlayerScript>();
         playerScript.anim = parts.animator;
         playerScript.cashSound = cashSound;
-        playerScript.cashText = cashText;
+        playerScript.cashText = ui.cashText;
         var ik = parts.player.AddComponent<InverseKinematics>();
         ik.animator = parts.animator;
-        var vehicles = VehicleSetup.AddTo(world, city, parts, orbit, hud, new[] { controls.gameplayUI, weaponPanel.root }, ik);
+        var vehicles = VehicleSetup.AddTo(world, city, parts, player.orbit, ui.hud, new[] { ui.controls.gameplayUI, ui.weaponPanel.root }, ik);
         parts.health.onDead.Add(gm.taskFailedFunc);
         var offer = managerObj.AddComponent<LowHealthOffer>();
         offer.health = parts.health;
         offer.manager = gm;
-        offer.refillButton = refill.gameObject;
+        offer.refillButton = ui.refill.gameObject;
         parts.thirdPersonControl.onSprintChanged.Add(on => { if (on) gm.changeSprintColour(); else gm.changeSprintBackToNormal(); });
+        return (playerScript, vehicles);
+    }
+
+    /// <summary>The play keys: pause, the big map, Esc closing what is open, and the free-flying camera (returned).</summary>
+    private static SceneObject GameKeys(World world, PlayerCharacterParts parts, HudRig ui, Police.PoliceSystem police, SceneObject managerObj, GameManager gm)
+    {
         var keys = managerObj.AddComponent<GameplayKeys>();
         keys.manager = gm;
-        keys.mapScreen = mapScreen.screen;
-        keys.panelMulti = panels.panelMulti;
-        keys.pausePanel = panels.pausePanel;
+        keys.mapScreen = ui.mapScreen.screen;
+        keys.panelMulti = ui.panels.panelMulti;
+        keys.pausePanel = ui.panels.pausePanel;
         if (police.policeRemovalPanel != null) keys.closeOnEscape.Add(police.policeRemovalPanel);
+        keys.closeOnEscape.Add(ui.controlsPanels.helpPanel);
+        keys.closeOnEscape.Add(ui.controlsPanels.settingsPanel);
         var flyer = world.Create("FreeCamera");
         var flyCam = flyer.AddComponent<Camera>();
         flyCam.depth = 10f;
@@ -146,17 +213,20 @@ public static class GameplayScene
         flyer.SetActive(false);
         keys.freeCamera = flyer;
         keys.pausedWhileFlying = new List<Behaviour> { parts.thirdPersonControl, parts.shooterMeleeInputControl };
+        return flyer;
+    }
 
-        AmmoRefill(world, gm, parts, panels, panelCanvas);
-        keys.closeOnEscape.Add(controlsPanels.helpPanel);
-        keys.closeOnEscape.Add(controlsPanels.settingsPanel);
-
-        // Every money text on screen reads the saved cash once its count is over.
-        foreach (var money in new[] { cashText, top.cashTextTopBar, panels.cashTextPanel })
+    /// <summary>
+    /// Every money text on screen reads the saved cash once its count is over; game time waits while the big
+    /// map and the offers are up, and no offer covers a mission's result.
+    /// </summary>
+    private static void PanelRules(HudRig ui, Police.PoliceSystem police, SceneObject managerObj)
+    {
+        var panels = ui.panels;
+        foreach (var money in new[] { ui.cashText, ui.top.cashTextTopBar, panels.cashTextPanel })
             money.gameObject.AddComponent<SavedIntText>().Bind(StoreKeys.Cash, money);
 
-        // Game time waits while the big map and the offers are up, and no offer covers a mission's result.
-        mapScreen.screen.AddComponent<HoldsGameTime>();
+        ui.mapScreen.screen.AddComponent<HoldsGameTime>();
         panels.HealthRewardPanel.AddComponent<HoldsGameTime>();
         panels.ammoPanel.AddComponent<HoldsGameTime>();
         var guard = managerObj.AddComponent<ResultPanelGuard>();
@@ -169,22 +239,22 @@ public static class GameplayScene
             police.policeRemovalPanel.AddComponent<HoldsGameTime>();
             guard.offers.Add(police.policeRemovalPanel);
         }
+    }
 
-        // A police patrol comes round a little after the start (where the mission has one).
-        if (PoliceCarsSetup.AddTo(world, parts.player.transform) is { } patrol) patrol.carTemplate = policeCars;
+    private sealed record StoryRig(SceneObject companion, List<MissionBuilder> missions, List<SceneObject> dialogues, List<Vector3> sites);
 
-        // People on the sidewalks, woken round the player.
-        CiviliansSetup.AddTo(world, city, parts.player);
-
-        // The rocket's blast.
-        parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at, parts.player));
-
-        // Story and free roam ------------------------------------------------------------------------------
+    /// <summary>
+    /// The story: Dee, the ending, the ten missions with their guide service, their music and the briefing
+    /// that opens each.
+    /// </summary>
+    private static StoryRig MissionSetup(World world, CityMap city, PlayerRig player, HudRig ui, VehicleSetupParts vehicles, SceneObject managerObj, GameManager gm)
+    {
+        var parts = player.parts;
         var chime = HudSounds.Instance.pickupChime;
-        var companion = Companion(world, parts.player, start);
+        var companion = Companion(world, parts.player, city.freeRoamStart);
         var ending = Ending(world);
         var places = new MissionPlaces(city);
-        var ctx = new MissionContext(world, gm, objective.text, timerText, timerDisplay.gameObject, chime) { companion = companion, ending = ending, standable = places.OutOfBuildings };
+        var ctx = new MissionContext(world, gm, ui.objective.text, ui.timerText, ui.timerDisplay, chime) { companion = companion, ending = ending, standable = places.OutOfBuildings };
         var sites = MissionSites(city);
         var missions = StoryMissions.Build(ctx, places);
         var missionGuide = managerObj.AddComponent<MissionGuideService>();
@@ -192,30 +262,26 @@ public static class GameplayScene
         // A fallen player's mission stops with them: nothing ticks on under the failure panel.
         parts.health.onDead.Add(() => { foreach (var m in missions) if (m.root.activeInHierarchy) m.run.Stop(); });
         var missionMusic = MissionMusicFor(world, vehicles.radio);
-        var dialogues = MissionDialogues(world, panelCanvas, panels.panelMulti, missionMusic);
-        DesktopControls(managerObj, parts, orbit, playerScript, controls, vehicles, crouchButton, getInPrompt, getInPromptText, controlsPanels,
-            new List<SceneObject?> { mapScreen.screen, panels.panelMulti, panels.HealthRewardPanel, panels.ammoPanel, police.policeRemovalPanel, flyer }.Concat(dialogues));
-        _ = crosshair;
-        var freeEnemies = FreeRoamEnemies(world, city, sites);
-        var freeItems = FreeRoamItems(world, city);
+        var dialogues = MissionDialogues(world, ui.panelCanvas, ui.panels.panelMulti, missionMusic);
+        return new StoryRig(companion, missions, dialogues, sites);
+    }
 
-        var startPoint = world.Create("playerPosFreeMode");
-        startPoint.transform.position = start;
-
-        var banner = world.Create("rectangleBanner").AddComponent<RectangleBanner>();
-
-        // The manager's references, in the order they are declared.
+    /// <summary>The gameplay manager's references, in the order it declares them.</summary>
+    private static void HandOver(GameManager gm, PlayerCharacterParts parts, HudRig ui, VehicleSetupParts vehicles, StoryRig story,
+        SceneObject freeEnemies, SceneObject freeItems, SceneObject startPoint, RectangleBanner banner)
+    {
+        var panels = ui.panels;
         gm.playerPosFreeMode = startPoint;
         gm.player = parts.player;
-        gm.heroCompanion = companion;
-        gm.gameplayUI = new List<SceneObject> { controls.gameplayUI };
+        gm.heroCompanion = story.companion;
+        gm.gameplayUI = new List<SceneObject> { ui.controls.gameplayUI };
         gm.VehicleUI = new List<SceneObject> { vehicles.driving.panel };
         gm.panelMulti = panels.panelMulti;
         gm.pausePanel = panels.pausePanel;
         gm.taskFailedPanel = panels.taskFailedPanel;
         gm.taskCompletedPanel = panels.taskCompletedPanel;
-        gm.levels = missions.Select(m => m.root).ToList();
-        gm.levelDialogues = dialogues;
+        gm.levels = story.missions.Select(m => m.root).ToList();
+        gm.levelDialogues = story.dialogues;
         gm.itemsForFreeMode = freeItems;
         gm.pistol = parts.pistol;
         gm.shotGun = parts.shotGun;
@@ -224,20 +290,20 @@ public static class GameplayScene
         gm.playerCar = vehicles.playerCar;
         gm.playerCarPosition = vehicles.playerCarPosition;
         gm.playerCarFreeMode = vehicles.playerCarFreeMode;
-        gm.adLoadingPanelForPause = adForPause.gameObject;
-        gm.adLoadingPanel = adForResult.gameObject;
-        gm.refillButton = refill.gameObject;
+        gm.adLoadingPanelForPause = ui.adForPause;
+        gm.adLoadingPanel = ui.adForResult;
+        gm.refillButton = ui.refill.gameObject;
         gm.HealthRewardPanel = panels.HealthRewardPanel;
-        gm.objectivePanel = objective.objectivePanel;
+        gm.objectivePanel = ui.objective.objectivePanel;
         gm.playerInventory = parts.inventory;
         gm.itemManager = parts.itemManager;
         gm.playerController = parts.thirdPersonControl;
-        gm.sprintImage = controls.sprintImage;
-        gm.cashText = cashText;
-        gm.cashTextTopBar = top.cashTextTopBar;
+        gm.sprintImage = ui.controls.sprintImage;
+        gm.cashText = ui.cashText;
+        gm.cashTextTopBar = ui.top.cashTextTopBar;
         gm.cashTextPanel = panels.cashTextPanel;
-        gm.SoundOnButton = top.SoundOnButton;
-        gm.SoundOffButton = top.SoundOffButton;
+        gm.SoundOnButton = ui.top.SoundOnButton;
+        gm.SoundOffButton = ui.top.SoundOffButton;
         gm.freeModeEnemies = freeEnemies;
         gm.playerAnim = parts.animator;
         gm.playerAvatars = parts.playerAvatars;
@@ -250,28 +316,13 @@ public static class GameplayScene
         gm.player3AttackObjects = parts.player3AttackObjects;
         gm.rectangleBanner = banner;
         gm.driveVehicle = vehicles.driveVehicle;
-
-        // What the big map shows besides the mission's marks; it re-places them each time it opens.
-        BigMapIcons.Show(parts.player, BigMapIcons.Player);
-        BigMapIcons.Show(vehicles.playerCar, BigMapIcons.PlayerCar);
-        BigMapIcons.Show(vehicles.playerCarFreeMode, BigMapIcons.PlayerCar);
-        mapScreen.map.onOpened.Add(gm.getAllBigMap);
-        _ = guide;
-
-        // Once the scene has woken: the inventory takes the guns handed out, and the controls come on.
-        var ready = managerObj.AddComponent<StartRelay>();
-        ready.onStart.Add(gm.loadInventory);
-        ready.onStart.Add(gm.thirdPersonFunc);
-        ready.onStart.Add(gm.shooterMeleeFunc);
-        ready.onStart.Add(gm.hideBannerFunc);
-        _ = healthBar;
     }
 
     /// <summary>
     /// The way to the current goal: planned along the streets, drawn on the radar and the big map, its length
     /// on the objective panel and a beam of light on the goal. A click on the big map sets a waypoint.
     /// </summary>
-    private static RouteGuide Guidance(World world, CityMap city, SceneObject player, Radar radar, MapScreenParts mapScreen, Transform objectivePanel, Transform hud)
+    private static void Guidance(World world, CityMap city, SceneObject player, Radar radar, MapScreenParts mapScreen, Transform objectivePanel, Transform hud)
     {
         var guide = world.Create("RouteGuide").AddComponent<RouteGuide>();
         guide.planner = new RoutePlanner(city.roadGraph);
@@ -307,7 +358,6 @@ public static class GameplayScene
             world.Store.SetInt(RadarTurnsKey, radar.rotateWithCamera ? 1 : 0);
             ShowMode();
         });
-        return guide;
     }
 
     /// <summary>Saved int: 1 when the radar turns with the view rather than keeping north up.</summary>
@@ -572,7 +622,8 @@ public static class GameplayScene
         return ending;
     }
 
-    private static SceneObject FreeRoamEnemies(World world, CityMap city, List<Vector3> sites)
+    /// <summary>Free roam's street gangs: four crews of three round the mission sites, hidden until free roam starts.</summary>
+    private static SceneObject FreeRoamEnemies(World world, List<Vector3> sites)
     {
         var group = world.Create("freeModeEnemies");
         for (int g = 0; g < 4; g++)
@@ -582,16 +633,8 @@ public static class GameplayScene
             for (int i = 0; i < 3; i++)
             {
                 var pos = at + new Vector3(MathF.Cos(i * 2.1f) * 3f, 0f, MathF.Sin(i * 2.1f) * 3f);
-                var ai = AiCharacter.Build(world, group.transform, i == 2 ? AiKind.Shooter : AiKind.Melee, gang, g * 5 + i, pos, i * 120f, $"{gang.gangName} Member");
-                var corpse = ai.gameObject.AddComponent<EnemyScript>();
-                corpse.anim = ai.gameObject.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
-                var health = ai.gameObject.GetComponent<CharacterHealth>()!;
-                health.onDead.Add(corpse.deathFunc);
-                CashPickups.DropOnDeath(world, health, HudSounds.Instance.pickupChime);
-                var icon = ai.gameObject.AddComponent<MinimapIcon>();
-                icon.color = Color.Hex(0xE53935);
-                icon.size = 12f;
-                health.onDead.Add(icon.RemoveNow);
+                GangMembers.Add(world, group.transform, i == 2 ? AiKind.Shooter : AiKind.Melee, gang, g * 5 + i, pos, i * 120f, $"{gang.gangName} Member",
+                    cashChime: HudSounds.Instance.pickupChime);
             }
         }
         group.SetActive(false);

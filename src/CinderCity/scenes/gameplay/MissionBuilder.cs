@@ -40,7 +40,7 @@ public sealed record GangSpec(int brawlers, int shooters, float health = 100f, f
 public sealed class MissionBuilder
 {
     public static readonly Color Marker = Color.Hex(0xFFB300);
-    private static readonly Color EnemyRed = Color.Hex(0xE53935);
+    private static readonly Color EnemyRed = GangMembers.MarkColor;
 
     /// <summary>A gang van's health: below one direct rocket hit (vehicles take blasts four times over).</summary>
     public const float VanHealth = 400f;
@@ -191,25 +191,17 @@ public sealed class MissionBuilder
                 var kind = i < gang.brawlers ? AiKind.Melee : AiKind.Shooter;
                 string name = enemyName.Length > 0 && i == total - 1 ? enemyName : $"{look.gangName} {(kind == AiKind.Melee ? "Brawler" : "Gunman")}";
                 bool leader = enemyName.Length > 0 && i == total - 1;
-                var ai = AiCharacter.Build(ctx.world, group.transform, kind, look, firstSeed + i, pos, angle * MathEx.Rad2Deg + 180f, name, leader ? gang.health * 4f : gang.health);
+                var ai = GangMembers.Add(ctx.world, group.transform, kind, look, firstSeed + i, pos, angle * MathEx.Rad2Deg + 180f, name,
+                    leader ? gang.health * 4f : gang.health, cashChime: ctx.pickupChime, onDead: body =>
+                    {
+                        if (run.failed || !step.activeSelf) return;
+                        if (nextWhereLastFell) check.enemyCheck(body);
+                        else check.enemyCheckWithoutPos();
+                        if (check.enemyCounter == 0) Done(step, nextStep);
+                    });
                 ai.damage = gang.damage;
                 ai.sightRange = gang.sightRange;
-                var health = ai.gameObject.GetComponent<CharacterHealth>()!;
-                var corpse = ai.gameObject.AddComponent<EnemyScript>();
-                corpse.anim = ai.gameObject.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
-                health.onDead.Add(corpse.deathFunc);
-                var body = ai.gameObject;
-                health.onDead.Add(() =>
-                {
-                    if (run.failed || !step.activeSelf) return;
-                    if (nextWhereLastFell) check.enemyCheck(body);
-                    else check.enemyCheckWithoutPos();
-                    if (check.enemyCounter == 0) Done(step, nextStep);
-                });
-                CashPickups.DropOnDeath(ctx.world, health, ctx.pickupChime);
-                var icon = Icon(body, EnemyRed, 12f);
-                health.onDead.Add(icon.RemoveNow);
-                info.targets.Add(body);
+                info.targets.Add(ai.gameObject);
             }
             group.SetActive(false);
         });
@@ -318,14 +310,9 @@ public sealed class MissionBuilder
             {
                 float a = (i * 97f + firstSeed * 13f) * MathEx.Deg2Rad;
                 var pos = Stand(mid + new Vector3(MathF.Cos(a) * 5f, 0f, MathF.Sin(a) * 5f));
-                var ai = AiCharacter.Build(ctx.world, group.transform, i < rivals.brawlers ? AiKind.Melee : AiKind.Shooter, look, firstSeed + i, pos, a * MathEx.Rad2Deg, $"{look.gangName} Lookout", rivals.health);
+                var ai = GangMembers.Add(ctx.world, group.transform, i < rivals.brawlers ? AiKind.Melee : AiKind.Shooter, look, firstSeed + i, pos, a * MathEx.Rad2Deg,
+                    $"{look.gangName} Lookout", rivals.health, cashChime: ctx.pickupChime);
                 ai.damage = rivals.damage;
-                var h = ai.gameObject.GetComponent<CharacterHealth>()!;
-                var corpse = ai.gameObject.AddComponent<EnemyScript>();
-                corpse.anim = ai.gameObject.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
-                h.onDead.Add(corpse.deathFunc);
-                h.onDead.Add(Icon(ai.gameObject, EnemyRed, 12f).RemoveNow);
-                CashPickups.DropOnDeath(ctx.world, h, ctx.pickupChime);
             }
             group.SetActive(false);
         });
@@ -473,15 +460,12 @@ public sealed class MissionBuilder
             {
                 float a = (i * 360f / count + n * 45f) * MathEx.Deg2Rad;
                 var pos = Stand(at + new Vector3(MathF.Cos(a) * 16f, 0f, MathF.Sin(a) * 16f));
-                var ai = AiCharacter.Build(ctx.world, group.transform, i < wave.brawlers ? AiKind.Melee : AiKind.Shooter, look, firstSeed + n * count + i, pos, a * MathEx.Rad2Deg + 180f, $"{look.gangName} Raider", wave.health);
+                // Raiders come to the fight with empty pockets.
+                var ai = GangMembers.Add(ctx.world, group.transform, i < wave.brawlers ? AiKind.Melee : AiKind.Shooter, look, firstSeed + n * count + i, pos, a * MathEx.Rad2Deg + 180f,
+                    $"{look.gangName} Raider", wave.health, dropsCash: false);
                 ai.damage = wave.damage;
                 ai.sightRange = 40f;
                 ai.target = ctx.manager.player;
-                var h = ai.gameObject.GetComponent<CharacterHealth>()!;
-                var corpse = ai.gameObject.AddComponent<EnemyScript>();
-                corpse.anim = ai.gameObject.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
-                h.onDead.Add(corpse.deathFunc);
-                h.onDead.Add(Icon(ai.gameObject, EnemyRed, 12f).RemoveNow);
                 info.targets.Add(ai.gameObject);
             }
         });

@@ -1,3 +1,4 @@
+using CinderCity.Platform.Engine;
 using System.Numerics;
 using CinderCity.Platform.AI;
 using Xunit;
@@ -26,7 +27,7 @@ public class AiSquadTests
         float spread = 0f;
         foreach (var ai in gang)
             foreach (var other in gang)
-                spread = MathF.Max(spread, MathF.Abs(AiDirector.DeltaAngle(
+                spread = MathF.Max(spread, MathF.Abs(MathEx.DeltaAngle(
                     AiDirector.Bearing(f.player.transform.position, ai.transform.position),
                     AiDirector.Bearing(f.player.transform.position, other.transform.position))));
         Assert.True(spread > 70f, $"they only spread over {spread} degrees");

@@ -6,13 +6,21 @@ namespace CinderCity.Tests.Platform.Host;
 
 public class PrimitiveGeometryTests
 {
-    public static TheoryData<PrimitiveShape> Shapes => new(Enum.GetValues<PrimitiveShape>());
+    public static TheoryData<PrimitiveShape, bool> Shapes
+    {
+        get
+        {
+            var data = new TheoryData<PrimitiveShape, bool>();
+            foreach (var shape in Enum.GetValues<PrimitiveShape>()) { data.Add(shape, false); data.Add(shape, true); }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_shape_fits_the_unit_box_with_unit_normals_and_texture_coordinates_in_range(PrimitiveShape shape)
+    public void Every_shape_fits_the_unit_box_with_unit_normals_and_texture_coordinates_in_range(PrimitiveShape shape, bool far)
     {
-        var m = PrimitiveGeometry.Build(shape);
+        var m = PrimitiveGeometry.Build(shape, far);
         float halfHeight = shape == PrimitiveShape.Capsule ? 1f : 0.5f;
         Assert.True(m.TriangleCount > 0);
         Assert.True(m.VertexCount < ushort.MaxValue);
@@ -30,9 +38,9 @@ public class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_outwards_and_shows_its_picture_unmirrored(PrimitiveShape shape)
+    public void Every_triangle_faces_outwards_and_shows_its_picture_unmirrored(PrimitiveShape shape, bool far)
     {
-        var m = PrimitiveGeometry.Build(shape);
+        var m = PrimitiveGeometry.Build(shape, far);
         bool flat = shape is PrimitiveShape.Plane or PrimitiveShape.Quad;
         for (int t = 0; t < m.TriangleCount; t++)
         {
@@ -74,5 +82,22 @@ public class PrimitiveGeometryTests
         // The side is straight between the ends: points at the equator height of each end are at full radius.
         Assert.Contains(m.positions, p => MathF.Abs(p.Y - 1f) < 1e-4f && MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-4f);
         Assert.Contains(m.positions, p => MathF.Abs(p.Y + 1f) < 1e-4f && MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Taper)]
+    [InlineData(PrimitiveShape.Cone)]
+    public void A_far_round_shape_is_coarser_but_keeps_its_outline(PrimitiveShape shape)
+    {
+        var near = PrimitiveGeometry.Build(shape);
+        var far = PrimitiveGeometry.Build(shape, far: true);
+        Assert.True(far.VertexCount < near.VertexCount * 0.6f, $"{shape}: {far.VertexCount} far vertices against {near.VertexCount}");
+        // Same top, bottom and widest girth, so a figure does not change size as it walks off.
+        Assert.Equal(near.positions.Max(p => p.Y), far.positions.Max(p => p.Y), 4);
+        Assert.Equal(near.positions.Min(p => p.Y), far.positions.Min(p => p.Y), 4);
+        Assert.Equal(near.positions.Max(p => new Vector2(p.X, p.Z).Length()), far.positions.Max(p => new Vector2(p.X, p.Z).Length()), 4);
     }
 }

@@ -46,8 +46,10 @@ public class BodyTests
         Assert.Equal(-2f, (ball.velocity.Y - v0) / 1f, 2);
     }
 
-    [Fact]
-    public void A_kinematic_body_follows_its_object_and_pushes_a_dynamic_box_aside()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_follows_its_object_and_pushes_a_dynamic_box_aside(bool queriedBetween)
     {
         var f = new PhysicsFixture();
         f.Floor();
@@ -57,6 +59,14 @@ public class BodyTests
         for (int i = 0; i < 100; i++)
         {
             pusher.transform.position += new Vector3(0.04f, 0f, 0f); // 2 m/s
+            if (queriedBetween)
+            {
+                // A query between the move and the step meets the body where its object is now.
+                float back = pusher.transform.position.X - 0.5f;
+                Assert.True(PhysicsQuery.Raycast(f.world, new Vector3(-10f, 0.5f, 0f), Vector3.UnitX, out var hit, 20f));
+                Assert.Equal("Pusher", hit.collider!.name);
+                Assert.Equal(back + 10f, hit.distance, 3);
+            }
             f.Steps(1);
             Assert.True(Vector3.Distance(pusher.transform.position, pusher.position) < 1e-4f, "the body is where its object is");
         }
@@ -64,6 +74,29 @@ public class BodyTests
         Assert.Equal(0.5f, pusher.transform.position.Y, 5);
         Assert.True(crate.transform.position.X > 1.9f, $"the crate is pushed ahead of the pusher (x = {crate.transform.position.X})");
         Assert.True(MathF.Abs(crate.transform.position.Z) < 0.3f);
+    }
+
+    [Theory]
+    [InlineData(0.03f)]
+    [InlineData(4f)]
+    public void A_kinematic_body_moved_between_steps_is_met_at_its_new_place_only(float stride)
+    {
+        var f = new PhysicsFixture();
+        var pusher = f.Box("Pusher", new Vector3(0f, 0.5f, 0f), kinematic: true);
+        // Scenery about, so the broad phase is a tree of boxes rather than one leaf.
+        for (int i = 0; i < 12; i++) f.world.Create("Post" + i).AddComponent<BoxCollider>().transform.position = new Vector3(-6f + i * 3f, 0.5f, 6f);
+        f.Steps(5);
+        for (int i = 1; i <= 3; i++)
+        {
+            pusher.transform.position += new Vector3(stride, 0f, 0f);
+            float x = i * stride;
+            Assert.Contains(PhysicsQuery.OverlapSphere(f.world, new Vector3(x + 0.49f, 0.5f, 0f), 0.005f), c => c.name == "Pusher");
+            Assert.DoesNotContain(PhysicsQuery.OverlapSphere(f.world, new Vector3(x - 0.52f, 0.5f, 0f), 0.005f), c => c.name == "Pusher");
+            Assert.True(PhysicsQuery.Raycast(f.world, new Vector3(x, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+            Assert.Equal(4f, hit.distance, 3);
+            f.Steps(1);
+            Assert.True(Vector3.Distance(pusher.transform.position, pusher.position) < 1e-4f);
+        }
     }
 
     [Theory]

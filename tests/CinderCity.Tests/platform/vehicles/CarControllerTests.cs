@@ -117,6 +117,49 @@ public class CarControllerTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    [InlineData(-0.6f)]
+    public void Far_from_the_player_a_car_drives_and_turns_like_on_its_wheels_at_its_ride_height(float steer)
+    {
+        Vector3 Run(bool far, out float speed, out float heading, out float lowest, out float highest, out CarController car, out VehicleFixture f)
+        {
+            f = new VehicleFixture();
+            car = f.Car();
+            f.Seconds(1f);
+            float ride = car.transform.position.Y;
+            car.far = far;
+            VehicleFixture.Drive(car, 0.6f);
+            f.Seconds(2f);
+            VehicleFixture.Drive(car, 0.4f, steer);
+            float lo = float.MaxValue, hi = float.MinValue;
+            var c = car;
+            f.Seconds(1.5f, () => { lo = MathF.Min(lo, c.transform.position.Y - ride); hi = MathF.Max(hi, c.transform.position.Y - ride); });
+            speed = car.speed;
+            heading = VehicleFixture.Heading(car.transform);
+            lowest = lo;
+            highest = hi;
+            return car.transform.position;
+        }
+        var near = Run(false, out float nearSpeed, out float nearHeading, out _, out _, out _, out _);
+        var away = Run(true, out float farSpeed, out float farHeading, out float low, out float high, out var car, out var f);
+        Assert.InRange(farSpeed, nearSpeed * 0.8f, nearSpeed * 1.25f);
+        Assert.InRange(Vector3.Distance(near, away), 0f, 0.15f * near.Length() + 0.5f);
+        Assert.InRange(farHeading, MathF.Min(nearHeading * 0.7f, nearHeading * 1.3f) - 2f, MathF.Max(nearHeading * 0.7f, nearHeading * 1.3f) + 2f);
+        Assert.InRange(low, -0.05f, 0.05f);
+        Assert.InRange(high, -0.05f, 0.05f);
+        Assert.True(car.transform.up.Y > 0.999f, "it stays level");
+
+        // Back near the player it is on its springs again without a bump.
+        car.far = false;
+        VehicleFixture.Drive(car, 0f, 0f, brake: 1f);
+        f.Seconds(3f);
+        Assert.Equal(4, car.groundedWheels);
+        Assert.InRange(car.speed, -0.2f, 0.2f);
+        Assert.True(car.transform.up.Y > 0.995f);
+    }
+
+    [Theory]
     [InlineData(VehicleKind.Sedan, false)]
     [InlineData(VehicleKind.Sedan, true)]
     [InlineData(VehicleKind.Van, false)]
@@ -167,25 +210,21 @@ public class CarControllerTests
         var car = f.Car();
         car.playerControlled = true;
         f.Seconds(0.5f);
-        try
-        {
-            controls.VehicleSteer(1f);
-            controls.VehicleAccelForward(0.5f);
-            var seen = new List<float>();
-            f.Steps(16, () => seen.Add(car.currentSteer));
-            for (int i = 0; i < 14; i++) Assert.Equal(0.07f * (i + 1), seen[i], 4);
-            Assert.Equal(1f, seen[14]);
-            Assert.Equal(1f, seen[15]);
-            Assert.Equal(0.5f, car.lastInput.throttle);
-            // Letting go of the pedal falls back to the reverse pedal's value.
-            controls.VehicleAccelForward(0f);
-            controls.VehicleAccelBack(-1f);
-            controls.VehicleSteer(0.3f);
-            f.Steps(1);
-            Assert.Equal(-1f, car.lastInput.throttle);
-            Assert.Equal(0.93f, car.currentSteer, 4);
-        }
-        finally { GameControl.ResetShared(); }
+        controls.VehicleSteer(1f);
+        controls.VehicleAccelForward(0.5f);
+        var seen = new List<float>();
+        f.Steps(16, () => seen.Add(car.currentSteer));
+        for (int i = 0; i < 14; i++) Assert.Equal(0.07f * (i + 1), seen[i], 4);
+        Assert.Equal(1f, seen[14]);
+        Assert.Equal(1f, seen[15]);
+        Assert.Equal(0.5f, car.lastInput.throttle);
+        // Letting go of the pedal falls back to the reverse pedal's value.
+        controls.VehicleAccelForward(0f);
+        controls.VehicleAccelBack(-1f);
+        controls.VehicleSteer(0.3f);
+        f.Steps(1);
+        Assert.Equal(-1f, car.lastInput.throttle);
+        Assert.Equal(0.93f, car.currentSteer, 4);
     }
 
     [Fact]

@@ -24,13 +24,9 @@ public class ControlsAndCameraTests
         cam.Follow(car.transform, setting);
         var controls = f.world.Create("Controls").AddComponent<GameControl>();
         controls.UseCamera(cam);
-        try
-        {
-            var seen = new List<int>();
-            foreach (var _ in expected) { controls.CameraSwitch(); seen.Add(cam.viewIndex); }
-            Assert.Equal(expected, seen);
-        }
-        finally { GameControl.ResetShared(); }
+        var seen = new List<int>();
+        foreach (var _ in expected) { controls.CameraSwitch(); seen.Add(cam.viewIndex); }
+        Assert.Equal(expected, seen);
     }
 
     [Fact]
@@ -84,26 +80,22 @@ public class ControlsAndCameraTests
     {
         var f = new VehicleFixture();
         var controls = f.world.Create("Controls").AddComponent<GameControl>();
-        try
-        {
-            f.Steps(1);
-            controls.GetInVehicle();
-            Assert.True(GameControl.driving);
-            f.Seconds(1f);
-            controls.GetOutVehicle();
-            Assert.True(GameControl.driving, "get-out within 3 s of get-in is ignored");
-            f.Seconds(2.1f);
-            controls.GetOutVehicle();
-            Assert.False(GameControl.driving);
-            controls.drivingTimer = -1f;
-            f.Seconds(0.5f);
-            controls.GetInVehicle();
-            Assert.False(GameControl.driving, "a negative timer must rise to 0 first");
-            f.Seconds(0.6f);
-            controls.GetInVehicle();
-            Assert.True(GameControl.driving);
-        }
-        finally { GameControl.ResetShared(); }
+        f.Steps(1);
+        controls.GetInVehicle();
+        Assert.True(GameControl.driving);
+        f.Seconds(1f);
+        controls.GetOutVehicle();
+        Assert.True(GameControl.driving, "get-out within 3 s of get-in is ignored");
+        f.Seconds(2.1f);
+        controls.GetOutVehicle();
+        Assert.False(GameControl.driving);
+        controls.drivingTimer = -1f;
+        f.Seconds(0.5f);
+        controls.GetInVehicle();
+        Assert.False(GameControl.driving, "a negative timer must rise to 0 first");
+        f.Seconds(0.6f);
+        controls.GetInVehicle();
+        Assert.True(GameControl.driving);
     }
 
     [Fact]

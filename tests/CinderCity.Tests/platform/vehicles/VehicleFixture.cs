@@ -17,7 +17,6 @@ internal sealed class VehicleFixture
 
     public VehicleFixture()
     {
-        GameControl.ResetShared();
         var floor = world.Create("Road");
         floor.layer = Layers.Road;
         floor.transform.position = new Vector3(0f, -0.5f, 0f);

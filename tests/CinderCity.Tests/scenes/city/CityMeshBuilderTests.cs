@@ -59,4 +59,26 @@ public class CityMeshBuilderTests
             if (p.LengthSquared() > 1e-4f) Assert.True(Vector3.Dot(n with { Y = 0 }, p) > 0f, "and outwards");
         }
     }
+
+    [Fact]
+    public void Detail_shapes_get_a_mesh_of_their_own_that_stops_at_the_detail_distance()
+    {
+        var builder = new CityMeshBuilder(-50f, -50f, 100f, 100f);
+        builder.At(new Vector3(10f, 0f, 10f));
+        builder.Solid(new Vector3(5f, 0f, 5f), new Vector3(15f, 20f, 15f), Color.White);
+        builder.At(new Vector3(12f, 0f, 10f), detail: true);
+        builder.Solid(new Vector3(12f, 0f, 10f), new Vector3(12.2f, 6f, 10.2f), Color.White);
+        // Back to the same chunk's ordinary mesh after a detail shape.
+        builder.At(new Vector3(10f, 0f, 12f));
+        builder.Solid(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f), Color.White);
+        var world = new World(new WorldOptions { rethrowScriptErrors = true });
+        var meshes = builder.Emit(world, world.Create("City").transform, new Texture2D("atlas", 4, 4));
+
+        Assert.Equal(2, meshes.Count);
+        var chunk = Assert.Single(meshes, m => float.IsPositiveInfinity(m.drawDistance));
+        var detail = Assert.Single(meshes, m => m.drawDistance == CityMeshBuilder.DetailDistance);
+        Assert.Equal(2 * 20, chunk.vertexCount);   // a solid is its four sides and a top
+        Assert.Equal(20, detail.vertexCount);
+        Assert.Equal(6f, detail.boundsMax.Y, 4);
+    }
 }

@@ -30,7 +30,13 @@ public sealed class DeathByCar : Behaviour
             RagDoll.SetActive(true);
         }
         // A body already lying there was someone's doing before; it counts once.
-        if (PlayerBlame.IsPlayer(other.gameObject) && GetComponent<CharacterHealth>()?.isDead != true) GetComponent<CivilianHealthScript>()?.CallPolice();
+        if (PlayerBlame.IsPlayer(other.gameObject) && GetComponent<CharacterHealth>()?.isDead != true) GetComponent<IRunDownWitness>()?.RunDownByPlayer();
         gameObject.SetActive(false);
     }
+}
+
+/// <summary>Told when its character was run down by the player's own vehicle (a passer-by calls the police).</summary>
+public interface IRunDownWitness
+{
+    void RunDownByPlayer();
 }
