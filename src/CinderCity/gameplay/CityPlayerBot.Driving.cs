@@ -22,7 +22,7 @@ public sealed partial class CityPlayerBot
     /// <summary>How far the bot walks to fetch a car.</summary>
     public float carSearchRadius = 50f;
     /// <summary>The bot gets out this far from a marker it has to reach on foot.</summary>
-    public float getOutDistance = 14f;
+    public float getOutDistance = 25f;
     /// <summary>Cruising speed on the street and round corners, metres a second.</summary>
     public float cruiseSpeed = 13f, cornerSpeed = 6f;
     /// <summary>How far along the path the driver looks for where to steer.</summary>
@@ -115,7 +115,7 @@ public sealed partial class CityPlayerBot
 
         // A vehicle to blow up is shot at from outside the blast, so the bot gets out about there.
         // A place to reach on foot in plain view close by (a square, a yard off the street): park and walk.
-        bool getOut = g.isFight ? left < 25f : g.wreck != null ? left < bombardFar * 0.8f
+        bool getOut = g.isFight ? left < 25f : g.wreck != null ? left < bombardFar * 0.8f || left < bombardFar * 1.6f && OpenTo(car, at, g.position)
             : !g.wantsVehicle && (left < getOutDistance || left < 35f && OpenTo(car, at, g.position));
         // The mission's own car is never left for being stuck: the step needs it, so it backs off and tries again.
         if (carStucks >= 6 && g.wantsVehicle && car.CompareTag(DriveVehiclePlayer.MissionCarTag)) { carStucks = 0; road.Clear(); }

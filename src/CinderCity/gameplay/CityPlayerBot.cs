@@ -103,7 +103,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (goal == null) { Stand(); return; }
         var g = goal.Value;
         if (FetchCar(g)) return;
-        if (g.wreck != null) Bombard(g.wreck);
+        if (g.wreck != null) Bombard(g.wreck, g.position);
         else if (g.isFight) Fight(g.enemy!);
         else if (g.interact) Interact(g.position);
         else GoTo(g.position, 0.3f, sprint: !g.walk && Flat(g.position - transform.position).Length() > sprintDistance);
@@ -130,7 +130,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (Time.time < nextReport) return;
         nextReport = Time.time + (seated || goal is { wreck: not null } ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
         var p = transform.position;
-        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.wreck != null ? $"shooting at {goal.Value.wreck.name} ({goal.Value.wreck.GetComponent<Platform.Vehicles.VehicleDamage>()?.health ?? 0:0} health) with {shooter?.currentWeaponName ?? "Fists"} ({shooter?.currentGun?.inClip ?? 0}+{shooter?.currentGun?.reserve ?? 0})" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
+        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.wreck != null ? $"shooting at {goal.Value.wreck.name} ({goal.Value.wreck.GetComponent<Platform.Vehicles.VehicleDamage>()?.health ?? 0:0} health, {Flat(goal.Value.wreck.transform.position - p).Length():0} m, {(InSight(goal.Value.wreck.transform.position, 1.0f) ? "in sight" : "out of sight")}) with {shooter?.currentWeaponName ?? "Fists"} ({shooter?.currentGun?.inClip ?? 0}+{shooter?.currentGun?.reserve ?? 0})" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
         float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
         if (MissionGuide.Current is { stepActive: true } guide)
         {
@@ -200,7 +200,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     /// Blows up a vehicle: keeps out of the blast's reach, turns the view onto where the vehicle will be
     /// when the shot gets there, and fires the rocket launcher (or the best gun left) once it lines up.
     /// </summary>
-    private void Bombard(SceneObject target)
+    private void Bombard(SceneObject target, Vector3 goal)
     {
         var me = transform.position;
         var at = target.transform.position;
@@ -208,9 +208,16 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var gun = PickWeapon(d);
         if (gun is { firesRocket: true } && target.GetComponent<PhysicsBody>() is { } body)
             at += Flat(body.velocity) * (d / 38f);
-        bool clear = InSight(target.transform.position, 1.0f);
-        // Out of range or behind a wall: close in along the streets until it shows.
-        if (d > bombardFar || !clear) { GoTo(at, clear ? bombardFar * 0.7f : bombardNear, sprint: d > bombardNear + 6f); shooter?.AttackRelease(); return; }
+        bool clear = InSight(target.transform.position, 1.0f) && NothingBetween(target);
+        // Out of range or behind a wall: close in along the streets until it shows, or wait for it where it is going.
+        if (d > bombardFar || !clear)
+        {
+            bool toIt = Flat(goal - target.transform.position).Length() < 1f;
+            if (toIt) GoTo(at, clear ? bombardFar * 0.7f : bombardNear, sprint: d > bombardNear + 6f);
+            else GoTo(goal, 3f, sprint: true);
+            shooter?.AttackRelease();
+            return;
+        }
         if (d < bombardNear)
         {
             // Too close for a rocket: back off along the open way from it.
@@ -305,16 +312,32 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     public float crowdGap = 2.2f;
 
     private static readonly int SightMask = LayerMask.GetMask(Core.Layers.Building, Core.Layers.Props);
+    /// <summary>What stops a bullet between the bot and a foe: a parked car as much as a wall.</summary>
+    private static readonly int ShotMask = LayerMask.GetMask(Core.Layers.Building, Core.Layers.Props, Core.Layers.Vehicle, Core.Layers.PlayerCar, Core.Layers.Police);
 
-    private bool InSight(CharacterHealth foe) => InSight(foe.transform.position, 1.2f);
-
-    private bool InSight(Vector3 at, float height)
+    /// <summary>No car, wall or prop between the bot and <paramref name="target"/> (a vehicle): a shot would reach it.</summary>
+    private bool NothingBetween(SceneObject target)
     {
+        var from = transform.position + new Vector3(0f, 1.3f, 0f);
+        var d = target.transform.position + new Vector3(0f, 1.0f, 0f) - from;
+        float len = d.Length();
+        // As wide as the rocket's way from the muzzle, which sits off to the side of the chest: a lamp post
+        // beside the line still takes the shot.
+        if (len < 1e-3f || !PhysicsQuery.SphereCast(world, from, 0.5f, d / len, out var hit, len, ShotMask, includeTriggers: false, ignore: transform)) return true;
+        for (var t = hit.transform; t != null; t = t.parent) if (t == target.transform) return true;
+        return false;
+    }
+
+    private bool InSight(CharacterHealth foe) => InSight(foe.transform.position, 1.2f, ShotMask);
+
+    private bool InSight(Vector3 at, float height, int mask = -1)
+    {
+        if (mask == -1) mask = SightMask;
         var from = transform.position + new Vector3(0f, 1.3f, 0f);
         var to = at + new Vector3(0f, height, 0f);
         var d = to - from;
         float len = d.Length();
-        return len < 1e-3f || !PhysicsQuery.Raycast(world, from, d / len, len, SightMask, out _, includeTriggers: false, ignore: transform);
+        return len < 1e-3f || !PhysicsQuery.Raycast(world, from, d / len, len, mask, out _, includeTriggers: false, ignore: transform);
     }
 
     /// <summary>The best owned gun with ammunition for this distance, or null for fists (also selects it).</summary>

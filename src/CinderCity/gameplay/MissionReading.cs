@@ -55,12 +55,32 @@ public static class MissionReading
             if (d < best) { best = d; nearest = t; }
         }
         var kind = guide.stepKind;
+        // Vehicles making for the marker: the one nearest to getting there comes first, wherever the player is.
+        if (kind == MissionStepKind.Fight && nearest?.GetComponent<VehicleDamage>() != null)
+        {
+            best = float.MaxValue;
+            foreach (var t in guide.targets)
+            {
+                if (t == null || t.isDestroyed || !t.activeInHierarchy || t.GetComponent<VehicleDamage>() is not { exploded: false }) continue;
+                float d = Vector3.DistanceSquared(t.transform.position, guide.markerPosition);
+                if (d < best) { best = d; nearest = t; }
+            }
+        }
         var enemy = nearest?.GetComponent<CharacterHealth>();
         if (kind is MissionStepKind.Fight or MissionStepKind.Survive && enemy != null)
             return new MissionGoal(enemy.transform.position, enemy, false);
         // A vehicle on the red list is shot at until it goes up.
         if (kind == MissionStepKind.Fight && nearest != null && nearest.GetComponent<VehicleDamage>() is { exploded: false })
-            return new MissionGoal(nearest.transform.position, null, false, wreck: nearest);
+        {
+            // Vehicles making for the marker are met there, not chased round the blocks; one that stands
+            // still while the player waits at the marker is gone after.
+            var at = nearest.transform.position;
+            var v = nearest.GetComponent<PhysicsBody>()?.velocity ?? Vector3.Zero;
+            bool rolling = new Vector2(v.X, v.Z).Length() > 1f;
+            bool waiting = Vector3.Distance(guide.markerPosition, from) < 20f;
+            bool meet = Vector3.Distance(at, from) > MeetVehiclesBeyond && (rolling || !waiting);
+            return new MissionGoal(meet ? guide.markerPosition : at, null, false, wreck: nearest);
+        }
         if (kind == MissionStepKind.RunOver && nearest != null)
             return new MissionGoal(nearest.transform.position, null, true, chase: true);
         if (kind == MissionStepKind.Interact && nearest != null)
@@ -75,6 +95,9 @@ public static class MissionReading
                 : new MissionGoal(guide.markerPosition, null, false, walk: true);
         return new MissionGoal(guide.markerPosition, null, guide.wantsVehicle);
     }
+
+    /// <summary>Farther than this from a vehicle that is driving to the marker, the player waits for it at the marker.</summary>
+    public const float MeetVehiclesBeyond = 45f;
 
     /// <summary>How far ahead of the one being led the player walks before waiting for them.</summary>
     public const float EscortLead = 5f;

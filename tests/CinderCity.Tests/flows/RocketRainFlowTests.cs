@@ -6,7 +6,7 @@ namespace CinderCity.Tests.Flows;
 public class RocketRainFlowTests
 {
     [Fact]
-    public void The_gang_vans_wait_until_the_player_comes_near_then_drive_the_streets_to_the_square_and_one_arriving_loses_the_mission()
+    public void The_gang_vans_wait_until_the_player_comes_near_then_drive_the_streets_to_the_square_one_after_another_and_one_arriving_loses_the_mission()
     {
         using var h = new FlowHarness("MainMenu");
         h.Pass("""
@@ -32,8 +32,11 @@ public class RocketRainFlowTests
         h.Pass("wait 5");
         Assert.True(MathF.Abs(Nearest() - before) < 1f, "the vans stand while nobody is near");
 
-        // The player shows up at the square, does nothing, and the vans come in.
-        h.Pass(FormattableString.Invariant($"place Player {square.X + 4f} 0 {square.Z + 4f}") + "\nwait 15");
+        // The player shows up at the square, does nothing, and the vans come in, one after another.
+        var parked = vans.Select(v => v.transform.position).ToList();
+        h.Pass(FormattableString.Invariant($"place Player {square.X + 4f} 0 {square.Z + 4f}") + "\nwait 8");
+        Assert.Single(vans.Where((v, i) => Vector3.Distance(v.transform.position, parked[i]) > 5f));
+        h.Pass("wait 7");
         Assert.True(Nearest() < before - 30f, $"the nearest van went from {before:0} m to {Nearest():0} m");
         h.Pass("until-active taskFailedPanel true 90");
         Assert.True(world.Find("Mission9Wreck1") == null || !world.Find("Mission9Wreck1")!.activeInHierarchy || world.FindIncludingInactive("Mission9")!.GetComponent<MissionRun>()!.failed);

@@ -78,10 +78,10 @@ public class MissionReadingTests
     }
 
     [Fact]
-    public void Vans_on_a_fight_step_are_shot_at_nearest_first_and_a_gone_one_is_passed_over()
+    public void Vans_making_for_the_marker_are_met_there_the_one_nearest_it_first_and_a_gone_one_is_passed_over()
     {
         var world = new World(new WorldOptions { rethrowScriptErrors = true });
-        var guide = new Guide { stepKind = MissionStepKind.Fight };
+        var guide = new Guide { stepKind = MissionStepKind.Fight, markerPosition = new Vector3(100f, 0f, 0f) };
         SceneObject Van(string name, float x)
         {
             var o = world.Create(name);
@@ -90,14 +90,21 @@ public class MissionReadingTests
             guide.list.Add(o);
             return o;
         }
-        var gone = Van("gone", 5f);
-        var near = Van("near", 20f);
-        Van("far", 60f);
+        Van("near", 20f);
+        var gone = Van("gone", 95f);
+        var first = Van("first", 60f);
         gone.SetActive(false);
+
+        // Far from the player: wait for it at the marker.
         var goal = MissionReading.FromGuide(guide, Vector3.Zero)!.Value;
-        Assert.Same(near, goal.wreck);
-        Assert.Equal(near.transform.position, goal.position);
+        Assert.Same(first, goal.wreck);
+        Assert.Equal(guide.markerPosition, goal.position);
         Assert.False(goal.isFight);
         Assert.False(goal.wantsVehicle);
+
+        // Close by: shoot at it where it is.
+        goal = MissionReading.FromGuide(guide, new Vector3(40f, 0f, 0f))!.Value;
+        Assert.Same(first, goal.wreck);
+        Assert.Equal(first.transform.position, goal.position);
     }
 }

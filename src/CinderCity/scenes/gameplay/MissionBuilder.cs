@@ -540,7 +540,9 @@ public sealed class MissionBuilder
     /// <summary>Metres from the square at which a gang van has got through (and the mission is lost).</summary>
     public const float VanArrival = 14f;
     /// <summary>Metres from the square within which the player is seen and the vans set off for it.</summary>
-    public const float VansSetOff = 160f;
+    public const float VansSetOff = 120f;
+    /// <summary>Seconds between one van setting off for the square and the next.</summary>
+    public const float VanInterval = 12f;
     /// <summary>A gang van's cruising speed (m/s): slow and heavy, so a player on foot can catch them.</summary>
     public const float VanSpeed = 5f;
 
@@ -592,23 +594,28 @@ public sealed class MissionBuilder
             group.SetActive(false);
         });
         info.waiting = t => t.activeInHierarchy && !(t.GetComponent<VehicleDamage>()?.exploded ?? false);
-        bool rolling = false;
-        run.onRestart.Add(() => rolling = false);
+        float rollingSince = -1f;
+        var leaving = new List<SceneObject>();
+        run.onRestart.Add(() => { rollingSince = -1f; leaving.Clear(); });
         var watch = step.AddComponent<StepWatch>();
         watch.condition = () =>
         {
             var vans = info.targets.Where(t => !t.isDestroyed && info.waiting(t)).ToList();
-            if (!rolling && (PlayerArrived(square, VansSetOff) || vans.Any(v => v.GetComponent<VehicleDamage>()?.health < VanHealth)))
+            float now = ctx.world.Time.time;
+            if (rollingSince < 0f && (PlayerArrived(square, VansSetOff) || vans.Any(v => v.GetComponent<VehicleDamage>()?.health < VanHealth)))
             {
-                // Spotted (or shot at): every van left makes for the square.
-                rolling = true;
-                foreach (var v in vans)
-                    if (v.GetComponent<TrafficAI>() is { } ai)
-                    {
-                        ai.headFor = square;
-                        ai.cruiseSpeed = VanSpeed;
-                        ai.trafficStatus = TrafficAI.Traffic;
-                    }
+                // Spotted (or shot at): the vans make for the square one after another, the nearest first,
+                // so each can be met as it comes.
+                rollingSince = now;
+                leaving.AddRange(vans.OrderBy(v => Flat(v.transform.position - square)));
+            }
+            for (int i = 0; i < leaving.Count && rollingSince >= 0f; i++)
+            {
+                var v = leaving[i];
+                if (v.isDestroyed || now < rollingSince + i * VanInterval || v.GetComponent<TrafficAI>() is not { } ai || ai.headFor != null) continue;
+                ai.headFor = square;
+                ai.cruiseSpeed = VanSpeed;
+                ai.trafficStatus = TrafficAI.Traffic;
             }
             return vans.Any(v => Flat(v.transform.position - square) < VanArrival);
         };
