@@ -57,6 +57,9 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
         {
             var m = meshes[i];
             if (m.indices.Length == 0) continue;
+            // Everything goes to the card the first frame it is listed, out of sight or not, so walking
+            // into range of a street's furniture never stalls a frame on an upload.
+            Get(m).lastSeen = frame;
             var closest = Vector3.Clamp(eye, m.boundsMin, m.boundsMax);
             float d2 = Vector3.DistanceSquared(closest, eye);
             float reach = MathF.Min(farClip, m.drawDistance);
@@ -69,7 +72,6 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
         foreach (var (_, m) in visible)
         {
             var e = Get(m);
-            e.lastSeen = frame;
             material.Maps[0].Texture = m.atlas != null ? Atlas(m.atlas) : TextureCache.White;
             material.Maps[0].Color = Raylib_cs.Color.White;
             if (shader.isValid) shader.SetAtlas(m.atlasCells, m.atlas != null ? m.atlas.width / Math.Max(1, m.atlasCells) : 1, m.windowGlow);
