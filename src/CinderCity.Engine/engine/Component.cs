@@ -13,15 +13,15 @@ public abstract class Component
 
     public SceneObject gameObject
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var o = owner; if (o == null) ThrowNotAttached(); return o!; }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var o = owner; if (o == null) throw NotAttached(); return o; }
     }
     public Transform transform
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var t = ownTransform; if (t == null) ThrowNotAttached(); return t!; }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var t = ownTransform; if (t == null) throw NotAttached(); return t; }
     }
     public World world
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var w = ownWorld; if (w == null) ThrowNotAttached(); return w!; }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var w = ownWorld; if (w == null) throw NotAttached(); return w; }
     }
     public string name => gameObject.name;
     public string tag => gameObject.tag;
@@ -34,8 +34,10 @@ public abstract class Component
         ownWorld = o.world;
     }
 
+    // The getters throw what this makes rather than calling a method that throws: the compiler then knows the
+    // path ends there, and a script's values stay in registers around the check.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ThrowNotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to an object.");
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool CompareTag(string t) => gameObject.tag == t;
