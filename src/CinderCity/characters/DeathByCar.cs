@@ -1,4 +1,5 @@
 using System.Numerics;
+using CinderCity.Platform.AI;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Physics;
@@ -31,6 +32,15 @@ public sealed class DeathByCar : Behaviour
         }
         // A body already lying there was someone's doing before; it counts once.
         if (PlayerBlame.IsPlayer(other.gameObject) && GetComponent<CharacterHealth>()?.isDead != true) GetComponent<IRunDownWitness>()?.RunDownByPlayer();
+        // A gang fighter run down is down for good: whoever counts the fallen (a mission's fight) hears of
+        // it, or the fight would wait for ever on one who is switched off but never died. The player's
+        // companion only goes limp and is back when the walk goes on.
+        if (GetComponent<AiController>() != null && GetComponent<Gameplay.CompanionScript>() == null
+            && GetComponent<CharacterHealth>() is { isDead: false } health)
+        {
+            health.invulnerableAfterHit = 0f;
+            health.TakeDamage(new DamageInfo { amount = health.maxHealth + health.currentHealth + 1f, kind = "Vehicle", sender = other.attachedBody?.gameObject ?? other.gameObject, hitPoint = transform.position });
+        }
         gameObject.SetActive(false);
     }
 }

@@ -56,6 +56,8 @@ public class RunOverTests
             w.Tick(0.02f);
         }
         Assert.Equal(knocked, !fighter.gameObject.activeSelf);
+        // A gang fighter run down is dead, so a mission's fight counts him; a passer-by just goes limp.
+        if (!pedestrian) Assert.Equal(knocked, fighter.GetComponent<CharacterHealth>()!.isDead);
         if (!knocked) return;
 
         var doll = fighter.GetComponent<DeathByCar>()!.RagDoll!;
