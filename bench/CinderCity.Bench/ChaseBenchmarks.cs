@@ -45,7 +45,12 @@ public class ChaseBenchmarks
         traffic.removeDistance = 180f * ring;
         traffic.FillNow();
 
-        AddCiviliansNear(world, me, 200 * Scale, 2f / Scale);
+        // Twice the people get twice the sidewalk, as dense as at scale 1: the volume that wakes civilians
+        // round the player grows with the square root of the scale to take them all in.
+        var detect = world.FindWithTag(CivilianContainer.DetectTag)?.GetComponent<SphereCollider>()
+            ?? throw new InvalidOperationException("The gameplay scene has no civilian detection volume.");
+        detect.radius *= ring;
+        AddCiviliansNear(world, me, 200 * Scale);
 
         // Police cars on the road pieces 20 to 120 m from the player, as five stars of rises would leave them.
         var pieces = new List<Transform>();
@@ -69,16 +74,15 @@ public class ChaseBenchmarks
 
     /// <summary>
     /// Puts the city's civilian containers (and more of the same, if asked for more than the city has) on the
-    /// sidewalk spots nearest the player, within the detection volume, so that all of them walk: a bigger
-    /// crowd stands closer together (a spot every <paramref name="spacing"/> metres) to stay inside it.
+    /// sidewalk spots nearest the player, within the detection volume, so that all of them walk.
     /// </summary>
-    private static void AddCiviliansNear(World world, Vector3 me, int count, float spacing)
+    private static void AddCiviliansNear(World world, Vector3 me, int count)
     {
         var containers = world.FindObjectsOfType<CivilianContainer>(includeInactive: true);
         var walker = world.FindObjectsOfType<CivilianWalker>(includeInactive: true).FirstOrDefault(w => w.graph != null)
             ?? throw new InvalidOperationException("The city has no civilians.");
         var graph = walker.graph!;
-        var spots = graph.SpotsAlongSidewalks(spacing);
+        var spots = graph.SpotsAlongSidewalks(2f);
         spots.Sort((a, b) => Vector3.DistanceSquared(a, me).CompareTo(Vector3.DistanceSquared(b, me)));
         var parent = containers[0].CivilianParent ?? world.Create("CivilianParent");
         var cash = new ObjectTemplate("CashPickup", w => w.Create("CashPickup"));

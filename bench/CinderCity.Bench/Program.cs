@@ -45,6 +45,18 @@ public static class Program
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+        // The median of each stretch of 500 frames, to see whether the scene settles or piles up over time.
+        if (frames >= 1000)
+        {
+            var parts = new List<string>();
+            for (int start = 0; start + 500 <= frames; start += 500)
+            {
+                var window = times[start..(start + 500)];
+                Array.Sort(window);
+                parts.Add(window[250].ToString("F2"));
+            }
+            Console.WriteLine($"medians by 500 frames: {string.Join(" ", parts)}");
+        }
         Array.Sort(times);
         Console.WriteLine($"{which} x{scale}: median {times[frames / 2]:F2} ms, p95 {times[frames * 95 / 100]:F2} ms, cpu {cpuPerFrame:F2} ms/frame (all threads), {allocated / frames} B/frame");
         cleanup();

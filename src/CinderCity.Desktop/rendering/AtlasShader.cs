@@ -12,6 +12,9 @@ namespace CinderCity.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class AtlasShader : IDisposable
 {
+    // Every face of the scenery is flat and one colour, so its light and tint are the same at all three
+    // corners: they are worked out once a vertex and passed unblended, leaving the pixel only the atlas,
+    // the windows and the fog. Under a software renderer the pixels are most of the frame.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -20,18 +23,32 @@ public sealed unsafe class AtlasShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform float atlasCells;
+        uniform float cellTexels;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec2 fogRange;
         out vec3 worldPos;
-        out vec3 worldNormal;
         out vec2 tileUv;
-        flat out vec2 cell;
-        out vec4 tint;
+        flat out vec2 cellBase;
+        flat out float cellScale;
+        flat out float edge;
+        flat out float fogScale;
+        flat out vec4 tint;
+        flat out vec3 light;
         void main()
         {
             worldPos = vertexPosition;
-            worldNormal = vertexNormal;
             tileUv = vertexTexCoord;
-            cell = vertexTexCoord2;
+            cellScale = 1.0 / atlasCells;
+            cellBase = vertexTexCoord2 * cellScale;
+            edge = 0.5 / cellTexels;
+            fogScale = 1.0 / max(fogRange.y - fogRange.x, 0.001);
             tint = vertexColor;
+            float lambert = max(dot(normalize(vertexNormal), -sunDirection), 0.0);
+            // A vertex alpha below one makes the surface glow by itself.
+            light = ambientColor + sunColor * lambert + vec3((1.0 - vertexColor.a) * 1.3);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,40 +56,31 @@ public sealed unsafe class AtlasShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec3 worldPos;
-        in vec3 worldNormal;
         in vec2 tileUv;
-        flat in vec2 cell;
-        in vec4 tint;
+        flat in vec2 cellBase;
+        flat in float cellScale;
+        flat in float edge;
+        flat in float fogScale;
+        flat in vec4 tint;
+        flat in vec3 light;
         uniform sampler2D texture0;
-        uniform float atlasCells;
-        uniform float cellTexels;
         uniform float windowGlow;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            float edge = 0.5 / cellTexels;
             vec2 inCell = clamp(fract(tileUv), edge, 1.0 - edge);
-            vec2 uv = (cell + inCell) / atlasCells;
+            vec2 uv = cellBase + inCell * cellScale;
             // Derivatives of the unwrapped coordinate keep the mip level steady across tile seams.
-            vec4 t = textureGrad(texture0, uv, dFdx(tileUv) / atlasCells, dFdy(tileUv) / atlasCells);
+            vec4 t = textureGrad(texture0, uv, dFdx(tileUv) * cellScale, dFdy(tileUv) * cellScale);
             float wall = smoothstep(0.75, 1.0, t.a);
             float litWindow = 1.0 - smoothstep(0.0, 0.45, t.a);
             float darkWindow = (1.0 - wall) * (1.0 - litWindow);
             vec3 albedo = t.rgb * mix(vec3(1.0), tint.rgb, wall);
-            vec3 n = normalize(worldNormal);
-            float lambert = max(dot(n, -sunDirection), 0.0);
-            vec3 colour = albedo * (ambientColor + sunColor * lambert);
-            colour += t.rgb * litWindow * windowGlow;
-            colour += fogColor * darkWindow * 0.35;
-            colour += albedo * (1.0 - tint.a) * 1.3;
-            float dist = length(worldPos - viewPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            vec3 colour = albedo * light + t.rgb * (litWindow * windowGlow) + fogColor * (darkWindow * 0.35);
+            float fog = clamp((length(worldPos - viewPosition) - fogRange.x) * fogScale, 0.0, 1.0);
             finalColor = vec4(mix(colour, fogColor, fog), 1.0);
         }
         """;

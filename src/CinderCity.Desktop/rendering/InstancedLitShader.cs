@@ -6,8 +6,9 @@ namespace CinderCity.Desktop.Rendering;
 /// <summary>
 /// The lit shader for many copies of one shape in one draw. Each copy brings its own world matrix,
 /// colour and glow (with its share of the fog in the glow's fourth component) as per-instance
-/// attributes, so people in different clothes and cars in different paint still go in one call. Light
-/// and fog are worked out exactly as <see cref="LitShader"/> does, so a shape looks the same either way.
+/// attributes, so people in different clothes and cars in different paint still go in one call. The sun's
+/// light is worked out at the corners (exact on flat faces, smooth enough on the small round ones) and
+/// the fog per pixel, as <see cref="LitShader"/> does, so large shapes fade the same either way.
 /// </summary>
 public sealed unsafe class InstancedLitShader : IDisposable
 {
@@ -20,8 +21,11 @@ public sealed unsafe class InstancedLitShader : IDisposable
         in vec4 instanceColor;
         in vec4 instanceGlow;
         uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
         out vec3 worldPos;
-        out vec3 worldNormal;
+        out vec3 light;
         out vec2 uv;
         flat out vec4 tint;
         flat out vec4 glow;
@@ -33,7 +37,9 @@ public sealed unsafe class InstancedLitShader : IDisposable
             mat3 m = mat3(instanceTransform);
             vec3 c0 = cross(m[1], m[2]);
             float flip = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
-            worldNormal = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal * flip;
+            vec3 n = normalize(mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal * flip);
+            // Lit at the corners: the shapes are small on screen and their light is the sun's alone, no highlight.
+            light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
             uv = vertexTexCoord;
             tint = instanceColor;
             glow = instanceGlow;
@@ -44,14 +50,11 @@ public sealed unsafe class InstancedLitShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec3 worldPos;
-        in vec3 worldNormal;
+        in vec3 light;
         in vec2 uv;
         flat in vec4 tint;
         flat in vec4 glow;
         uniform sampler2D texture0;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -59,9 +62,7 @@ public sealed unsafe class InstancedLitShader : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, uv) * tint;
-            vec3 n = normalize(worldNormal);
-            float lambert = max(dot(n, -sunDirection), 0.0);
-            vec3 lit = albedo.rgb * (ambientColor + sunColor * lambert) + glow.rgb;
+            vec3 lit = albedo.rgb * light + glow.rgb;
             float dist = length(worldPos - viewPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * glow.a;
             finalColor = vec4(mix(lit, fogColor, fog), albedo.a);

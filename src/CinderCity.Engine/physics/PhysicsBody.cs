@@ -30,6 +30,7 @@ public sealed class PhysicsBody : Behaviour
     internal RigidBody? jbody;
     internal bool inSimulation;
     internal int listIndex = -1;
+    internal int syncMark;
     internal readonly List<Collider> colliders = new();
     internal bool massDirty = true;
 

@@ -26,6 +26,8 @@ public sealed class PhysicsSystem : IEngineSystem
     private readonly List<Collider> changedColliders = new();
     private readonly List<Collider> toPlace = new();
     private readonly List<Collider> subtree = new();
+    private readonly List<PhysicsBody> movedBodies = new();
+    private int bodyMark = 1;
     private int syncMark;
     private readonly CallbackSender sender;
     private readonly ContactRecorder contacts;
@@ -241,6 +243,10 @@ public sealed class PhysicsSystem : IEngineSystem
             owner.colliders.Add(c);
             owner.massDirty = true;
             c.owner = owner;
+            // Its moves (and its body's) are listed for the syncs between steps; a move made before it was
+            // placed is looked at in this sync.
+            Watch(t);
+            NoteBody(owner);
         }
         else
         {
@@ -329,28 +335,10 @@ public sealed class PhysicsSystem : IEngineSystem
         changedColliders.Clear();
 
         toPlace.Clear();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (forStep) BodyMotion.ApplySettings(b, settings, stepDt, force: false);
-            bool bodyMoved = moved && ChainStamp(b.transform, null) > lastSync;
-            if (bodyMoved) BodyMovedByCode(b, forStep);
-            for (int k = 0; k < b.colliders.Count; k++)
-            {
-                var c = b.colliders[k];
-                var shape = c.shape!;
-                if (c.gameObject.layer != shape.layer) { toPlace.Add(c); continue; }
-                if (!moved) continue;
-                bool selfMoved = ChainStamp(c.transform, b.transform) > lastSync;
-                if (!bodyMoved && !selfMoved) continue;
-                if (FindOwner(c) != b || c.transform.lossyScale != c.cachedScale) { toPlace.Add(c); continue; }
-                if (!selfMoved) continue;
-                LocalPose(c, b, c.cachedScale, out var tr, out var rot);
-                shape.Translation = tr;
-                shape.Transformation = rot;
-                b.massDirty = true;
-            }
-        }
+        // A step looks at every body (settings, layers, moves); a query between steps only at those whose
+        // objects (or colliders) moved, found from the list of moved transforms below.
+        if (forStep)
+            for (int i = 0; i < bodies.Count; i++) SyncBody(bodies[i], forStep, moved);
         var movedScenery = world.watchedTransformsMoved;
         if (movedScenery.Count > 0)
         {
@@ -365,6 +353,7 @@ public sealed class PhysicsSystem : IEngineSystem
                 for (int k = 0; k < subtree.Count; k++)
                 {
                     var c = subtree[k];
+                    if (c.owner != null) NoteBody(c.owner);
                     if (!c.registered || c.owner != null || c.shape == null || c.syncMark == syncMark) continue;
                     c.syncMark = syncMark;
                     var t = c.transform;
@@ -377,11 +366,46 @@ public sealed class PhysicsSystem : IEngineSystem
             movedScenery.Clear();
             subtree.Clear();
         }
+        if (!forStep)
+            for (int i = 0; i < movedBodies.Count; i++)
+                if (movedBodies[i].inSimulation) SyncBody(movedBodies[i], forStep, moved);
+        movedBodies.Clear();
+        bodyMark++;
         for (int i = 0; i < toPlace.Count; i++) if (toPlace[i].registered) Place(toPlace[i]);
         toPlace.Clear();
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].massDirty) BodyMotion.RecomputeMass(bodies[i]);
         lastSync = world.transformClock;
+    }
+
+    /// <summary>Lists a body for the coming sync between steps (each once).</summary>
+    private void NoteBody(PhysicsBody b)
+    {
+        if (b.syncMark == bodyMark) return;
+        b.syncMark = bodyMark;
+        movedBodies.Add(b);
+    }
+
+    private void SyncBody(PhysicsBody b, bool forStep, bool moved)
+    {
+        if (forStep) BodyMotion.ApplySettings(b, settings, stepDt, force: false);
+        bool bodyMoved = moved && ChainStamp(b.transform, null) > lastSync;
+        if (bodyMoved) BodyMovedByCode(b, forStep);
+        for (int k = 0; k < b.colliders.Count; k++)
+        {
+            var c = b.colliders[k];
+            var shape = c.shape!;
+            if (c.gameObject.layer != shape.layer) { toPlace.Add(c); continue; }
+            if (!moved) continue;
+            bool selfMoved = ChainStamp(c.transform, b.transform) > lastSync;
+            if (!bodyMoved && !selfMoved) continue;
+            if (FindOwner(c) != b || c.transform.lossyScale != c.cachedScale) { toPlace.Add(c); continue; }
+            if (!selfMoved) continue;
+            LocalPose(c, b, c.cachedScale, out var tr, out var rot);
+            shape.Translation = tr;
+            shape.Transformation = rot;
+            b.massDirty = true;
+        }
     }
 
     private void BodyMovedByCode(PhysicsBody b, bool forStep)
@@ -418,6 +442,10 @@ public sealed class PhysicsSystem : IEngineSystem
         contacts.Clear();
         jitter.Step(dt, settings.multithreaded);
         for (int i = 0; i < bodies.Count; i++) BodyMotion.AfterStep(bodies[i]);
+        // What the step itself moved is in the simulation already.
+        var stepMoved = world.watchedTransformsMoved;
+        for (int i = 0; i < stepMoved.Count; i++) stepMoved[i].physicsQueued = false;
+        stepMoved.Clear();
         lastSync = world.transformClock;
         contacts.Dispatch();
         triggers.Update();

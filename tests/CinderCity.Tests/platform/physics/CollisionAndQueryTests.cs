@@ -167,6 +167,30 @@ public class CollisionAndQueryTests
     }
 
     [Fact]
+    public void A_body_moved_again_after_a_query_in_the_same_frame_is_met_where_it_is_now()
+    {
+        var f = new PhysicsFixture();
+        var car = f.Box("Car", new Vector3(0f, 0f, 0f), kinematic: true);
+        var arm = f.world.Create("Arm", car.transform);
+        arm.AddComponent<SphereCollider>().radius = 0.25f;
+        arm.transform.localPosition = new Vector3(0f, 0f, 3f);
+        var crate = f.Box("Crate", new Vector3(10f, 0f, 0f));
+        f.Steps(2);
+        car.transform.position = new Vector3(5f, 0f, 0f);
+        Assert.Contains(PhysicsQuery.OverlapSphere(f.world, new Vector3(5f, 0f, 3f), 0.1f), c => c.name == "Arm");
+        // Only the bodies moved since the last look are brought in: these two, one after the other.
+        car.transform.position = new Vector3(-5f, 0f, 0f);
+        crate.transform.position = new Vector3(0f, 0f, -6f);
+        Assert.Contains(PhysicsQuery.OverlapSphere(f.world, new Vector3(-5f, 0f, 3f), 0.1f), c => c.name == "Arm");
+        Assert.Contains(PhysicsQuery.OverlapSphere(f.world, new Vector3(-5f, 0f, 0f), 0.1f), c => c.name == "Car");
+        Assert.Contains(PhysicsQuery.OverlapSphere(f.world, new Vector3(0f, 0f, -6f), 0.1f), c => c.name == "Crate");
+        Assert.Empty(PhysicsQuery.OverlapSphere(f.world, new Vector3(5f, 0f, 0f), 0.1f));
+        f.Steps(1);
+        Assert.Equal(new Vector3(-5f, 0f, 3f), arm.transform.position);
+        Assert.True(Vector3.Distance(crate.position, new Vector3(0f, 0f, -6f)) < 0.05f);
+    }
+
+    [Fact]
     public void Scenery_moved_with_its_parent_is_met_where_it_is_now()
     {
         var f = new PhysicsFixture();
