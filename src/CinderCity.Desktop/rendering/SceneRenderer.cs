@@ -81,14 +81,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         groupList.Clear();
         groups.BeginFrame();
         worldOf.Clear();
-        // The world keeps what can be drawn in one list, so the thousands of other objects are never visited.
+        // The world keeps what can be drawn now in one list, so the thousands of other objects are never visited.
+        // The list has no order: between cameras of one depth, and between suns, the one made first wins.
         var drawables = world.Drawables;
         for (int i = 0; i < drawables.Count; i++)
         {
             switch (drawables[i])
             {
-                case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
-                case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
+                case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth
+                    || (cam.depth == camera.depth && cam.gameObject.creationIndex < camera.gameObject.creationIndex)):
+                    camera = cam; break;
+                case DirectionalLight l when l.isActiveAndEnabled && (sun == null || l.gameObject.creationIndex < sun.gameObject.creationIndex):
+                    sun = l; break;
             }
         }
         // Figures and vehicles wholly past the drawing distance are passed over before any of their shapes is placed.
