@@ -263,6 +263,40 @@ public class StoryMissionTests
     }
 
     [Fact]
+    public void Levers_stop_offering_themselves_once_the_shutter_is_up_and_offer_again_on_a_fresh_start()
+    {
+        var s = new StoryWorld(4);
+        var promptText = s.w.Label("InteractText");
+        var prompt = promptText.gameObject;
+        var shower = s.w.Create("Prompt").AddComponent<InteractPrompt>();
+        shower.prompt = prompt;
+        shower.text = promptText;
+        s.PlayStep(); // to the yard
+        var outside = s.w.Find("Mission5LeverOutside")!;
+        var inside = s.w.Find("Mission5LeverInside")!;
+        s.Put(s.player, outside.transform.position + new Vector3(0.5f, 0f, 0.5f));
+        Assert.True(prompt.activeSelf);
+        Assert.Equal("G  Pull the lever", promptText.text);
+
+        s.Press(InteractPoint.InteractKey);
+        Assert.Equal("Mission5Doors3", s.Step!.gameObject.name);
+        foreach (var lever in new[] { outside, inside })
+        {
+            s.Put(s.player, lever.transform.position + new Vector3(0.5f, 0f, 0.5f));
+            Assert.False(prompt.activeSelf, $"{lever.name} still offers a pull");
+            s.Press(InteractPoint.InteractKey);
+            Assert.True(lever.GetComponent<LeverFunction>()!.shift, "the shutter stays up");
+        }
+
+        s.Put(s.player, new Vector3(-300f, 0f, -300f));
+        s.Running.root.SetActive(false);
+        s.missions[4].root.SetActive(true);
+        s.PlayStep();
+        s.Put(s.player, inside.transform.position + new Vector3(0.5f, 0f, 0.5f));
+        Assert.True(prompt.activeSelf, "a fresh start puts the levers back in work");
+    }
+
+    [Fact]
     public void One_rocket_on_target_wrecks_a_gang_van_so_the_launchers_load_covers_all_three()
     {
         var s = new StoryWorld(8);

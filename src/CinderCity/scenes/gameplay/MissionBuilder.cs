@@ -386,13 +386,23 @@ public sealed class MissionBuilder
             shutterAnim.Stop();
             foreach (var p in new[] { outside, inside })
             {
-                p.GetComponent<InteractPoint>()!.used = false;
+                var press = p.GetComponent<InteractPoint>()!;
+                press.used = false;
+                press.enabled = true;
                 var h = p.transform.Find("LeverHandle");
                 if (h != null) h.localEulerAngles = new Vector3(-35f, 0f, 0f);
             }
         });
         SceneObject? nextStep = null;
-        void Pulled(bool open) { if (open && step.activeSelf) Done(step, nextStep); }
+        void Pulled(bool open)
+        {
+            if (!open || !step.activeSelf) return;
+            // The shutter is up for good: the levers have done their job and stop offering themselves,
+            // so nobody lowers it again in front of the doors.
+            outside.GetComponent<InteractPoint>()!.enabled = false;
+            inside.GetComponent<InteractPoint>()!.enabled = false;
+            Done(step, nextStep);
+        }
         outside.onPulled.Add(Pulled);
         inside.onPulled.Add(Pulled);
         links.Add(next => nextStep = next);
