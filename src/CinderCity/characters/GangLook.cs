@@ -13,6 +13,8 @@ public sealed record GangLook
     public Color shirtColor { get; init; } = Color.Hex(0x303030);
     public Color bandanaColor { get; init; } = Color.Hex(0xC02020);
     public Color trousersColor { get; init; } = Color.Hex(0x26262C);
+    /// <summary>Scales every body of the gang: a leader stands taller and broader than his men.</summary>
+    public float sizeScale { get; init; } = 1f;
 
     public static readonly GangLook Vipers = new()
     {
@@ -47,7 +49,7 @@ public sealed record GangLook
         return new CharacterStyle
         {
             displayName = gangName, skinColor = Color.Hex(b.skin), hairColor = Color.Hex(b.hair), hairStyle = b.hairStyle,
-            beard = b.beard, trousersColor = trousersColor, shoesColor = Color.Hex(0x141416), heightScale = b.height, buildScale = b.build,
+            beard = b.beard, trousersColor = trousersColor, shoesColor = Color.Hex(0x141416), heightScale = b.height * sizeScale, buildScale = b.build * sizeScale,
         };
     }
 }

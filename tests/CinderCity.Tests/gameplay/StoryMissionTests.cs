@@ -7,6 +7,7 @@ using CinderCity.Platform.Physics;
 using CinderCity.Platform.Vehicles;
 using CinderCity.Scenes.Gameplay;
 using CinderCity.Tests.Core;
+using CinderCity.UI.Hud;
 
 namespace CinderCity.Tests.Gameplay;
 
@@ -18,6 +19,7 @@ internal sealed class StoryWorld
     public readonly MissionPlaces places;
     public readonly SceneObject timerDisplay;
     public readonly SceneObject companion;
+    public readonly LeaderBar leaderBar;
     public int failures;
 
     public World w => f.w;
@@ -38,7 +40,10 @@ internal sealed class StoryWorld
         ending.frames = new List<string> { "one", "two" };
         ending.frameSeconds = 1f;
         ending.creditsSeconds = 1f;
-        var ctx = new MissionContext(w, gm, w.Label("objective"), w.Label("timerText"), timerDisplay, null) { companion = companion, ending = ending };
+        leaderBar = w.Create("LeaderBarWatch").AddComponent<LeaderBar>();
+        leaderBar.plate = w.Obj("LeaderBar", active: false);
+        leaderBar.nameText = w.Label("LeaderName");
+        var ctx = new MissionContext(w, gm, w.Label("objective"), w.Label("timerText"), timerDisplay, null) { companion = companion, ending = ending, leaderBar = leaderBar };
         places = new MissionPlaces(Vector3.Zero, 30);
         missions = StoryMissions.Build(ctx, places);
         foreach (var m in missions) m.run.failAction = () => failures++;
@@ -263,7 +268,7 @@ public class StoryMissionTests
     }
 
     [Fact]
-    public void Levers_stop_offering_themselves_once_the_shutter_is_up_and_offer_again_on_a_fresh_start()
+    public void Levers_and_doors_stop_offering_themselves_once_they_have_done_their_job_and_offer_again_on_a_fresh_start()
     {
         var s = new StoryWorld(4);
         var promptText = s.w.Label("InteractText");
@@ -287,6 +292,12 @@ public class StoryMissionTests
             s.Press(InteractPoint.InteractKey);
             Assert.True(lever.GetComponent<LeverFunction>()!.shift, "the shutter stays up");
         }
+        var left = s.w.Find("Mission5DoorLeft")!;
+        s.Put(s.player, left.transform.position);
+        Assert.Equal("G  Open the door", promptText.text);
+        s.Press(InteractPoint.InteractKey);
+        Assert.True(left.GetComponent<DoorOpener>()!.isOpen);
+        Assert.False(left.GetComponent<InteractPoint>()!.isActiveAndEnabled, "the open door still offers itself");
 
         s.Put(s.player, new Vector3(-300f, 0f, -300f));
         s.Running.root.SetActive(false);
@@ -294,6 +305,41 @@ public class StoryMissionTests
         s.PlayStep();
         s.Put(s.player, inside.transform.position + new Vector3(0.5f, 0f, 0.5f));
         Assert.True(prompt.activeSelf, "a fresh start puts the levers back in work");
+        Assert.True(left.GetComponent<InteractPoint>()!.enabled, "and the doors");
+    }
+
+    [Fact]
+    public void Marco_stands_out_from_his_crew_and_his_bar_shows_only_while_his_fight_runs_and_he_stands()
+    {
+        var s = new StoryWorld(9);
+        var plate = s.leaderBar.plate!;
+        s.PlayStep(); // into the square
+        s.PlayStep(); // the crew
+        Assert.Equal("Mission10Fight3", s.Step!.gameObject.name);
+        s.Frames(1);
+        Assert.True(plate.activeSelf);
+        Assert.Equal("MARCO", s.leaderBar.nameText!.text);
+
+        var marco = s.Step.targets.Single(t => t.name == "Marco");
+        var guard = s.Step.targets.First(t => t != marco);
+        float Height(SceneObject o) => o.GetComponentInChildren<CharacterFigure>(includeInactive: true)!.style.heightScale;
+        Assert.True(Height(marco) > Height(guard) * 1.1f, "Marco stands a head above his guards");
+
+        marco.GetComponent<CharacterHealth>()!.TakeDamage(new DamageInfo { amount = 100000f });
+        s.Frames(2);
+        Assert.Equal("Mission10Fight3", s.Step!.gameObject.name); // his guards still stand
+        Assert.False(plate.activeSelf, "a fallen leader's bar goes");
+
+        // A fresh start brings Marco back, and the bar with him once his fight comes round again.
+        s.Put(s.player, new Vector3(-300f, 0f, -300f));
+        s.Running.root.SetActive(false);
+        s.missions[9].root.SetActive(true);
+        s.Frames(1);
+        Assert.False(plate.activeSelf);
+        s.PlayStep();
+        s.PlayStep();
+        s.Frames(1);
+        Assert.True(plate.activeSelf);
     }
 
     [Fact]

@@ -26,10 +26,12 @@ public sealed record MissionContext(World world, GameManager manager, Text objec
     public StoryEnding? ending { get; init; }
     /// <summary>Moves a point where someone is to stand out of the buildings (none given: points stay as they are).</summary>
     public Func<Vector3, Vector3>? standable { get; init; }
+    /// <summary>Shows a named leader's health while his fight runs (none given: no bar).</summary>
+    public UI.Hud.LeaderBar? leaderBar { get; init; }
 }
 
 /// <summary>How a gang fights: how many, how tough, how hard they hit.</summary>
-public sealed record GangSpec(int brawlers, int shooters, float health = 100f, float damage = 8f, GangLook? look = null, float sightRange = 20f);
+public sealed record GangSpec(int brawlers, int shooters, float health = 100f, float damage = 8f, GangLook? look = null, float sightRange = 20f, GangLook? leaderLook = null);
 
 /// <summary>
 /// Builds one story mission under its root from the objective pieces, as a chain of steps: each step
@@ -173,7 +175,12 @@ public sealed class MissionBuilder
         var group = ctx.world.Create($"{step.name}Gang", root.transform);
         group.SetActive(false);
         var relay = step.AddComponent<EnableDisableScript>();
-        relay.onEnableEvent.Add(() => group.SetActive(true));
+        CharacterHealth? leaderHealth = null;
+        relay.onEnableEvent.Add(() =>
+        {
+            group.SetActive(true);
+            if (leaderHealth != null) ctx.leaderBar?.Watch(leaderHealth, enemyName, step);
+        });
         int firstSeed = seed;
         seed += total;
         SceneObject? nextStep = null;
@@ -191,7 +198,7 @@ public sealed class MissionBuilder
                 var kind = i < gang.brawlers ? AiKind.Melee : AiKind.Shooter;
                 string name = enemyName.Length > 0 && i == total - 1 ? enemyName : $"{look.gangName} {(kind == AiKind.Melee ? "Brawler" : "Gunman")}";
                 bool leader = enemyName.Length > 0 && i == total - 1;
-                var ai = GangMembers.Add(ctx.world, group.transform, kind, look, firstSeed + i, pos, angle * MathEx.Rad2Deg + 180f, name,
+                var ai = GangMembers.Add(ctx.world, group.transform, kind, leader ? gang.leaderLook ?? look : look, firstSeed + i, pos, angle * MathEx.Rad2Deg + 180f, name,
                     leader ? gang.health * 4f : gang.health, cashChime: ctx.pickupChime, onDead: body =>
                     {
                         if (run.failed || !step.activeSelf) return;
@@ -202,6 +209,7 @@ public sealed class MissionBuilder
                 ai.damage = gang.damage;
                 ai.sightRange = gang.sightRange;
                 info.targets.Add(ai.gameObject);
+                if (leader) leaderHealth = ai.GetComponent<CharacterHealth>();
             }
             group.SetActive(false);
         });
@@ -428,7 +436,9 @@ public sealed class MissionBuilder
             press.radius = 2.6f;
             press.label = "Open the door";
             var o = opener;
-            press.onInteract.Add(() => { if (!o.isOpen) o.doorOpenFunc(); });
+            var p = press;
+            // An open door has nothing more to offer: it stays open and its prompt goes.
+            press.onInteract.Add(() => { if (!o.isOpen) o.doorOpenFunc(); p.enabled = false; });
             doors.Add(opener);
             info.targets.Add(hinge);
         }
@@ -438,6 +448,9 @@ public sealed class MissionBuilder
             foreach (var d in doors)
             {
                 if (d.isOpen) d.doorOpenFunc();
+                var press = d.GetComponent<InteractPoint>()!;
+                press.used = false;
+                press.enabled = true;
                 d.currentAngle = new Vector3(0f, heading, 0f);
                 d.transform.localEulerAngles = d.currentAngle;
             }

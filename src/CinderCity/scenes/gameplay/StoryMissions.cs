@@ -177,6 +177,11 @@ public static class StoryMissions
         Vector3 P(int k) => places[k];
         Vector3 Near(Vector3 p, float dx, float dz) => places.Within(p, dx, dz);
         var vipers = GangLook.Vipers;
+        // The boss dresses apart from his men and stands a head above them, so he is the one to look for.
+        var marco = new GangLook
+        {
+            gangName = "Vipers", shirtColor = Color.Hex(0xF2EEE4), bandanaColor = Color.Hex(0xFFC107), trousersColor = Color.Hex(0x141418), sizeScale = 1.2f,
+        };
         var furnace = GangLook.Furnace;
         var tide = GangLook.Tide;
 
@@ -263,7 +268,7 @@ public static class StoryMissions
         var boss = P(18);
         M(9).Reach(Near(boss, 0f, -14f), "Go to the square where Marco waits")
             .Fight(boss, new GangSpec(3, 2, health: 90f, damage: 6f, look: vipers), "Clear Marco's crew")
-            .Fight(Near(boss, 2f, 4f), new GangSpec(2, 1, health: 100f, damage: 7f, look: vipers), "Take down Marco", enemyName: "Marco")
+            .Fight(Near(boss, 2f, 4f), new GangSpec(2, 1, health: 100f, damage: 7f, look: vipers, leaderLook: marco), "Take down Marco", enemyName: "Marco")
             .Ending(boss)
             .Finish();
         return list;

@@ -139,6 +139,40 @@ public static class HudBuilder
         return new WeaponPanelParts(plate.gameObject, panel, icon, name, clip, reserve);
     }
 
+    /// <summary>The leader's name and health under the objective; hidden until a fight hands it someone to watch.</summary>
+    public static LeaderBar LeaderBar(Transform parent)
+    {
+        var node = UIBuilder.Node(parent, "LeaderBarWatch");
+        var plate = Backplate(node.transform, "LeaderBar", new Vector2(0.5f, 0f), new Vector2(360, 50), new Vector2(40, 102));
+        var name = UIBuilder.Label(plate.transform, "LeaderName", "", 20, MenuStyle.Amber, TextAnchor.MiddleLeft);
+        name.Rect().Stretch(16, 0, 250, 0);
+        var track = UIBuilder.Panel(plate.transform, "LeaderTrack", Color.Hex(0x05070A, 0.9f));
+        track.cornerRadius = 7;
+        track.raycastTarget = false;
+        track.Rect().Stretch(112, 15, 16, 15);
+        var trail = UIBuilder.Panel(track.transform, "LeaderTrail", Color.Hex(0xFFE0B2, 0.85f));
+        var fill = UIBuilder.Panel(track.transform, "LeaderFill", Color.Hex(0xE53935));
+        foreach (var img in new[] { trail, fill })
+        {
+            img.cornerRadius = 5;
+            img.raycastTarget = false;
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Horizontal;
+            img.Rect().Stretch(2, 2, 2, 2);
+        }
+        var health = plate.gameObject.AddComponent<HealthBar>();
+        health.fill = fill;
+        health.trail = trail;
+        health.healthyColor = health.lowColor = Color.Hex(0xE53935);
+        health.lowShare = 0f;
+        var bar = node.AddComponent<LeaderBar>();
+        bar.plate = plate.gameObject;
+        bar.nameText = name;
+        bar.bar = health;
+        plate.gameObject.SetActive(false);
+        return bar;
+    }
+
     public static ObjectivePanelParts ObjectivePanel(Transform parent, string title = "OBJECTIVE", string text = "")
     {
         var plate = Backplate(parent, "objectivePanel", new Vector2(0.5f, 0f), new Vector2(440, 74), new Vector2(40, 20));
