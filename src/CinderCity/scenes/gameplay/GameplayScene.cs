@@ -254,7 +254,7 @@ public static class GameplayScene
         var companion = Companion(world, parts.player, city.freeRoamStart);
         var ending = Ending(world);
         var places = new MissionPlaces(city);
-        var ctx = new MissionContext(world, gm, ui.objective.text, ui.timerText, ui.timerDisplay, chime) { companion = companion, ending = ending, standable = places.OutOfBuildings, leaderBar = HudBuilder.LeaderBar(ui.hud) };
+        var ctx = new MissionContext(world, gm, ui.objective.text, ui.timerText, ui.timerDisplay, chime) { companion = companion, ending = ending, standable = places.OutOfBuildings, makeLeaderBar = () => HudBuilder.LeaderBar(ui.hud) };
         var sites = MissionSites(city);
         var missions = StoryMissions.Build(ctx, places);
         var missionGuide = managerObj.AddComponent<MissionGuideService>();

@@ -28,6 +28,11 @@ public sealed record MissionContext(World world, GameManager manager, Text objec
     public Func<Vector3, Vector3>? standable { get; init; }
     /// <summary>Shows a named leader's health while his fight runs (none given: no bar).</summary>
     public UI.Hud.LeaderBar? leaderBar { get; init; }
+    /// <summary>Builds the leader bar the first time a leader's fight starts, so a story without one adds nothing to the HUD.</summary>
+    public Func<UI.Hud.LeaderBar>? makeLeaderBar { get; init; }
+    private UI.Hud.LeaderBar? madeLeaderBar;
+
+    public UI.Hud.LeaderBar? LeaderBarNow() => leaderBar ?? (makeLeaderBar == null ? null : madeLeaderBar ??= makeLeaderBar());
 }
 
 /// <summary>How a gang fights: how many, how tough, how hard they hit.</summary>
@@ -179,7 +184,7 @@ public sealed class MissionBuilder
         relay.onEnableEvent.Add(() =>
         {
             group.SetActive(true);
-            if (leaderHealth != null) ctx.leaderBar?.Watch(leaderHealth, enemyName, step);
+            if (leaderHealth != null) ctx.LeaderBarNow()?.Watch(leaderHealth, enemyName, step);
         });
         int firstSeed = seed;
         seed += total;
