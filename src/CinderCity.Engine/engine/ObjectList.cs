@@ -130,7 +130,7 @@ internal sealed class ObjectList
             if (b.awoken) guard.Run(b, static x => x.OnDestroy());
         }
         c.destroyedFlag = true;
-        c.gameObject.components.Remove(c);
+        c.gameObject.DetachComponent(c);
         if (c is Behaviour) { deadBehaviours++; if (c is IDrawnComponent) drawablesDirty = true; }
     }
 
