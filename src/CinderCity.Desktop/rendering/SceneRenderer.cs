@@ -30,6 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float distance;
         /// <summary>Few enough pixels across that the coarse copy of its shape looks the same.</summary>
         public bool far;
+        /// <summary>Share of a see-through shape's own alpha it is drawn with this frame (see <see cref="NearFade"/>).</summary>
+        public float fade;
     }
 
     private readonly TextureCache textures;
@@ -79,14 +81,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         groupList.Clear();
         groups.BeginFrame();
         worldOf.Clear();
-        // The world keeps what can be drawn in one list, so the thousands of other objects are never visited.
+        // The world keeps what can be drawn now in one list, so the thousands of other objects are never visited.
+        // The list has no order: between cameras of one depth, and between suns, the one made first wins.
         var drawables = world.Drawables;
         for (int i = 0; i < drawables.Count; i++)
         {
             switch (drawables[i])
             {
-                case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth): camera = cam; break;
-                case DirectionalLight l when l.isActiveAndEnabled && sun == null: sun = l; break;
+                case Camera cam when cam.isActiveAndEnabled && (camera == null || cam.depth > camera.depth
+                    || (cam.depth == camera.depth && cam.gameObject.creationIndex < camera.gameObject.creationIndex)):
+                    camera = cam; break;
+                case DirectionalLight l when l.isActiveAndEnabled && (sun == null || l.gameObject.creationIndex < sun.gameObject.creationIndex):
+                    sun = l; break;
             }
         }
         // Figures and vehicles wholly past the drawing distance are passed over before any of their shapes is placed.
@@ -139,7 +145,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.far = it.radius < it.distance * farShare;
             if (!ViewMath.SphereVisible(planes, it.center, it.radius)) continue;
             var seenMaterial = it.batch != null ? it.batch.material : it.renderer!.material;
-            if ((seenMaterial?.color.a ?? 1f) < 0.999f) seeThrough.Add(i); else solid.Add(i);
+            if ((seenMaterial?.color.a ?? 1f) < 0.999f)
+            {
+                it.fade = it.batch != null ? 1f : NearFade(it.model, eye);
+                if (it.fade > 0f) seeThrough.Add(i);
+            }
+            else solid.Add(i);
         }
         seeThrough.Sort(farthestFirst);
 
@@ -156,9 +167,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         statics.Draw(staticMeshes, planes, eye, reach);
         drawnLastFrame = 0;
         DrawSolid(view * projection);
-        foreach (var i in seeThrough) DrawItem(ref items[i]);
+        foreach (var i in seeThrough) DrawItem(ref items[i], items[i].fade);
         End3D();
         return camera;
+    }
+
+    /// <summary>Metres from a see-through shape's sides within which it starts to fade, and where it is gone.</summary>
+    internal const float FadeFrom = 6f, FadeGone = 1.5f;
+
+    /// <summary>
+    /// How much of its own alpha a see-through shape (a marker's beam of light) keeps with the camera at
+    /// <paramref name="eye"/>: all of it from <see cref="FadeFrom"/> metres off its box, none closer than
+    /// <see cref="FadeGone"/> or inside it. A player standing in a marker, with the camera a step behind,
+    /// then sees the street instead of a screen washed in the marker's colour.
+    /// </summary>
+    internal static float NearFade(in Matrix4x4 model, Vector3 eye)
+    {
+        if (!Matrix4x4.Invert(model, out var toLocal)) return 1f;
+        var q = Vector3.Transform(eye, toLocal);
+        // How far outside the unit box along each of its axes, in metres along that axis.
+        float sx = new Vector3(model.M11, model.M12, model.M13).Length();
+        float sy = new Vector3(model.M21, model.M22, model.M23).Length();
+        float sz = new Vector3(model.M31, model.M32, model.M33).Length();
+        var outside = new Vector3(
+            MathF.Max(MathF.Abs(q.X) - 0.5f, 0f) * sx,
+            MathF.Max(MathF.Abs(q.Y) - 0.5f, 0f) * sy,
+            MathF.Max(MathF.Abs(q.Z) - 0.5f, 0f) * sz);
+        float t = Math.Clamp((outside.Length() - FadeGone) / (FadeFrom - FadeGone), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>Metres past the drawing distance a group's origin may be and still reach into view: more than any vehicle's length.</summary>
@@ -298,14 +334,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawItem(ref Item it)
+    private void DrawItem(ref Item it, float alphaShare = 1f)
     {
         drawnLastFrame++;
         if (it.batch != null) { DrawBatch(ref it); return; }
         var mat = it.renderer!.material;
         var mesh = ShapeMesh(ref it, out var model);
 
-        material.Maps[0].Color = ToRaylib(mat?.color ?? GameColor.White);
+        var color = mat?.color ?? GameColor.White;
+        material.Maps[0].Color = ToRaylib(alphaShare < 1f ? color.WithAlpha(color.a * alphaShare) : color);
         var tex = mat?.mainTexture;
         material.Maps[0].Texture = tex != null ? textures.Get(tex) : TextureCache.White;
         if (lit.isValid)

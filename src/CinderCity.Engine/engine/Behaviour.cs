@@ -44,6 +44,8 @@ public abstract class Behaviour : Component
         set { startedFlag = value; runsFrame = enabledStateFlag && value; }
     }
     internal bool startQueued;
+    /// <summary>Its place in the world's list of drawn components while it is live there, else -1.</summary>
+    internal int drawSlot = -1;
 
     public bool enabled
     {

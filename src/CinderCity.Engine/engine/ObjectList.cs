@@ -27,7 +27,6 @@ internal sealed class ObjectList
     private int batchDepth;
     private long creationCounter;
     private int deadObjects, deadBehaviours;
-    private bool drawablesDirty;
     private int framesSinceCompaction;
     /// <summary>Above zero while the frame loop walks one of the lists: sweeping them then would pull the floor from under it.</summary>
     internal int dispatching;
@@ -51,17 +50,28 @@ internal sealed class ObjectList
 
     public int BehaviourCount => behaviours.Count - deadBehaviours;
 
-    public IReadOnlyList<Behaviour> Drawables
+    /// <summary>The drawn components that are live right now (between their OnEnable and OnDisable), in no set order.</summary>
+    public IReadOnlyList<Behaviour> Drawables => drawables;
+
+    // A pooled car or a parked crowd keeps thousands of switched-off shapes: they leave the list as they are
+    // switched off and come back when switched on, each by its slot, so the renderer only walks what it may draw.
+    private void Listed(Behaviour b)
     {
-        get
-        {
-            if (drawablesDirty && dispatching == 0)
-            {
-                drawables.RemoveAll(static b => b.isDestroyed);
-                drawablesDirty = false;
-            }
-            return drawables;
-        }
+        if (b is not IDrawnComponent || b.drawSlot >= 0) return;
+        b.drawSlot = drawables.Count;
+        drawables.Add(b);
+    }
+
+    private void Unlisted(Behaviour b)
+    {
+        int slot = b.drawSlot;
+        if (slot < 0) return;
+        int last = drawables.Count - 1;
+        var moved = drawables[last];
+        drawables[slot] = moved;
+        moved.drawSlot = slot;
+        drawables.RemoveAt(last);
+        b.drawSlot = -1;
     }
 
     // Making and destroying ------------------------------------------------------------------------
@@ -107,10 +117,10 @@ internal sealed class ObjectList
             var c = obj.components[ci];
             if (c is Behaviour b)
             {
-                if (b.enabledState) { b.enabledState = false; guard.Run(b, static x => x.OnDisable()); }
+                if (b.enabledState) { b.enabledState = false; Unlisted(b); guard.Run(b, static x => x.OnDisable()); }
                 if (b.awoken) guard.Run(b, static x => x.OnDestroy());
+                Unlisted(b);
                 deadBehaviours++;
-                if (c is IDrawnComponent) drawablesDirty = true;
             }
             c.destroyedFlag = true;
         }
@@ -126,12 +136,13 @@ internal sealed class ObjectList
         if (c.destroyedFlag) return;
         if (c is Behaviour b)
         {
-            if (b.enabledState) { b.enabledState = false; guard.Run(b, static x => x.OnDisable()); }
+            if (b.enabledState) { b.enabledState = false; Unlisted(b); guard.Run(b, static x => x.OnDisable()); }
             if (b.awoken) guard.Run(b, static x => x.OnDestroy());
+            Unlisted(b);
         }
         c.destroyedFlag = true;
         c.gameObject.DetachComponent(c);
-        if (c is Behaviour) { deadBehaviours++; if (c is IDrawnComponent) drawablesDirty = true; }
+        if (c is Behaviour) deadBehaviours++;
     }
 
     /// <summary>Everything of the scene goes (not what survives loads), with its scheduled calls and routines.</summary>
@@ -194,8 +205,6 @@ internal sealed class ObjectList
         fixedUpdaters.RemoveAll(static b => b.isDestroyed);
         lateUpdaters.RemoveAll(static b => b.isDestroyed);
         ikReceivers.RemoveAll(static b => b.isDestroyed);
-        drawables.RemoveAll(static b => b.isDestroyed);
-        drawablesDirty = false;
         pendingStarts.RemoveAll(static b => b.isDestroyed);
         world.Scheduler.RemoveDead();
         index.Compact();
@@ -239,7 +248,6 @@ internal sealed class ObjectList
         if (hooks.fixedUpdate) fixedUpdaters.Add(b);
         if (hooks.lateUpdate) lateUpdaters.Add(b);
         if (hooks.animatorIK) ikReceivers.Add(b);
-        if (b is IDrawnComponent) drawables.Add(b);
         if (!Deferred(b.gameObject) && b.gameObject.activeInHierarchyFlag) ActivateBehaviour(b);
     }
 
@@ -287,6 +295,7 @@ internal sealed class ObjectList
         if (b.enabled && !b.enabledState && !b.destroyedFlag && b.gameObject.activeInHierarchy)
         {
             b.enabledState = true;
+            Listed(b);
             guard.Run(b, static x => x.OnEnable());
             if (!b.started && !b.startQueued) { b.startQueued = true; pendingStarts.Add(b); }
         }
@@ -296,6 +305,7 @@ internal sealed class ObjectList
     {
         if (!b.enabledState) return;
         b.enabledState = false;
+        Unlisted(b);
         guard.Run(b, static x => x.OnDisable());
     }
 

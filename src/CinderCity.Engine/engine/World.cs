@@ -114,9 +114,9 @@ public sealed class World
     public int BehaviourCount => list.BehaviourCount;
 
     /// <summary>
-    /// Every live component the renderer looks at (shapes, merged groups, scenery, cameras, lights), in the
-    /// order they were added, active or not: the renderer reads this instead of walking every object.
-    /// Destroyed ones are gone by the next time it is read.
+    /// The components the renderer looks at (shapes, merged groups, scenery, cameras, lights) that are switched
+    /// on right now, in no set order: the renderer reads this instead of walking every object. Switching one
+    /// (or its object) off, or destroying it, takes it out at once; switching it back on brings it back.
     /// </summary>
     public IReadOnlyList<Behaviour> Drawables => list.Drawables;
 

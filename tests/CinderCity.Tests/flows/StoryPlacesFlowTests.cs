@@ -76,3 +76,24 @@ public class EscortFlowTests
         Assert.True(gap < 6f, $"Dee is {gap:0.0} m behind");
     }
 }
+
+public class FacingKerbTests
+{
+    [Fact]
+    public void A_car_parked_for_a_drive_points_the_way_it_has_to_go_and_stays_by_the_place()
+    {
+        var world = new World(new WorldOptions());
+        var city = CityGenerator.Build(world, GameplayScene.CitySeed);
+        var places = new MissionPlaces(city);
+        for (int k = 0; k < 20; k++)
+        {
+            var near = places[k];
+            var toward = places[(k * 7 + 5) % places.count];
+            var (at, heading) = places.FacingKerb(near, toward, 3f);
+            var fwd = new Vector3(MathF.Sin(heading * MathEx.Deg2Rad), 0f, MathF.Cos(heading * MathEx.Deg2Rad));
+            var to = toward - at;
+            Assert.True(Vector3.Dot(fwd, new Vector3(to.X, 0f, to.Z)) >= 0f, $"place {k}: the car at {at} heading {heading} turns its back on {toward}");
+            Assert.True(Vector3.Distance(at, near) < 25f, $"place {k}: parked {Vector3.Distance(at, near):0} m from the place");
+        }
+    }
+}

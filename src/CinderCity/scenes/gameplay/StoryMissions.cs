@@ -100,6 +100,24 @@ public sealed class MissionPlaces
     private static (int, int) BlockOf(CityMap city, Vector3 p) =>
         (city.streetsAlongZ.Count(s => s.position < p.X), city.streetsAlongX.Count(s => s.position < p.Z));
 
+    /// <summary>
+    /// The parking place at the kerb nearest <paramref name="near"/>, on whichever side of that street a car
+    /// parked with the traffic points more toward <paramref name="toward"/>, so it drives off the right way.
+    /// </summary>
+    public (Vector3 at, float heading) FacingKerb(Vector3 near, Vector3 toward, float along = 0f)
+    {
+        var here = Kerb(near, along);
+        float h = here.heading * MathEx.Deg2Rad;
+        var fwd = new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
+        var to = toward - here.at;
+        if (city == null || Vector3.Dot(fwd, new Vector3(to.X, 0f, to.Z)) >= 0f) return here;
+        // Across the street: from this kerb on past the middle (the kerb lies from the pavement toward it).
+        var across = new Vector3(fwd.Z, 0f, -fwd.X);
+        if (Vector3.Dot(across, here.at - near) < 0f) across = -across;
+        var other = Kerb(here.at + across * 9f, 0f);
+        return Vector3.Distance(other.at, here.at) < 25f ? other : here;
+    }
+
     /// <summary>A parking place at the kerb of the street nearest <paramref name="near"/>, along the street.</summary>
     public (Vector3 at, float heading) Kerb(Vector3 near, float along = 0f)
     {
@@ -175,7 +193,7 @@ public static class StoryMissions
 
         // 2. Wheels: walk to the lot, take the marked car, beat the clock to the garage.
         var lot = P(3);
-        var m2car = places.Kerb(lot, 3f);
+        var m2car = places.FacingKerb(lot, P(9), 3f);
         M(1).Reach(lot, "Go to the car lot")
             .TakeCar(m2car.at, m2car.heading, "Get in the marked car", Color.Hex(0xF9A825))
             .Drive(P(9), "Bring the car to Sal's garage before time runs out", seconds: 120)
