@@ -141,7 +141,7 @@ internal sealed class ObjectList
             Unlisted(b);
         }
         c.destroyedFlag = true;
-        c.gameObject.components.Remove(c);
+        c.gameObject.DetachComponent(c);
         if (c is Behaviour) deadBehaviours++;
     }
 

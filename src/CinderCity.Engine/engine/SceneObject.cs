@@ -30,7 +30,14 @@ public sealed class SceneObject
     public World world { get; }
     public Transform transform { get; }
 
-    internal readonly List<Component> components = new();
+    // Most objects of a city carry one component: it is held here, and a list is made only with the second.
+    // The transform and an object's first script then sit side by side in memory, with nothing between
+    // them and the next object's but its name and this, which is what the frame loop streams through.
+    private Component? soleComponent;
+    private List<Component>? componentList;
+    /// <summary>The components in order, as the engine walks them; changed only by <see cref="AttachComponent"/> and <see cref="DetachComponent"/>.</summary>
+    internal ComponentView components => new(soleComponent, componentList);
+
     internal bool activeSelfFlag;
     internal bool activeInHierarchyFlag;
     internal bool destroyed;
@@ -81,8 +88,16 @@ public sealed class SceneObject
     {
         if (destroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{name}'.");
         c.Attach(this);
-        components.Add(c);
+        if (componentList != null) componentList.Add(c);
+        else if (soleComponent == null) soleComponent = c;
+        else { componentList = new List<Component>(4) { soleComponent, c }; soleComponent = null; }
         world.OnComponentAdded(c);
+    }
+
+    internal void DetachComponent(Component c)
+    {
+        if (componentList != null) componentList.Remove(c);
+        else if (soleComponent == c) soleComponent = null;
     }
 
     public T? GetComponent<T>() where T : class
@@ -133,7 +148,55 @@ public sealed class SceneObject
         return null;
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components
+    {
+        get
+        {
+            if (componentList == null)
+            {
+                // Asked for as a list: from now on this object keeps one.
+                componentList = new List<Component>(2);
+                if (soleComponent != null) componentList.Add(soleComponent);
+                soleComponent = null;
+            }
+            return componentList;
+        }
+    }
 
     public override string ToString() => name;
+}
+
+/// <summary>An object's components as the engine walks them: its only one, or its list.</summary>
+internal readonly struct ComponentView
+{
+    private readonly Component? one;
+    private readonly List<Component>? many;
+
+    public ComponentView(Component? one, List<Component>? many)
+    {
+        this.one = one;
+        this.many = many;
+    }
+
+    public int Count => many?.Count ?? (one == null ? 0 : 1);
+
+    public Component this[int index]
+        => many != null ? many[index] : index == 0 && one != null ? one : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public Enumerator GetEnumerator() => new(this);
+
+    public struct Enumerator
+    {
+        private readonly ComponentView view;
+        private int index;
+
+        public Enumerator(ComponentView view)
+        {
+            this.view = view;
+            index = -1;
+        }
+
+        public bool MoveNext() => ++index < view.Count;
+        public Component Current => view[index];
+    }
 }

@@ -195,7 +195,7 @@ public sealed class PhysicsSystem : IEngineSystem
             jitter.Remove(c.staticBody);
             c.staticBody = null;
         }
-        if (triggerColliders.Contains(c)) { triggerColliders.Remove(c); triggers.StillsChanged(); }
+        if (triggerColliders.Contains(c)) { triggerColliders.Remove(c); triggers.StillsChanged(c); }
         c.shape = null;
     }
 
@@ -258,7 +258,7 @@ public sealed class PhysicsSystem : IEngineSystem
             c.staticBody = sb;
             Watch(t);
         }
-        if (shape.isTrigger) { triggerColliders.Add(c); triggers.StillsChanged(); }
+        if (shape.isTrigger) { triggerColliders.Add(c); triggers.StillsChanged(c); }
     }
 
     /// <summary>The collider's pose in its body's frame (for static colliders, the object's own frame).</summary>
@@ -360,7 +360,7 @@ public sealed class PhysicsSystem : IEngineSystem
                     if (FindOwner(c) != null || t.lossyScale != c.cachedScale || c.gameObject.layer != c.shape.layer) { toPlace.Add(c); continue; }
                     c.staticBody!.Position = t.position;
                     c.staticBody.Orientation = t.rotation;
-                    if (c.shape.isTrigger) triggers.StillsChanged();
+                    if (c.shape.isTrigger) triggers.StillsChanged(c);
                 }
             }
             movedScenery.Clear();

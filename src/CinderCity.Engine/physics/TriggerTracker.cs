@@ -61,7 +61,7 @@ internal sealed class TriggerTracker
         currentKeys.Clear();
         var tree = system.jitter.DynamicTree;
         var list = system.triggerColliders;
-        if (stills.dirty) stills.Rebuild(list);
+        stills.Refresh(list);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -126,8 +126,8 @@ internal sealed class TriggerTracker
         current.Add(new Pair { a = c, b = d, aHolder = Holder(c), bHolder = Holder(d), key = key });
     }
 
-    /// <summary>Something changed among the still trigger volumes (one came, went or moved).</summary>
-    public void StillsChanged() => stills.dirty = true;
+    /// <summary>A still trigger volume came, went or moved.</summary>
+    public void StillsChanged(Collider c) => stills.Changed(c);
 
     private static SceneObject? Holder(Collider c)
     {

@@ -157,6 +157,34 @@ public class ObjectTests
         Assert.Equal(new[] { newer }, tagged);
     }
 
+    [Fact]
+    public void An_object_keeps_its_components_in_order_as_it_gains_and_loses_them()
+    {
+        var world = EngineTestKit.NewWorld();
+        var o = world.Create("crate");
+        Assert.Empty(o.Components);
+        Assert.Null(o.GetComponent<Counter>());
+
+        var only = o.AddComponent<Counter>();
+        world.DestroyComponent(only);                 // losing the only one leaves none
+        Assert.Null(o.GetComponent<Counter>());
+        var first = o.AddComponent<Counter>();
+        var second = o.AddComponent<Pinger>();
+        var third = o.AddComponent<Counter>();
+        Assert.Equal(new Behaviour[] { first, second, third }, o.Components);
+        world.DestroyComponent(first);
+        Assert.Same(third, o.GetComponent<Counter>());
+        Assert.Equal(new Behaviour[] { second, third }, o.Components);
+
+        var single = world.Create("lamp");
+        var lamp = single.AddComponent<Counter>();
+        Assert.Equal(new Behaviour[] { lamp }, single.Components);   // asked for as a list, then grown
+        var more = single.AddComponent<Pinger>();
+        Assert.Equal(new Behaviour[] { lamp, more }, single.Components);
+        world.DestroyImmediate(single);
+        Assert.True(lamp.isDestroyed && more.isDestroyed);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int amount;

@@ -193,4 +193,44 @@ public class TriggerTests
 
         Assert.Equal(new[] { "enter Mover", "stay Mover", "stay Mover", "exit Mover" }, log.events);
     }
+
+    [Fact]
+    public void Still_volumes_that_come_and_go_beside_each_other_leave_their_neighbours_heard()
+    {
+        var f = new PhysicsFixture();
+        ContactLog Volume(string name, float x)
+        {
+            var o = f.world.Create(name);
+            o.transform.position = new Vector3(x, 0f, 0f);
+            var box = o.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f);
+            box.isTrigger = true;
+            return o.AddComponent<ContactLog>();
+        }
+        // Two volumes sharing a grid cell, the mover well away from both.
+        var a = Volume("A", 1f);
+        var b = Volume("B", 3f);
+        var mover = f.Box("Mover", new Vector3(-100f, 0f, 0f), 1f, kinematic: true);
+        f.Steps(2);
+
+        // One goes, one comes later into the same cell: the one left and the newcomer are both heard.
+        a.gameObject.SetActive(false);
+        f.Steps(1);
+        var c = Volume("C", 5f);
+        f.Steps(1);
+        mover.transform.position = new Vector3(4f, 0f, 0f);
+        f.Steps(1);
+        Assert.Empty(a.events);
+        Assert.Equal(new[] { "enter Mover" }, b.events);
+        Assert.Equal(new[] { "enter Mover" }, c.events);
+
+        // Back where it was, the hidden one is heard again; once moved away it is not.
+        a.gameObject.SetActive(true);
+        mover.transform.position = new Vector3(1f, 0f, 0f);
+        f.Steps(1);
+        Assert.Equal(new[] { "enter Mover" }, a.events);
+        a.transform.position = new Vector3(40f, 0f, 0f);
+        f.Steps(1);
+        Assert.Equal(new[] { "enter Mover", "exit Mover" }, a.events);
+    }
 }
