@@ -70,20 +70,7 @@ public static class HudBuilder
         float x = 20 + radarDiameter + 14;
         var plate = Backplate(parent, "HealthBar", new Vector2(0f, 0f), new Vector2(HealthWidth, 44), new Vector2(x, 26));
         UIBuilder.Picture(plate.transform, "HealthIcon", art.hudHealth, new Vector2(0f, 0.5f), new Vector2(34, 34), new Vector2(6, 0)).raycastTarget = false;
-        var track = UIBuilder.Panel(plate.transform, "HealthTrack", Color.Hex(0x05070A, 0.9f));
-        track.cornerRadius = 8;
-        track.raycastTarget = false;
-        track.Rect().Stretch(46, 14, 58, 14);
-        var trail = UIBuilder.Panel(track.transform, "HealthTrail", Color.Hex(0xFFE0B2, 0.85f));
-        var fill = UIBuilder.Panel(track.transform, "HealthFill", Color.Hex(0x66BB6A));
-        foreach (var img in new[] { trail, fill })
-        {
-            img.cornerRadius = 6;
-            img.raycastTarget = false;
-            img.type = ImageType.Filled;
-            img.fillMethod = FillMethod.Horizontal;
-            img.Rect().Stretch(2, 2, 2, 2);
-        }
+        var (trail, fill) = FillTrack(plate.transform, "Health", Color.Hex(0x66BB6A), 8, 46, 14, 58, 14);
         var value = UIBuilder.Label(plate.transform, "HealthValue", "200", 20, MenuStyle.Ink, TextAnchor.MiddleRight);
         value.Rect().Place(new Vector2(1f, 0.5f), new Vector2(48, 30), new Vector2(-8, 0));
         var bar = plate.gameObject.AddComponent<HealthBar>();
@@ -139,6 +126,28 @@ public static class HudBuilder
         return new WeaponPanelParts(plate.gameObject, panel, icon, name, clip, reserve);
     }
 
+    /// <summary>A dark rounded track ("{prefix}Track") holding a pale trail and a coloured fill ("{prefix}Trail",
+    /// "{prefix}Fill"), both filled from the left; the track is inset from its parent by the given edges.</summary>
+    private static (Image trail, Image fill) FillTrack(Transform parent, string prefix, Color fillColor, float radius,
+        float left, float top, float right, float bottom)
+    {
+        var track = UIBuilder.Panel(parent, prefix + "Track", Color.Hex(0x05070A, 0.9f));
+        track.cornerRadius = radius;
+        track.raycastTarget = false;
+        track.Rect().Stretch(left, top, right, bottom);
+        var trail = UIBuilder.Panel(track.transform, prefix + "Trail", Color.Hex(0xFFE0B2, 0.85f));
+        var fill = UIBuilder.Panel(track.transform, prefix + "Fill", fillColor);
+        foreach (var img in new[] { trail, fill })
+        {
+            img.cornerRadius = radius - 2;
+            img.raycastTarget = false;
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Horizontal;
+            img.Rect().Stretch(2, 2, 2, 2);
+        }
+        return (trail, fill);
+    }
+
     /// <summary>The leader's name and health under the objective; hidden until a fight hands it someone to watch.</summary>
     public static LeaderBar LeaderBar(Transform parent)
     {
@@ -146,20 +155,7 @@ public static class HudBuilder
         var plate = Backplate(node.transform, "LeaderBar", new Vector2(0.5f, 0f), new Vector2(360, 50), new Vector2(40, 102));
         var name = UIBuilder.Label(plate.transform, "LeaderName", "", 20, MenuStyle.Amber, TextAnchor.MiddleLeft);
         name.Rect().Stretch(16, 0, 250, 0);
-        var track = UIBuilder.Panel(plate.transform, "LeaderTrack", Color.Hex(0x05070A, 0.9f));
-        track.cornerRadius = 7;
-        track.raycastTarget = false;
-        track.Rect().Stretch(112, 15, 16, 15);
-        var trail = UIBuilder.Panel(track.transform, "LeaderTrail", Color.Hex(0xFFE0B2, 0.85f));
-        var fill = UIBuilder.Panel(track.transform, "LeaderFill", Color.Hex(0xE53935));
-        foreach (var img in new[] { trail, fill })
-        {
-            img.cornerRadius = 5;
-            img.raycastTarget = false;
-            img.type = ImageType.Filled;
-            img.fillMethod = FillMethod.Horizontal;
-            img.Rect().Stretch(2, 2, 2, 2);
-        }
+        var (trail, fill) = FillTrack(plate.transform, "Leader", Color.Hex(0xE53935), 7, 112, 15, 16, 15);
         var health = plate.gameObject.AddComponent<HealthBar>();
         health.fill = fill;
         health.trail = trail;
