@@ -26,6 +26,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly GameOptions options;
     private readonly KeyboardMap keyboard = new();
     private readonly Stopwatch clock = new();
+    private readonly FrameParts parts = new();
     private RaylibAudioBackend? audio;
     private TextureCache? textures;
     private FontLibrary? fonts;
@@ -150,10 +151,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     /// <summary>One frame of the game; true when a timed screenshot was just taken and the run should end.</summary>
     private bool Frame(float dt)
     {
+        parts.Begin();
         keyboard.Read(world.Input);
         HostKeys();
         app!.Frame(dt);
         keyboard.ApplyCapture(world.Input);
+        parts.Lap(0);
         bool timed = options.screenshot != null && !timedShotTaken && world.Time.unscaledTime >= options.screenshotAt;
         string? shot = timed ? ScreenshotNames.Resolve(options.screenshot!) : pendingShot;
         pendingShot = null;
@@ -181,11 +184,15 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        scene!.Draw(world, w, h);
+        scene!.Draw(world, w, h, parts);
         ui!.Draw(world);
         drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         bool saved = shotPath == null || Capture(shotPath);
+        Rlgl.DrawRenderBatchActive();
+        parts.Lap(4);
         Raylib.EndDrawing();
+        parts.Lap(5);
+        parts.EndFrame();
         if (libraryShotPending) ClearScratch();
         return saved;
     }
@@ -300,6 +307,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        // For tuning the renderer: where the last ten seconds' frames went.
+        if (app != null && Environment.GetEnvironmentVariable("CINDER_FRAME_PARTS") == "1") world.Log.Log(parts.Summary(10));
         app?.Shutdown();
         scene?.Dispose();
         fonts?.Dispose();

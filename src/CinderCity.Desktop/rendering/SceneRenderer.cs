@@ -72,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int shapeVerticesLastFrame { get; private set; }
 
     /// <summary>Clears the screen to the camera's background and draws the scene; returns the camera used (if any).</summary>
-    public Camera? Draw(World world, int width, int height)
+    public Camera? Draw(World world, int width, int height, FrameParts? parts = null)
     {
         Camera? camera = null;
         DirectionalLight? sun = null;
@@ -163,12 +163,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (instancer.isValid) instancer.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
 
         Begin3D(view, projection);
+        parts?.Lap(1);
         // Scenery first: it covers most of the screen, so later shapes behind it fail the depth test early.
         statics.Draw(staticMeshes, planes, eye, reach);
+        parts?.Lap(2);
         drawnLastFrame = 0;
         DrawSolid(view * projection);
         foreach (var i in seeThrough) DrawItem(ref items[i], items[i].fade);
         End3D();
+        parts?.Lap(3);
         return camera;
     }
 
