@@ -142,6 +142,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             last = start;
             if (Frame(dt)) return timedShotResult;
             double work = clock.Elapsed.TotalSeconds - start;
+            lastFrameWork = work;
             Measure(work);
             Pace(start);
         }
@@ -178,23 +179,53 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         }
     }
 
-    /// <summary>Draws the current state of the game and shows it, saving it to <paramref name="shotPath"/> first if given.</summary>
+    /// <summary>
+    /// Draws the current state of the game, saving it to <paramref name="shotPath"/> first if given. What
+    /// to draw is gathered first, while the frame before is still being filled; that one is then shown,
+    /// this one drawn and handed to the driver, and it is shown at the next frame (or at once, see
+    /// <see cref="pipelined"/>). The game's step and the gathering so run beside the software renderer's
+    /// filling of the pixels instead of after it.
+    /// </summary>
     private bool Draw(string? shotPath)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        scene!.Draw(world, w, h, parts);
+        scene!.Prepare(world, w, h);
+        long drawn = GC.GetAllocatedBytesForCurrentThread() - before;
+        parts.Lap(1);
+        Present();
+        parts.Lap(5);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        scene.Render(parts);
         ui!.Draw(world);
-        drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+        drawBytes += drawn;
         bool saved = shotPath == null || Capture(shotPath);
         Rlgl.DrawRenderBatchActive();
+        presentPending = true;
+        if (pipelined) GlFlush.Now();
+        else Present();
         parts.Lap(4);
-        Raylib.EndDrawing();
-        parts.Lap(5);
-        parts.EndFrame();
-        if (libraryShotPending) ClearScratch();
+        parts.EndFrame(drawn);
         return saved;
+    }
+
+    /// <summary>
+    /// Whether a drawn frame waits to be shown until the next frame's game step has run. Held at a frame
+    /// rate with time to spare, it is shown at once instead, so nothing on screen lags behind the game.
+    /// </summary>
+    private bool pipelined => GlFlush.isAvailable && (options.script != null || targetFps <= 0 || lastFrameWork > 0.75 / targetFps);
+    private double lastFrameWork;
+    private bool presentPending;
+
+    /// <summary>Shows the frame drawn last, if it is not shown yet.</summary>
+    private void Present()
+    {
+        if (!presentPending) return;
+        presentPending = false;
+        Raylib.EndDrawing();
+        if (libraryShotPending) ClearScratch();
     }
 
     private bool Capture(string path)

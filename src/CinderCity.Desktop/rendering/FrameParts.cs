@@ -16,6 +16,7 @@ public sealed class FrameParts
     private const int Ring = 4096;
     private readonly double[,] parts = new double[Ring, Count];
     private readonly double[] ends = new double[Ring];
+    private readonly long[] drawBytes = new long[Ring];
     private readonly double[] current = new double[Count];
     private int written;
     private long mark;
@@ -31,10 +32,11 @@ public sealed class FrameParts
         mark = now;
     }
 
-    /// <summary>Closes one frame.</summary>
-    public void EndFrame()
+    /// <summary>Closes one frame, which allocated <paramref name="bytesWhileDrawing"/> while drawing.</summary>
+    public void EndFrame(long bytesWhileDrawing)
     {
         int slot = written % Ring;
+        drawBytes[slot] = bytesWhileDrawing;
         for (int p = 0; p < Count; p++) { parts[slot, p] = current[p]; current[p] = 0; }
         ends[slot] = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         written++;
@@ -47,11 +49,13 @@ public sealed class FrameParts
         double last = ends[(written - 1) % Ring];
         var sum = new double[Count];
         int n = 0;
+        long bytes = 0;
         for (int i = written - 1; i >= Math.Max(0, written - Ring); i--)
         {
             int slot = i % Ring;
             if (last - ends[slot] > seconds) break;
             for (int p = 0; p < Count; p++) sum[p] += parts[slot, p];
+            bytes += drawBytes[slot];
             n++;
         }
         var text = new System.Text.StringBuilder();
@@ -62,7 +66,7 @@ public sealed class FrameParts
             text.Append(CultureInfo.InvariantCulture, $" {Names[p]}={sum[p] / n:0.00}");
             total += sum[p];
         }
-        text.Append(CultureInfo.InvariantCulture, $" total={total / n:0.00}");
+        text.Append(CultureInfo.InvariantCulture, $" total={total / n:0.00}; {bytes / n} bytes a frame allocated while drawing");
         return text.ToString();
     }
 }

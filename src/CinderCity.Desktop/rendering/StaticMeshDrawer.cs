@@ -46,12 +46,10 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
     public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
         => shader.SetFrame(sunDir, sun, ambient, eye, fog, fogStartEnd);
 
-    /// <summary>Draws the meshes that can be seen; the 3D matrices must already be set.</summary>
-    public void Draw(List<StaticMesh> meshes, ReadOnlySpan<Plane> planes, Vector3 eye, float farClip)
+    /// <summary>Picks the meshes that can be seen, nearest first, for the next <see cref="Draw"/>; draws nothing.</summary>
+    public void Cull(List<StaticMesh> meshes, ReadOnlySpan<Plane> planes, Vector3 eye, float farClip)
     {
         frame++;
-        drawnLastFrame = 0;
-        verticesLastFrame = 0;
         visible.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -69,6 +67,13 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
         }
         // Nearest first, so the software rasteriser rejects hidden walls by depth before shading them.
         visible.Sort(NearestFirst);
+    }
+
+    /// <summary>Draws the meshes the last <see cref="Cull"/> picked; the 3D matrices must already be set.</summary>
+    public void Draw()
+    {
+        drawnLastFrame = 0;
+        verticesLastFrame = 0;
         foreach (var (_, m) in visible)
         {
             var e = Get(m);
@@ -79,6 +84,7 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
             drawnLastFrame++;
             verticesLastFrame += m.vertexCount;
         }
+        visible.Clear();
         if (frame % 120 == 0) Forget();
     }
 
