@@ -24,7 +24,7 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
     private const int ForgetAfterFrames = 300;
     private readonly Dictionary<StaticMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticMesh> stale = new();
-    private readonly List<(float distance, StaticMesh mesh)> visible = new();
+    private readonly List<(float distance, StaticMesh mesh)> visible = new(256);
     private static readonly Comparison<(float distance, StaticMesh mesh)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private readonly TextureCache textures;
     private readonly AtlasShader shader = new();
@@ -61,7 +61,7 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
             var closest = Vector3.Clamp(eye, m.boundsMin, m.boundsMax);
             float d2 = Vector3.DistanceSquared(closest, eye);
             float reach = MathF.Min(farClip, m.drawDistance);
-            if (d2 > reach * reach) continue;
+            if (d2 > reach * reach || d2 < m.drawFrom * m.drawFrom) continue;
             if (!BoxVisible(planes, m.boundsMin, m.boundsMax)) continue;
             visible.Add((d2, m));
         }
