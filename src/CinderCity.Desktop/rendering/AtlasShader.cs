@@ -75,8 +75,8 @@ public sealed unsafe class AtlasShader : IDisposable
             vec2 uv = cellBase + inCell * cellScale;
             // Derivatives of the unwrapped coordinate keep the mip level steady across tile seams.
             vec4 t = textureGrad(texture0, uv, dFdx(tileUv) * cellScale, dFdy(tileUv) * cellScale);
-            float wall = smoothstep(0.75, 1.0, t.a);
-            float litWindow = 1.0 - smoothstep(0.0, 0.45, t.a);
+            float wall = clamp((t.a - 0.75) * 4.0, 0.0, 1.0);
+            float litWindow = 1.0 - clamp(t.a * (1.0 / 0.45), 0.0, 1.0);
             float darkWindow = (1.0 - wall) * (1.0 - litWindow);
             vec3 albedo = t.rgb * mix(vec3(1.0), tint.rgb, wall);
             vec3 colour = albedo * light + t.rgb * (litWindow * windowGlow) + fogColor * (darkWindow * 0.35);

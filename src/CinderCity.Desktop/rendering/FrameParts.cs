@@ -50,12 +50,14 @@ public sealed class FrameParts
         var sum = new double[Count];
         int n = 0;
         long bytes = 0;
+        int allocating = 0;
         for (int i = written - 1; i >= Math.Max(0, written - Ring); i--)
         {
             int slot = i % Ring;
             if (last - ends[slot] > seconds) break;
             for (int p = 0; p < Count; p++) sum[p] += parts[slot, p];
             bytes += drawBytes[slot];
+            if (drawBytes[slot] > 0) allocating++;
             n++;
         }
         var text = new System.Text.StringBuilder();
@@ -66,7 +68,7 @@ public sealed class FrameParts
             text.Append(CultureInfo.InvariantCulture, $" {Names[p]}={sum[p] / n:0.00}");
             total += sum[p];
         }
-        text.Append(CultureInfo.InvariantCulture, $" total={total / n:0.00}; {bytes / n} bytes a frame allocated while drawing");
+        text.Append(CultureInfo.InvariantCulture, $" total={total / n:0.00}; {bytes / n} bytes a frame allocated while drawing, in {allocating} frames");
         return text.ToString();
     }
 }

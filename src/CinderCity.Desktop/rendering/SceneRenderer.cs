@@ -41,13 +41,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RigidGroupMeshes groups;
     private readonly ShapeInstancer instancer;
     /// <summary>World matrices worked out this frame: the body parts of one figure share most of their chain of parents.</summary>
-    private readonly Dictionary<Transform, Matrix4x4> worldOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RigidRenderGroup> groupList = new();
-    private readonly List<StaticMesh> staticMeshes = new();
+    // The frame's lists start big enough for a busy street, so a crowd or a chase arriving does not grow them mid-play.
+    private readonly Dictionary<Transform, Matrix4x4> worldOf = new(8192, ReferenceEqualityComparer.Instance);
+    private readonly List<RigidRenderGroup> groupList = new(256);
+    private readonly List<StaticMesh> staticMeshes = new(512);
     private Material material;
-    private Item[] items = new Item[256];
+    private Item[] items = new Item[4096];
     private int itemCount;
-    private readonly List<int> solid = new(), seeThrough = new();
+    private readonly List<int> solid = new(4096), seeThrough = new(256);
     private readonly Plane[] planes = new Plane[6];
     private readonly Comparison<int> farthestFirst;
 

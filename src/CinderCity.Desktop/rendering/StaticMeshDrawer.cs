@@ -102,13 +102,21 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
     /// <summary>
     /// The atlas on the card, sampled from the nearest mip level only: blending two levels costs the
     /// software rasteriser dearly over a screen of walls and shows little difference at city distances.
+    /// Shrunk walls (most of the city past the next block) take the nearest texel of that level, which
+    /// at its own size looks the same; only walls seen up close blend their texels.
     /// </summary>
     private Texture2D Atlas(CinderCity.Platform.Rendering.Texture2D atlas)
     {
         var gpu = textures.Get(atlas);
-        if (filtered.Add(gpu.Id)) Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        if (filtered.Add(gpu.Id))
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            if (gpu.Mipmaps > 1) Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, (int)TextureFilters.MipNearest);
+        }
         return gpu;
     }
+
+    private const int GlTextureMinFilter = 0x2801;
 
     private Entry Get(StaticMesh m)
     {
