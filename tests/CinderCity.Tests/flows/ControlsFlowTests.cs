@@ -8,6 +8,7 @@ using CinderCity.Platform.UI;
 
 namespace CinderCity.Tests.Flows;
 
+[TakesLong]
 public class ControlsFlowTests
 {
     private static string Px(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);

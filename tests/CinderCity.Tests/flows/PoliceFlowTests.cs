@@ -5,6 +5,7 @@ using CinderCity.Platform.Physics;
 namespace CinderCity.Tests.Flows;
 
 /// <summary>The wanted level in the gameplay scene, and the script commands that count tags and place objects.</summary>
+[TakesLong]
 public class PoliceFlowTests
 {
     private static FlowHarness FreeRoam(int cash) => new("Gameplay", dir => File.WriteAllText(Path.Combine(dir, "progress.json"),

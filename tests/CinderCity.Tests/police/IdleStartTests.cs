@@ -8,6 +8,7 @@ namespace CinderCity.Tests.Police;
 /// full three minutes headless; here the first fourteen seconds, by which time the patrol has come and any gang
 /// in reach would have struck.
 /// </summary>
+[TakesLong]
 public class IdleStartTests
 {
     public const int Seconds = 14;
