@@ -58,7 +58,7 @@ public sealed class LongestFirst : ITestCollectionOrderer
                 object? value = member switch
                 {
                     PropertyInfo p => p.GetValue(null),
-                    MethodInfo mi when mi.GetParameters().Length == 0 => mi.Invoke(null, null),
+                    MethodInfo mi when mi.GetParameters().Length == (data.Parameters?.Length ?? 0) => mi.Invoke(null, data.Parameters),
                     FieldInfo f => f.GetValue(null),
                     _ => null,
                 };
