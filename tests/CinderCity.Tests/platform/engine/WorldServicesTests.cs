@@ -112,3 +112,84 @@ public class WorldServicesTests
         Assert.Contains("AudioSystem", e.Message);
     }
 }
+
+public class EngineSystemCallTests
+{
+    private sealed class Recorder : IEngineSystem
+    {
+        public readonly List<string> calls = new();
+        public void OnFrameStart() => calls.Add("start");
+        void IEngineSystem.OnPhysicsStep(float dt) => calls.Add("step");
+        public void OnFrameEnd() => calls.Add("end");
+    }
+
+    private sealed class OnlyAnimates : IEngineSystem
+    {
+        public readonly List<string> calls;
+        public OnlyAnimates(List<string> calls) => this.calls = calls;
+        public void OnAnimate(float dt) => calls.Add("animate");
+    }
+
+    [Fact]
+    public void Systems_are_called_at_the_frame_points_they_fill_in_and_in_the_order_they_were_added()
+    {
+        var w = new World(new WorldOptions { systems = static (_, _) => { } });
+        var first = new Recorder();
+        w.AddSystem(first);
+        w.AddSystem(new OnlyAnimates(first.calls));
+        var second = new Recorder();
+        w.AddSystem(second);
+
+        w.Tick(0.02f);
+
+        // One physics step of 0.02 s; the second recorder writes into its own list.
+        Assert.Equal(new[] { "start", "step", "animate", "end" }, first.calls);
+        Assert.Equal(new[] { "start", "step", "end" }, second.calls);
+    }
+}
+
+public class KeyEdgeTests
+{
+    // What the game's scripts see of one key in each frame: down, held, up.
+    private sealed class KeyWatcher : Behaviour
+    {
+        public Key key;
+        public bool takeIt;
+        public readonly List<string> frames = new();
+
+        protected internal override void Update()
+        {
+            frames.Add($"{(Input.GetKeyDown(key) ? "D" : "")}{(Input.GetKey(key) ? "H" : "")}{(Input.GetKeyUp(key) ? "U" : "")}");
+            if (takeIt) { Input.Take(key); takeIt = false; }
+        }
+    }
+
+    [Fact]
+    public void Presses_releases_and_taken_keys_last_one_frame()
+    {
+        var w = new World();
+        var e = w.Create("e").AddComponent<KeyWatcher>();
+        e.key = Key.E;
+        var f = w.Create("f").AddComponent<KeyWatcher>();
+        f.key = Key.F;
+        w.Tick(ScriptWorld.Frame);
+
+        w.Input.SetKey(Key.E, true);
+        w.Tick(ScriptWorld.Frame);
+        e.takeIt = true;   // taken in a frame where nothing else about the keys changed
+        w.Tick(ScriptWorld.Frame);
+        w.Tick(ScriptWorld.Frame);
+        w.Input.SetKey(Key.E, false);
+        w.Tick(ScriptWorld.Frame);
+        w.Tick(ScriptWorld.Frame);
+        Assert.Equal(new[] { "", "DH", "H", "H", "U", "" }, e.frames);
+
+        // A script lets go and presses again between two frames: still a fresh press.
+        w.Input.SetScriptedKey(Key.F, true);
+        w.Tick(ScriptWorld.Frame);
+        w.Input.SetScriptedKey(Key.F, false);
+        w.Input.SetScriptedKey(Key.F, true);
+        w.Tick(ScriptWorld.Frame);
+        Assert.Equal(new[] { "DH", "DH" }, f.frames[^2..]);
+    }
+}
