@@ -31,13 +31,7 @@ public sealed class Transform
         public bool stamped;
     }
 
-    internal Transform(SceneObject owner)
-    {
-        gameObject = owner;
-        world = owner.world;
-    }
-
-    private readonly World world;
+    internal Transform(SceneObject owner) => gameObject = owner;
 
     /// <summary>
     /// World clock value of this transform's last own change (pose, scale or parent), kept only on transforms
@@ -68,7 +62,7 @@ public sealed class Transform
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Stamp()
     {
-        var w = world;
+        var w = gameObject.world;
         changeStamp = ++w.transformClock;
         if (physicsWatched && !physicsQueued)
         {
