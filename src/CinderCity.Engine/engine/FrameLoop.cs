@@ -122,12 +122,15 @@ internal sealed class FrameLoop
     // The behaviour being called, for the error line: the loop itself stays outside the guard, where its
     // counter lives in a register instead of being written through to memory for the handler.
     private int calling;
+    private const int FetchAhead = 8;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RunFrom<TCall>(Span<Behaviour> items, int from) where TCall : struct, IFrameCall
     {
         for (int i = from; i < items.Length; i++)
         {
+            // A crowd of scripts outgrows the caches: ask for the one a few calls ahead while this one runs.
+            if (i + FetchAhead < items.Length) MemoryHints.Fetch(items[i + FetchAhead]);
             var b = items[i];
             if (!b.runsFrame) continue;
             calling = i;
