@@ -5,11 +5,11 @@ namespace CinderCity.Platform.Engine;
 /// <summary>A part attached to a scene object. Plain components have no lifecycle; see <see cref="Behaviour"/>.</summary>
 public abstract class Component
 {
-    // Held here so a script reaches its transform and world in one step, as the per-frame loop does it thousands
-    // of times; its object is one step further, through the transform. Nothing else lives here: a script and the
-    // end of its transform, which it sits right after in memory, are what the frame loop streams through.
+    // Held here so a script reaches its transform in one step, as the per-frame loop does it thousands of times;
+    // its object and world are further on, through the transform (a behaviour holds its clock itself). Nothing
+    // else lives here: a script and the end of its transform, which it sits right after in memory, are what the
+    // frame loop streams through, and every byte less lets more of a crowd stay in the cache.
     private Transform? ownTransform;
-    private World? ownWorld;
     internal bool destroyedFlag;
 
     public SceneObject gameObject
@@ -22,7 +22,7 @@ public abstract class Component
     }
     public World world
     {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var w = ownWorld; if (w == null) throw NotAttached(); return w; }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var t = ownTransform; if (t == null) throw NotAttached(); return t.gameObject.world; }
     }
     public string name => gameObject.name;
     public string tag => gameObject.tag;
@@ -31,7 +31,6 @@ public abstract class Component
     internal void Attach(SceneObject o)
     {
         ownTransform = o.transform;
-        ownWorld = o.world;
         if (this is Behaviour b) b.ownClock = o.world.Time;
     }
 
