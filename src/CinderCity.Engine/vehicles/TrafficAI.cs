@@ -37,7 +37,7 @@ public sealed class TrafficAI : Behaviour
     public float lookAheadMin = 3.2f, lookAheadMax = 10f, lookAheadPerSpeed = 0.5f;
     /// <summary>Farthest ahead it looks for obstacles, metres.</summary>
     public float senseRange = 34f;
-    /// <summary>Physics steps between two looks ahead (spread over the cars by their id); twice as many far from the player.</summary>
+    /// <summary>Physics steps between two looks ahead (spread over the cars by their id).</summary>
     public int senseEvery = 2;
     public int obstacleMask = PackageLayers.Current.trafficObstacles;
     /// <summary>Metres off its path beyond which it looks for the nearest lane again.</summary>
@@ -225,9 +225,7 @@ public sealed class TrafficAI : Behaviour
         // Turning round: slowly, on full lock.
         if (turningRound) limit = MathF.Min(limit, 4f);
 
-        // Out where nobody sees it (the controller drives on its flat model) a car looks ahead half as often.
-        int every = Math.Max(1, senseEvery) * (controller is CarController { far: true } ? 2 : 1);
-        if ((senseTick++ % every) == 0) Sense(pos, speedNow);
+        if ((senseTick++ % Math.Max(1, senseEvery)) == 0) Sense(pos, speedNow);
         Pass(net, pos, speedNow);
         Reroute(net, speedNow);
         if (!float.IsPositiveInfinity(obstacleGap))
