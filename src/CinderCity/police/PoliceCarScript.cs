@@ -98,7 +98,22 @@ public sealed class PoliceCarScript : Behaviour
         lookTick = gameObject.GetHashCode() & 7;
     }
 
-    protected internal override void Start() => Sound(chase);
+    protected internal override void Start()
+    {
+        Sound(chase);
+        Detecting(!patrol);
+    }
+
+    /// <summary>
+    /// The detection sphere is switched on only for the chase: on patrol it would notice nothing anyway, and
+    /// switched off it costs nothing while the car cruises past traffic and people. Switched on with the player
+    /// already inside, it notices them at once.
+    /// </summary>
+    private void Detecting(bool on)
+    {
+        var volume = sphere?.GetComponent<SphereCollider>();
+        if (volume != null) volume.enabled = on;
+    }
 
     private int CountChasers()
     {
@@ -210,6 +225,7 @@ public sealed class PoliceCarScript : Behaviour
         replanIn = 0f;
         aheadLimit = float.PositiveInfinity;
         Sound(true);
+        Detecting(true);
     }
 
     // The way ------------------------------------------------------------------------------------------------

@@ -237,4 +237,22 @@ public class PoliceCarTests
         Assert.False(wheels.far);
         Assert.True(wheels.groundedWheels > 0);
     }
+
+    /// <summary>A patrol's detection sphere is off; when the star comes with the player already inside it, the car stops for them at once.</summary>
+    [Fact]
+    public void A_patrol_notices_nothing_and_on_the_star_stops_for_a_player_already_beside_it()
+    {
+        var f = new PoliceFixture(playerAt: new Vector3(4f, 0f, 0f));
+        var car = f.Car(new Vector3(0f, 0f, 0f));
+        car.chase = false;
+        car.patrol = true;
+        f.Frames(10);
+        var volume = car.gameObject.GetComponentInChildren<PoliceSphereScript>()!.gameObject.GetComponent<SphereCollider>()!;
+        Assert.False(volume.enabled);
+        Assert.True(car.patrol);
+
+        car.JoinChase();
+        Assert.True(f.RunUntil(() => !car.chase, 0.2f), "the car should stop for the player inside its sphere");
+        Assert.True(car.policeScript!.getOut);
+    }
 }
