@@ -65,7 +65,7 @@ public sealed class PoliceCarScript : Behaviour
     private float replanIn, overtakeLeft, stuckFor, reverseLeft, wayProgress;
     private bool stopping, facedPlayer;
     private static readonly int AheadMask = LayerMask.GetMask(Core.Layers.Vehicle, Core.Layers.PlayerCar, Core.Layers.Police,
-        Core.Layers.Civilian, Core.Layers.Enemy, Core.Layers.Player);
+        Core.Layers.Civilian, Core.Layers.Enemy, Core.Layers.Player, Core.Layers.Companion);
     private const float WheelBase = 2.75f;
 
     protected internal override void Awake()
