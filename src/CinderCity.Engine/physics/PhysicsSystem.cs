@@ -184,6 +184,9 @@ public sealed class PhysicsSystem : IEngineSystem
             {
                 b.jbody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 if (b.inSimulation) b.jbody.SetActivationState(true);
+                // Kept for the collider's next placement: an object switched off and on again (a parked traffic
+                // car put back on the road) gets its shape back instead of a new one.
+                c.spareShape = shape;
             }
             b.colliders.Remove(c);
             b.massDirty = true;
@@ -229,12 +232,24 @@ public sealed class PhysicsSystem : IEngineSystem
         var owner = FindOwner(c);
         var t = c.transform;
         var scale = t.lossyScale;
-        var inner = c.CreateShape(scale);
-        c.RememberSize();
-        c.cachedCenter = c.center;
-        c.cachedScale = scale;
         LocalPose(c, owner, scale, out var translation, out var rotation);
-        var shape = new ColliderShape(c, inner, translation, rotation) { layer = c.gameObject.layer, isTrigger = c.isTrigger };
+        var spare = c.spareShape;
+        c.spareShape = null;
+        ColliderShape shape;
+        if (owner != null && spare != null && spare.RigidBody == null && spare.isTrigger == c.isTrigger && c.center == c.cachedCenter
+            && scale == c.cachedScale && !c.SizeChanged() && SamePose(spare, translation, rotation))
+        {
+            shape = spare;
+            shape.layer = c.gameObject.layer;
+        }
+        else
+        {
+            var inner = c.CreateShape(scale);
+            c.RememberSize();
+            c.cachedCenter = c.center;
+            c.cachedScale = scale;
+            shape = new ColliderShape(c, inner, translation, rotation) { layer = c.gameObject.layer, isTrigger = c.isTrigger };
+        }
         c.shape = shape;
         t.KeepStamps();
         if (owner != null)
@@ -262,6 +277,17 @@ public sealed class PhysicsSystem : IEngineSystem
     }
 
     /// <summary>The collider's pose in its body's frame (for static colliders, the object's own frame).</summary>
+    private static bool SamePose(ColliderShape shape, JVector translation, JMatrix rotation)
+    {
+        const float e = 1e-4f;
+        var t = shape.Translation - translation;
+        if (MathF.Abs(t.X) > e || MathF.Abs(t.Y) > e || MathF.Abs(t.Z) > e) return false;
+        var r = shape.Transformation;
+        return MathF.Abs(r.M11 - rotation.M11) <= e && MathF.Abs(r.M12 - rotation.M12) <= e && MathF.Abs(r.M13 - rotation.M13) <= e
+            && MathF.Abs(r.M21 - rotation.M21) <= e && MathF.Abs(r.M22 - rotation.M22) <= e && MathF.Abs(r.M23 - rotation.M23) <= e
+            && MathF.Abs(r.M31 - rotation.M31) <= e && MathF.Abs(r.M32 - rotation.M32) <= e && MathF.Abs(r.M33 - rotation.M33) <= e;
+    }
+
     private static void LocalPose(Collider c, PhysicsBody? owner, Vector3 scale, out JVector translation, out JMatrix rotation)
     {
         var t = c.transform;

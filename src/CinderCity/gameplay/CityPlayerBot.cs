@@ -231,8 +231,6 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         }
         Stand();
         Face(at);
-        // A rocket that takes a passer-by with it brings the police: hold it until the way and the spot are clear.
-        if (gun is { firesRocket: true } && PasserByInTheWay(me, at, target)) return;
         if (gun != null) FireWhenAligned(at, gun, gun.firesRocket ? 2.5f : 6f);
     }
 

@@ -244,4 +244,39 @@ public class CollisionAndQueryTests
         Assert.Empty(PhysicsQuery.OverlapSphere(f.world, Vector3.Zero, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => f.world.Physics.IgnoreLayerCollision(3, 32));
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_car_switched_off_and_on_elsewhere_is_met_there_with_its_parts_as_they_are_now(bool resized, bool partMoved)
+    {
+        var f = new PhysicsFixture();
+        f.Floor(200f);
+        var car = f.Box("Car", new Vector3(0f, 0.5f, 0f));
+        var bumper = f.world.Create("Bumper", car.transform);
+        bumper.transform.localPosition = new Vector3(0f, 0f, 1f);
+        var bumperBox = bumper.AddComponent<BoxCollider>();
+        bumperBox.size = new Vector3(1f, 0.5f, 0.5f);
+        f.Steps(5);
+
+        car.gameObject.SetActive(false);
+        f.Steps(2);
+        car.transform.position = new Vector3(50f, 0.5f, 0f);
+        if (resized) bumperBox.size = new Vector3(3f, 0.5f, 0.5f);
+        if (partMoved) bumper.transform.localPosition = new Vector3(0f, 0f, 2f);
+        car.gameObject.SetActive(true);
+
+        var hits = new List<Collider>();
+        Assert.Equal(0, PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(0f, 0.5f, 1f), 0.3f, hits));
+        float bumperZ = partMoved ? 2f : 1f;
+        PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(50f, 0.5f, bumperZ), 0.1f, hits);
+        Assert.Contains(bumperBox, hits);
+        // Its end: one metre out, or past that once it was made wider while away.
+        PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(51.2f, 0.5f, bumperZ), 0.1f, hits);
+        Assert.Equal(resized, hits.Contains(bumperBox));
+        // And it still stands on the floor instead of falling through.
+        f.Steps(50);
+        Assert.InRange(car.transform.position.Y, 0.3f, 0.7f);
+    }
 }
