@@ -25,6 +25,8 @@ public sealed class PhysicsSystem : IEngineSystem
     private readonly List<Collider> pendingPlacement = new();
     private readonly List<Collider> changedColliders = new();
     private readonly List<Collider> toPlace = new();
+    private readonly Stack<RigidBody> spareStatics = new();
+    private const int MaxSpareStatics = 64;
     private readonly List<Collider> subtree = new();
     private readonly List<PhysicsBody> movedBodies = new();
     private int bodyMark = 1;
@@ -195,7 +197,13 @@ public sealed class PhysicsSystem : IEngineSystem
         if (c.staticBody != null)
         {
             WakeAround(shape);
-            jitter.Remove(c.staticBody);
+            // The scenery body is kept empty for the next still collider, and the shape for this one: a
+            // pedestrian's container that moves between walking and resting makes nothing new.
+            var sb = c.staticBody;
+            sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (spareStatics.Count < MaxSpareStatics) spareStatics.Push(sb);
+            else jitter.Remove(sb);
+            c.spareShape = shape;
             c.staticBody = null;
         }
         if (triggerColliders.Contains(c)) { triggerColliders.Remove(c); triggers.StillsChanged(c); }
@@ -236,7 +244,7 @@ public sealed class PhysicsSystem : IEngineSystem
         var spare = c.spareShape;
         c.spareShape = null;
         ColliderShape shape;
-        if (owner != null && spare != null && spare.RigidBody == null && spare.isTrigger == c.isTrigger && c.center == c.cachedCenter
+        if (spare != null && spare.RigidBody == null && spare.isTrigger == c.isTrigger && c.center == c.cachedCenter
             && scale == c.cachedScale && !c.SizeChanged() && SamePose(spare, translation, rotation))
         {
             shape = spare;
@@ -265,7 +273,7 @@ public sealed class PhysicsSystem : IEngineSystem
         }
         else
         {
-            var sb = jitter.CreateRigidBody();
+            var sb = spareStatics.Count > 0 ? spareStatics.Pop() : jitter.CreateRigidBody();
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             sb.MotionType = MotionType.Static;
             sb.Position = t.position;
@@ -276,7 +284,7 @@ public sealed class PhysicsSystem : IEngineSystem
         if (shape.isTrigger) { triggerColliders.Add(c); triggers.StillsChanged(c); }
     }
 
-    /// <summary>The collider's pose in its body's frame (for static colliders, the object's own frame).</summary>
+    /// <summary>True when a kept shape already sits where the collider's pose puts it.</summary>
     private static bool SamePose(ColliderShape shape, JVector translation, JMatrix rotation)
     {
         const float e = 1e-4f;
@@ -288,6 +296,7 @@ public sealed class PhysicsSystem : IEngineSystem
             && MathF.Abs(r.M31 - rotation.M31) <= e && MathF.Abs(r.M32 - rotation.M32) <= e && MathF.Abs(r.M33 - rotation.M33) <= e;
     }
 
+    /// <summary>The collider's pose in its body's frame (for static colliders, the object's own frame).</summary>
     private static void LocalPose(Collider c, PhysicsBody? owner, Vector3 scale, out JVector translation, out JMatrix rotation)
     {
         var t = c.transform;

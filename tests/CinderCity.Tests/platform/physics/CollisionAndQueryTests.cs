@@ -279,4 +279,33 @@ public class CollisionAndQueryTests
         f.Steps(50);
         Assert.InRange(car.transform.position.Y, 0.3f, 0.7f);
     }
+
+    [Fact]
+    public void Scenery_switched_off_and_on_again_or_carried_by_a_body_and_put_down_is_met_where_it_now_stands()
+    {
+        var f = new PhysicsFixture();
+        var post = f.world.Create("Post");
+        post.transform.position = new Vector3(0f, 0.5f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        var crate = f.Box("Crate", new Vector3(20f, 0.5f, 0f), kinematic: true);
+        var hits = new List<Collider>();
+        bool MetAt(float x) => PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(x, 0.5f, 0f), 0.1f, hits) > 0 && hits.Contains(box);
+        Assert.True(MetAt(0f));
+
+        post.SetActive(false);
+        post.transform.position = new Vector3(5f, 0.5f, 0f);
+        box.size = new Vector3(3f, 1f, 1f);
+        post.SetActive(true);
+        Assert.False(MetAt(0f));
+        Assert.True(MetAt(6.2f));
+
+        // Picked up by the crate and set down again elsewhere, as a pedestrian's container is.
+        post.transform.SetParent(crate.transform, true);
+        f.Steps(2);
+        Assert.True(MetAt(6.2f));
+        post.transform.SetParent(null, true);
+        post.transform.position = new Vector3(-5f, 0.5f, 0f);
+        Assert.True(MetAt(-5f));
+        Assert.False(MetAt(5f));
+    }
 }
