@@ -4,6 +4,7 @@ using CinderCity.Gameplay;
 namespace CinderCity.Tests.Flows;
 
 /// <summary>The bot in the real city, working the player's controls.</summary>
+[TakesLong]
 public class CityBotFlowTests
 {
     [Fact]

@@ -8,8 +8,31 @@ using CinderCity.Platform.UI;
 
 namespace CinderCity.Tests.Flows;
 
-public class ControlsFlowTests
+[TakesLong]
+public class ControlsFlowTests : IClassFixture<ControlsFlowTests.City>
 {
+    /// <summary>Free roam shared by the tests that only open and close panels or crouch and stand.</summary>
+    public sealed class City : SharedCity
+    {
+        protected override FlowHarness Build() => FlowHarness.FreeRoam("ads interstitial off\nwait 0.5");
+
+        protected override void Reset(FlowHarness h)
+        {
+            var world = h.app.world;
+            if (world.Find("helpPanel") != null) h.Pass("click HelpCloseButton\nframes 1");
+            if (world.Find("pausePanel") != null) h.Pass("click ResumeButton\nframes 2");
+            if (world.FindWithTag("Player")!.GetComponent<PlayerCrouch>()!.crouched) h.Pass("click CrouchButton\nframes 2");
+            h.Pass("expect-active helpPanel false\nexpect-active pausePanel false");
+            Assert.False(world.FindWithTag("Player")!.GetComponent<PlayerCrouch>()!.crouched);
+            Assert.Equal(1f, world.Time.timeScale);
+            Assert.True(world.Input.pointerCaptured);
+        }
+    }
+
+    private readonly City city;
+
+    public ControlsFlowTests(City city) => this.city = city;
+
     private static string Px(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     [Fact]
@@ -81,7 +104,7 @@ public class ControlsFlowTests
     [Fact]
     public void Esc_lets_the_pointer_go_and_pauses_and_resuming_takes_it_back()
     {
-        using var h = FlowHarness.FreeRoam("ads interstitial off\nwait 0.5");
+        var h = city.Take();
         var input = h.app.world.Input;
         Assert.True(input.pointerCaptured);
         h.Pass("key Escape 0.1\nframes 2\nexpect-active pausePanel true");
@@ -170,7 +193,7 @@ public class ControlsFlowTests
     [Fact]
     public void F2_shows_the_help_and_holds_the_clock_and_Esc_closes_it_without_pausing()
     {
-        using var h = FlowHarness.FreeRoam("ads interstitial off\nwait 0.5");
+        var h = city.Take();
         var world = h.app.world;
         h.Pass("key F2 0.1\nframes 1\nexpect-active helpPanel true\nexpect-text HelpKeys6 X\nexpect-text HelpKeys11 G");
         Assert.Equal(0f, world.Time.timeScale);
@@ -186,7 +209,7 @@ public class ControlsFlowTests
     [Fact]
     public void X_crouches_in_place_and_a_step_stands_the_player_up()
     {
-        using var h = FlowHarness.FreeRoam("wait 0.5");
+        var h = city.Take();
         var world = h.app.world;
         var player = world.FindWithTag("Player")!;
         var crouch = player.GetComponent<PlayerCrouch>()!;

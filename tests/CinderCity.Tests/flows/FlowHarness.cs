@@ -54,16 +54,8 @@ public sealed class FlowHarness : IDisposable
     {
         var file = Path.Combine(dataDir, "test.script");
         File.WriteAllText(file, script);
-        var err = new StringWriter();
-        var oldErr = Console.Error;
-        int code;
-        lock (ConsoleLock)
-        {
-            Console.SetError(err);
-            try { code = new ScriptRunner(file, app.world, new HeadlessHost(app), output).Run(); }
-            finally { Console.SetError(oldErr); }
-        }
-        lastErrors = err.ToString();
+        int code = 0;
+        lastErrors = ThreadErrors.Capture(() => code = new ScriptRunner(file, app.world, new HeadlessHost(app), output).Run());
         return code;
     }
 
@@ -89,9 +81,6 @@ public sealed class FlowHarness : IDisposable
     }
 
     public string Errors => lastErrors;
-
-    /// <summary>Held by every test that swaps the console's error writer, which is one for the whole process.</summary>
-    internal static readonly object ConsoleLock = new();
 
     public void Dispose()
     {

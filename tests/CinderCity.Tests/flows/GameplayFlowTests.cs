@@ -121,6 +121,7 @@ public class GameplayCombatFlowTests
     }
 }
 
+[TakesLong]
 public class StoryMissionFlowTests
 {
     [Fact]

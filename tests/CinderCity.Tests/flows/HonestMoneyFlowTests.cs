@@ -3,6 +3,7 @@ using CinderCity.Platform.UI;
 
 namespace CinderCity.Tests.Flows;
 
+[TakesLong]
 public class HonestMoneyFlowTests
 {
     /// <summary>Every cash or coin amount on screen (captions such as "Free Cash" aside) reads the saved amount.</summary>

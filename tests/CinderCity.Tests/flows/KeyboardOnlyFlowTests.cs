@@ -1,5 +1,6 @@
 namespace CinderCity.Tests.Flows;
 
+[TakesLong]
 public class KeyboardOnlyFlowTests
 {
     /// <summary>Presses Tab until the focus is on <paramref name="name"/>, as a player looking for a button would.</summary>

@@ -1,6 +1,7 @@
 namespace CinderCity.Tests.Flows;
 
 /// <summary>The front end as a player meets it, driven through the scripted-input contract.</summary>
+[TakesLong]
 public class MainMenuFlowTests
 {
     [Fact]

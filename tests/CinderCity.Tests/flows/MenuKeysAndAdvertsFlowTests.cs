@@ -3,6 +3,7 @@ using CinderCity.Platform.UI;
 
 namespace CinderCity.Tests.Flows;
 
+[TakesLong]
 public class MenuKeysAndAdvertsFlowTests
 {
     [Theory]

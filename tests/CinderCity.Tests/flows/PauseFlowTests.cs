@@ -5,6 +5,7 @@ using CinderCity.Platform.Engine;
 
 namespace CinderCity.Tests.Flows;
 
+[TakesLong]
 public class PauseFlowTests
 {
     /// <summary>Wears the player down with game time, as enemies or a fire would.</summary>

@@ -5,15 +5,48 @@ using CinderCity.Platform.Physics;
 namespace CinderCity.Tests.Flows;
 
 /// <summary>The wanted level in the gameplay scene, and the script commands that count tags and place objects.</summary>
-public class PoliceFlowTests
+[TakesLong]
+public class PoliceFlowTests : IClassFixture<PoliceFlowTests.City>
 {
     private static FlowHarness FreeRoam(int cash) => new("Gameplay", dir => File.WriteAllText(Path.Combine(dir, "progress.json"),
         $$$"""{"ints":{"Cash":{{{cash}}}},"strings":{"Mode":"Free"}}"""));
 
+    /// <summary>Free roam shared by the tests that only raise, pay off or count the stars.</summary>
+    public sealed class City : SharedCity
+    {
+        protected override FlowHarness Build() => FreeRoam(0);
+
+        protected override void Reset(FlowHarness h)
+        {
+            // What a watched removal video does: no star, no police car, no panel, time running.
+            h.app.world.FindObjectOfType<CinderCity.Police.PoliceSystem>()!.CompleteMethodPoliceRemoval(true);
+            h.Pass("""
+                frames 2
+                expect-count Police 0
+                expect-active policeStar1 false
+                expect-active policeRemovalButton false
+                expect-active policeRemovalPanel false
+                expect-active pausePanel false
+                """);
+            Assert.Equal(1f, h.app.world.Time.timeScale);
+        }
+
+        public FlowHarness Take(int cash)
+        {
+            var h = Take();
+            h.Pass($"set-int Cash {cash}");
+            return h;
+        }
+    }
+
+    private readonly City city;
+
+    public PoliceFlowTests(City city) => this.city = city;
+
     [Fact]
     public void Two_stars_show_two_icons_and_the_price_and_paying_from_the_panel_clears_them()
     {
-        using var h = FreeRoam(1000);
+        var h = city.Take(1000);
         h.Pass("""
             frames 2
             expect-active policeRemovalButton false
@@ -46,7 +79,7 @@ public class PoliceFlowTests
     [Fact]
     public void Closing_the_removal_panel_starts_time_again_and_keeps_the_stars()
     {
-        using var h = FreeRoam(100);
+        var h = city.Take(100);
         h.Pass("""
             frames 2
             call PoliceSystem.policeStarRise
@@ -65,7 +98,7 @@ public class PoliceFlowTests
     [Fact]
     public void Esc_closes_the_removal_panel_like_its_close_button_without_pausing_over_it()
     {
-        using var h = FreeRoam(100);
+        var h = city.Take(100);
         h.Pass("""
             frames 2
             call PoliceSystem.policeStarRise
@@ -83,7 +116,7 @@ public class PoliceFlowTests
     [Fact]
     public void Expect_count_counts_active_objects_by_tag_and_says_what_it_found()
     {
-        using var h = FreeRoam(0);
+        var h = city.Take(0);
         h.Pass("""
             frames 2
             expect-count Player 1

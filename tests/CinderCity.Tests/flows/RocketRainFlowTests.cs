@@ -3,6 +3,7 @@ using CinderCity.Gameplay;
 
 namespace CinderCity.Tests.Flows;
 
+[TakesLong]
 public class RocketRainFlowTests
 {
     [Fact]

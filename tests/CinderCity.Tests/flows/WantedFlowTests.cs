@@ -7,6 +7,7 @@ using CinderCity.Vehicles;
 namespace CinderCity.Tests.Flows;
 
 /// <summary>The ways to the police in the real scene: a killed passer-by, a wrecked traffic car, and the car the player drives going up in flames.</summary>
+[TakesLong]
 public class WantedFlowTests
 {
     [Fact]

@@ -8,18 +8,11 @@ namespace CinderCity.Tests.Police;
 /// full three minutes headless; here the first fourteen seconds, by which time the patrol has come and any gang
 /// in reach would have struck.
 /// </summary>
-public class IdleStartTests
+public static class IdleStartTests
 {
     public const int Seconds = 14;
 
-    public static IEnumerable<object[]> Starts()
-    {
-        for (int seed = 1; seed <= 12; seed++)
-        {
-            yield return new object[] { "Free", seed };
-            yield return new object[] { "Story", seed };
-        }
-    }
+    public static IEnumerable<object[]> Seeds(int first, int last) => Enumerable.Range(first, last - first + 1).Select(seed => new object[] { seed });
 
     private const string FreeRoam = """
         set-string Mode Free
@@ -41,13 +34,44 @@ public class IdleStartTests
         click missionDialogue1Start
         """;
 
-    [Theory]
-    [MemberData(nameof(Starts))]
-    public void An_idle_player_at_the_start_keeps_no_stars_and_full_health(string mode, int seed)
+    private static void Stand(string start, int seed)
     {
         using var h = new FlowHarness("MainMenu", seed: seed);
         // One script for the whole stand: a check every second.
         var stand = string.Concat(Enumerable.Repeat("\nwait 1\nexpect-active policeStar1 false\nexpect-text HealthValue 200", Seconds));
-        h.Pass((mode == "Free" ? FreeRoam : FirstMission) + "\nexpect-text HealthValue 200" + stand);
+        h.Pass(start + "\nexpect-text HealthValue 200" + stand);
+    }
+
+    // A class's stands run one after another, so each start's twelve seeds are two classes that run side by side.
+    [TakesLong]
+    public class FreeRoamSeeds1To6
+    {
+        [Theory]
+        [MemberData(nameof(Seeds), 1, 6, MemberType = typeof(IdleStartTests))]
+        public void An_idle_player_at_the_start_keeps_no_stars_and_full_health(int seed) => Stand(FreeRoam, seed);
+    }
+
+    [TakesLong]
+    public class FreeRoamSeeds7To12
+    {
+        [Theory]
+        [MemberData(nameof(Seeds), 7, 12, MemberType = typeof(IdleStartTests))]
+        public void An_idle_player_at_the_start_keeps_no_stars_and_full_health(int seed) => Stand(FreeRoam, seed);
+    }
+
+    [TakesLong]
+    public class FirstMissionSeeds1To6
+    {
+        [Theory]
+        [MemberData(nameof(Seeds), 1, 6, MemberType = typeof(IdleStartTests))]
+        public void An_idle_player_at_the_start_keeps_no_stars_and_full_health(int seed) => Stand(FirstMission, seed);
+    }
+
+    [TakesLong]
+    public class FirstMissionSeeds7To12
+    {
+        [Theory]
+        [MemberData(nameof(Seeds), 7, 12, MemberType = typeof(IdleStartTests))]
+        public void An_idle_player_at_the_start_keeps_no_stars_and_full_health(int seed) => Stand(FirstMission, seed);
     }
 }

@@ -57,14 +57,9 @@ public class ScriptRunnerTests
         {
             var file = dir.File("t.script");
             File.WriteAllText(file, script);
-            var err = new StringWriter();
-            lock (CinderCity.Tests.Flows.FlowHarness.ConsoleLock)
-            {
-                var old = Console.Error;
-                Console.SetError(err);
-                try { return (new ScriptRunner(file, world, host, TextWriter.Null).Run(), err.ToString()); }
-                finally { Console.SetError(old); }
-            }
+            int code = 0;
+            var error = CinderCity.Tests.Flows.ThreadErrors.Capture(() => code = new ScriptRunner(file, world, host, TextWriter.Null).Run());
+            return (code, error);
         }
 
         public void Dispose() => dir.Dispose();
