@@ -329,20 +329,24 @@ public sealed class TrafficController : Behaviour
 
     /// <summary>
     /// A car leaving the player's range is switched off and kept, when it is one this controller built, still
-    /// plain traffic with its driver at the wheel and without a scratch, and its kind has room among the parked.
+    /// plain traffic with its driver at the wheel and no worse than dented (the dents are made good), and its
+    /// kind has room among the parked.
     /// </summary>
     private bool TryPark(SceneObject o)
     {
         if (o.isDestroyed || !o.activeSelf || o.tag != "Vehicle" || o.transform.parent != null) return false;
         if (!built.TryGetValue(o, out var entry)) return false;
         if (o.GetComponent<TrafficAI>() is not { trafficStatus: TrafficAI.Traffic, waitAtKerb: false }) return false;
-        if (o.GetComponent<VehicleDamage>() is { } damage && (damage.health < damage.maxHealth || damage.playerCaused)) return false;
+        // A car smoking, or one the player went for, goes for good; a dent from a bump in traffic is made good below.
+        var damage = o.GetComponent<VehicleDamage>();
+        if (damage != null && (damage.playerCaused || damage.stage != VehicleDamageStage.Intact)) return false;
         var anchors = o.GetComponent<VehicleAnchors>();
         if (anchors == null || anchors.driver == null || anchors.driver.isDestroyed || anchors.sitPoint == null
             || anchors.driver.transform.parent != anchors.sitPoint) return false;
         int same = 0;
         foreach (var p in parked) if (built[p].kind == entry.kind) same++;
         if (same >= parkedPerKind) return false;
+        damage?.Repair();
         o.SetActive(false);
         parked.Add(o);
         return true;

@@ -98,14 +98,18 @@ public class TrafficControllerTests
         var driven = tc.vehicles.Except(plain).ToList();
         Assert.True(driven.Count >= 2);
 
-        // A scratched car is not kept either: it goes for good.
-        driven[0].GetComponent<VehicleDamage>()!.TakeDamage(5f);
+        // A smoking car is not kept either: it goes for good. A dented one is made good and kept.
+        var smoking = driven[0].GetComponent<VehicleDamage>()!;
+        smoking.TakeDamage(smoking.maxHealth * 0.7f);
+        var dented = driven[1].GetComponent<VehicleDamage>()!;
+        dented.TakeDamage(5f);
         // The player walks far off: all four leave, the whole driven ones to be parked (switched off, not destroyed).
         player.transform.position = new Vector3(2000f, 0f, 2000f);
         f.Frames(6);
         Assert.Equal(0, tc.vehicleCount);
         Assert.All(plain.Append(driven[0]), v => Assert.True(v.isDestroyed));
         Assert.All(driven.Skip(1), v => Assert.False(v.isDestroyed || v.activeSelf));
+        Assert.Equal(dented.maxHealth, dented.health);
         builds = 0;
 
         // Back at the crossing the traffic fills from the parked cars: no new build while any is parked.
