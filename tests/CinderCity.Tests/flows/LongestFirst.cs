@@ -53,19 +53,32 @@ public sealed class LongestFirst : ITestCollectionOrderer
             int rows = m.GetCustomAttributes<InlineDataAttribute>().Count();
             foreach (var data in m.GetCustomAttributes<MemberDataAttribute>())
             {
-                var member = (data.MemberType ?? type).GetMember(data.MemberName,
-                    BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static).FirstOrDefault();
-                object? value = member switch
-                {
-                    PropertyInfo p => p.GetValue(null),
-                    MethodInfo mi when mi.GetParameters().Length == (data.Parameters?.Length ?? 0) => mi.Invoke(null, data.Parameters),
-                    FieldInfo f => f.GetValue(null),
-                    _ => null,
-                };
-                rows += value is System.Collections.IEnumerable e ? e.Cast<object>().Count() : 1;
+                rows += Rows(data, type);
             }
             n += Math.Max(1, rows);
         }
         return n;
+    }
+
+    private static int Rows(MemberDataAttribute data, Type type)
+    {
+        var member = (data.MemberType ?? type).GetMember(data.MemberName,
+            BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static).FirstOrDefault();
+        try
+        {
+            object? value = member switch
+            {
+                PropertyInfo p => p.GetValue(null),
+                MethodInfo mi when mi.GetParameters().Length == (data.Parameters?.Length ?? 0) => mi.Invoke(null, data.Parameters),
+                FieldInfo f => f.GetValue(null),
+                _ => null,
+            };
+            return value is System.Collections.IEnumerable e ? e.Cast<object>().Count() : 1;
+        }
+        catch (TargetInvocationException)
+        {
+            // The runner reports a broken data member on its test; for the order it counts as one case.
+            return 1;
+        }
     }
 }
