@@ -107,13 +107,7 @@ public sealed class PhysicsSystem : IEngineSystem
     {
         b.system = this;
         if (b.inSimulation || b.isDestroyed) return;
-        if (b.jbody == null)
-        {
-            var jb = jitter.CreateRigidBody();
-            jb.Tag = b;
-            jb.BeginCollide += arbiter => contacts.OnBeginCollide(jb, arbiter);
-            b.jbody = jb;
-        }
+        b.jbody ??= CreateBody(b);
         b.inSimulation = true;
         b.transform.KeepStamps();
         b.jbody.Position = b.transform.position;
@@ -134,6 +128,16 @@ public sealed class PhysicsSystem : IEngineSystem
         foreach (var c in toPlace)
             if (c.registered) QueuePlacement(c);
         toPlace.Clear();
+    }
+
+    // A method of its own: the handler's captured body would otherwise be made on every registration, a body
+    // switched on again included, not only when one is created.
+    private RigidBody CreateBody(PhysicsBody b)
+    {
+        var jb = jitter.CreateRigidBody();
+        jb.Tag = b;
+        jb.BeginCollide += arbiter => contacts.OnBeginCollide(jb, arbiter);
+        return jb;
     }
 
     internal void Unregister(PhysicsBody b, bool destroyed)
