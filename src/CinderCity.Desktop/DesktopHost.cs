@@ -26,6 +26,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     private readonly GameOptions options;
     private readonly KeyboardMap keyboard = new();
     private readonly Stopwatch clock = new();
+    private readonly FrameParts parts = new();
     private RaylibAudioBackend? audio;
     private TextureCache? textures;
     private FontLibrary? fonts;
@@ -141,6 +142,7 @@ public sealed class DesktopHost : IScriptHost, IDisposable
             last = start;
             if (Frame(dt)) return timedShotResult;
             double work = clock.Elapsed.TotalSeconds - start;
+            lastFrameWork = work;
             Measure(work);
             Pace(start);
         }
@@ -150,10 +152,12 @@ public sealed class DesktopHost : IScriptHost, IDisposable
     /// <summary>One frame of the game; true when a timed screenshot was just taken and the run should end.</summary>
     private bool Frame(float dt)
     {
+        parts.Begin();
         keyboard.Read(world.Input);
         HostKeys();
         app!.Frame(dt);
         keyboard.ApplyCapture(world.Input);
+        parts.Lap(0);
         bool timed = options.screenshot != null && !timedShotTaken && world.Time.unscaledTime >= options.screenshotAt;
         string? shot = timed ? ScreenshotNames.Resolve(options.screenshot!) : pendingShot;
         pendingShot = null;
@@ -175,19 +179,53 @@ public sealed class DesktopHost : IScriptHost, IDisposable
         }
     }
 
-    /// <summary>Draws the current state of the game and shows it, saving it to <paramref name="shotPath"/> first if given.</summary>
+    /// <summary>
+    /// Draws the current state of the game, saving it to <paramref name="shotPath"/> first if given. What
+    /// to draw is gathered first, while the frame before is still being filled; that one is then shown,
+    /// this one drawn and handed to the driver, and it is shown at the next frame (or at once, see
+    /// <see cref="pipelined"/>). The game's step and the gathering so run beside the software renderer's
+    /// filling of the pixels instead of after it.
+    /// </summary>
     private bool Draw(string? shotPath)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        scene!.Draw(world, w, h);
+        scene!.Prepare(world, w, h);
+        long drawn = GC.GetAllocatedBytesForCurrentThread() - before;
+        parts.Lap(1);
+        Present();
+        parts.Lap(5);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        scene.Render(parts);
         ui!.Draw(world);
-        drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+        drawBytes += drawn;
         bool saved = shotPath == null || Capture(shotPath);
+        Rlgl.DrawRenderBatchActive();
+        presentPending = true;
+        if (pipelined) GlFlush.Now();
+        else Present();
+        parts.Lap(4);
+        parts.EndFrame(drawn);
+        return saved;
+    }
+
+    /// <summary>
+    /// Whether a drawn frame waits to be shown until the next frame's game step has run. Held at a frame
+    /// rate with time to spare, it is shown at once instead, so nothing on screen lags behind the game.
+    /// </summary>
+    private bool pipelined => GlFlush.isAvailable && (options.script != null || targetFps <= 0 || lastFrameWork > 0.75 / targetFps);
+    private double lastFrameWork;
+    private bool presentPending;
+
+    /// <summary>Shows the frame drawn last, if it is not shown yet.</summary>
+    private void Present()
+    {
+        if (!presentPending) return;
+        presentPending = false;
         Raylib.EndDrawing();
         if (libraryShotPending) ClearScratch();
-        return saved;
     }
 
     private bool Capture(string path)
@@ -300,6 +338,8 @@ public sealed class DesktopHost : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        // For tuning the renderer: where the last ten seconds' frames went.
+        if (app != null && Environment.GetEnvironmentVariable("CINDER_FRAME_PARTS") == "1") world.Log.Log(parts.Summary(10));
         app?.Shutdown();
         scene?.Dispose();
         fonts?.Dispose();

@@ -23,28 +23,20 @@ public sealed unsafe class AtlasShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform float atlasCells;
-        uniform float cellTexels;
+        uniform float cellScale;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec2 fogRange;
         out vec3 worldPos;
         out vec2 tileUv;
         flat out vec2 cellBase;
-        flat out float cellScale;
-        flat out float edge;
-        flat out float fogScale;
         flat out vec4 tint;
         flat out vec3 light;
         void main()
         {
             worldPos = vertexPosition;
             tileUv = vertexTexCoord;
-            cellScale = 1.0 / atlasCells;
             cellBase = vertexTexCoord2 * cellScale;
-            edge = 0.5 / cellTexels;
-            fogScale = 1.0 / max(fogRange.y - fogRange.x, 0.001);
             tint = vertexColor;
             float lambert = max(dot(normalize(vertexNormal), -sunDirection), 0.0);
             // A vertex alpha below one makes the surface glow by itself.
@@ -53,30 +45,32 @@ public sealed unsafe class AtlasShader : IDisposable
         }
         """;
 
+    // What is the same for every pixel of a draw (the cell's size, the half-texel inset, the fog's scale)
+    // comes from uniforms rather than from the corners, so each triangle carries fewer values to spread.
     private const string Fragment = """
         #version 330
         in vec3 worldPos;
         in vec2 tileUv;
         flat in vec2 cellBase;
-        flat in float cellScale;
-        flat in float edge;
-        flat in float fogScale;
         flat in vec4 tint;
         flat in vec3 light;
         uniform sampler2D texture0;
         uniform float windowGlow;
+        uniform float cellScale;
+        uniform float cellEdge;
+        uniform float fogScale;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec2 inCell = clamp(fract(tileUv), edge, 1.0 - edge);
+            vec2 inCell = clamp(fract(tileUv), cellEdge, 1.0 - cellEdge);
             vec2 uv = cellBase + inCell * cellScale;
             // Derivatives of the unwrapped coordinate keep the mip level steady across tile seams.
             vec4 t = textureGrad(texture0, uv, dFdx(tileUv) * cellScale, dFdy(tileUv) * cellScale);
-            float wall = smoothstep(0.75, 1.0, t.a);
-            float litWindow = 1.0 - smoothstep(0.0, 0.45, t.a);
+            float wall = clamp((t.a - 0.75) * 4.0, 0.0, 1.0);
+            float litWindow = 1.0 - clamp(t.a * (1.0 / 0.45), 0.0, 1.0);
             float darkWindow = (1.0 - wall) * (1.0 - litWindow);
             vec3 albedo = t.rgb * mix(vec3(1.0), tint.rgb, wall);
             vec3 colour = albedo * light + t.rgb * (litWindow * windowGlow) + fogColor * (darkWindow * 0.35);
@@ -85,7 +79,7 @@ public sealed unsafe class AtlasShader : IDisposable
         }
         """;
 
-    private readonly int atlasCells, cellTexels, windowGlow;
+    private readonly int cellScale, cellEdge, fogScale, windowGlow;
     private readonly FrameLighting lighting;
 
     public AtlasShader()
@@ -98,8 +92,9 @@ public sealed unsafe class AtlasShader : IDisposable
             shader.Locs[(int)ShaderLocationIndex.VertexTexcoord02] = Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord2");
             shader.Locs[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(shader, "vertexColor");
         }
-        atlasCells = Raylib.GetShaderLocation(shader, "atlasCells");
-        cellTexels = Raylib.GetShaderLocation(shader, "cellTexels");
+        cellScale = Raylib.GetShaderLocation(shader, "cellScale");
+        cellEdge = Raylib.GetShaderLocation(shader, "cellEdge");
+        fogScale = Raylib.GetShaderLocation(shader, "fogScale");
         windowGlow = Raylib.GetShaderLocation(shader, "windowGlow");
         lighting = new FrameLighting(shader);
     }
@@ -108,12 +103,15 @@ public sealed unsafe class AtlasShader : IDisposable
     public bool isValid { get; }
 
     public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
-        => lighting.Set(sunDir, sun, ambient, eye, fog, fogStartEnd);
+    {
+        lighting.Set(sunDir, sun, ambient, eye, fog, fogStartEnd);
+        Raylib.SetShaderValue(shader, fogScale, 1f / MathF.Max(fogStartEnd.Y - fogStartEnd.X, 0.001f), ShaderUniformDataType.Float);
+    }
 
     public void SetAtlas(int cells, int texels, float glow)
     {
-        Raylib.SetShaderValue(shader, atlasCells, (float)cells, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, cellTexels, (float)texels, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, cellScale, 1f / Math.Max(cells, 1), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, cellEdge, 0.5f / Math.Max(texels, 1), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, windowGlow, glow, ShaderUniformDataType.Float);
     }
 

@@ -41,13 +41,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RigidGroupMeshes groups;
     private readonly ShapeInstancer instancer;
     /// <summary>World matrices worked out this frame: the body parts of one figure share most of their chain of parents.</summary>
-    private readonly Dictionary<Transform, Matrix4x4> worldOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RigidRenderGroup> groupList = new();
-    private readonly List<StaticMesh> staticMeshes = new();
+    // The frame's lists start big enough for a busy street, so a crowd or a chase arriving does not grow them mid-play.
+    private readonly Dictionary<Transform, Matrix4x4> worldOf = new(8192, ReferenceEqualityComparer.Instance);
+    private readonly List<RigidRenderGroup> groupList = new(256);
+    private readonly List<StaticMesh> staticMeshes = new(512);
     private Material material;
-    private Item[] items = new Item[256];
+    private Item[] items = new Item[4096];
     private int itemCount;
-    private readonly List<int> solid = new(), seeThrough = new();
+    private readonly List<int> solid = new(4096), seeThrough = new(256);
     private readonly Plane[] planes = new Plane[6];
     private readonly Comparison<int> farthestFirst;
 
@@ -72,7 +73,32 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int shapeVerticesLastFrame { get; private set; }
 
     /// <summary>Clears the screen to the camera's background and draws the scene; returns the camera used (if any).</summary>
-    public Camera? Draw(World world, int width, int height)
+    public Camera? Draw(World world, int width, int height, FrameParts? parts = null)
+    {
+        Prepare(world, width, height);
+        parts?.Lap(1);
+        Render(parts);
+        return prepared.camera;
+    }
+
+    /// <summary>What <see cref="Prepare"/> worked out for <see cref="Render"/>.</summary>
+    private struct Prepared
+    {
+        public Camera? camera;
+        public bool draw;
+        public Matrix4x4 view, projection;
+        public Vector3 eye, light, sunColor, ambient;
+        public float reach;
+    }
+
+    private Prepared prepared;
+
+    /// <summary>
+    /// The frame's work on the processor alone, with no drawing: picks the camera and the sun, gathers,
+    /// culls and sorts what can be seen and queues the solid shapes by mesh. It touches no pixel, so the
+    /// host can run it while the previous frame is still being filled and shown.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
     {
         Camera? camera = null;
         DirectionalLight? sun = null;
@@ -81,6 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         groupList.Clear();
         groups.BeginFrame();
         worldOf.Clear();
+        prepared = default;
         // The world keeps what can be drawn now in one list, so the thousands of other objects are never visited.
         // The list has no order: between cameras of one depth, and between suns, the one made first wins.
         var drawables = world.Drawables;
@@ -117,10 +144,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var g in groupList) CollectGroup(g);
 
-        Raylib.ClearBackground(ToRaylib(camera?.background ?? GameColor.Black));
+        prepared.camera = camera;
         drawnLastFrame = 0;
         shapeVerticesLastFrame = 0;
-        if (camera == null || !camera.drawScene || itemCount + staticMeshes.Count == 0) return camera;
+        solid.Clear();
+        seeThrough.Clear();
+        if (camera == null || !camera.drawScene || itemCount + staticMeshes.Count == 0) return;
 
         var eye = camera.transform.position;
         var view = ViewMath.View(eye, camera.transform.rotation);
@@ -132,8 +161,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         float farShare = tinyShare * FarPixels / 3f;
 
         float reach = DrawDistance(camera);
-        solid.Clear();
-        seeThrough.Clear();
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
@@ -153,23 +180,40 @@ public sealed unsafe class SceneRenderer : IDisposable
             else solid.Add(i);
         }
         seeThrough.Sort(farthestFirst);
+        statics.Cull(staticMeshes, planes, eye, reach);
+        QueueSolid();
 
         var light = sun?.direction ?? new Vector3(-0.4f, -1f, 0.3f);
-        light = light.LengthSquared() > 1e-8f ? Vector3.Normalize(light) : -Vector3.UnitY;
-        var sunColor = sun?.color ?? GameColor.White;
-        var ambient = sun?.ambient ?? new GameColor(0.4f, 0.4f, 0.45f);
-        lit.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
-        statics.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
-        if (instancer.isValid) instancer.SetFrame(light, Rgb(sunColor), Rgb(ambient), eye, Rgb(camera.fogColor), new Vector2(camera.fogStart, camera.fogEnd));
+        prepared.light = light.LengthSquared() > 1e-8f ? Vector3.Normalize(light) : -Vector3.UnitY;
+        prepared.sunColor = Rgb(sun?.color ?? GameColor.White);
+        prepared.ambient = Rgb(sun?.ambient ?? new GameColor(0.4f, 0.4f, 0.45f));
+        prepared.view = view;
+        prepared.projection = projection;
+        prepared.eye = eye;
+        prepared.reach = reach;
+        prepared.draw = true;
+    }
 
-        Begin3D(view, projection);
+    /// <summary>Clears the screen and draws what <see cref="Prepare"/> gathered: scenery, then solid shapes, then see-through ones.</summary>
+    public void Render(FrameParts? parts = null)
+    {
+        var camera = prepared.camera;
+        Raylib.ClearBackground(ToRaylib(camera?.background ?? GameColor.Black));
+        if (!prepared.draw || camera == null) return;
+        var fog = Rgb(camera.fogColor);
+        var fogRange = new Vector2(camera.fogStart, camera.fogEnd);
+        lit.SetFrame(prepared.light, prepared.sunColor, prepared.ambient, prepared.eye, fog, fogRange);
+        statics.SetFrame(prepared.light, prepared.sunColor, prepared.ambient, prepared.eye, fog, fogRange);
+        if (instancer.isValid) instancer.SetFrame(prepared.light, prepared.sunColor, prepared.ambient, prepared.eye, fog, fogRange);
+
+        Begin3D(prepared.view, prepared.projection);
         // Scenery first: it covers most of the screen, so later shapes behind it fail the depth test early.
-        statics.Draw(staticMeshes, planes, eye, reach);
-        drawnLastFrame = 0;
-        DrawSolid(view * projection);
+        statics.Draw();
+        parts?.Lap(2);
+        DrawSolid(prepared.view * prepared.projection);
         foreach (var i in seeThrough) DrawItem(ref items[i], items[i].fade);
         End3D();
-        return camera;
+        parts?.Lap(3);
     }
 
     /// <summary>Metres from a see-through shape's sides within which it starts to fade, and where it is gone.</summary>
@@ -218,14 +262,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return a.R == b.R && a.G == b.G && a.B == b.B ? camera.fogEnd : camera.farClip;
     }
 
-    /// <summary>Every solid shape and merged group through the instancer, copies of a mesh and material together.</summary>
-    private void DrawSolid(in Matrix4x4 viewProjection)
+    /// <summary>Queues every solid shape and merged group for the instancer, copies of a mesh and material together.</summary>
+    private void QueueSolid()
     {
-        if (!instancer.isValid)
-        {
-            foreach (var i in solid) DrawItem(ref items[i]);
-            return;
-        }
+        if (!instancer.isValid) return;
         instancer.Begin();
         foreach (var i in solid)
         {
@@ -237,6 +277,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var mesh = ShapeMesh(ref it, out var model);
             instancer.Add(mesh, it.renderer!.material, Determinant3(model) < 0f, model, mesh.TriangleCount, mesh.VertexCount);
+        }
+    }
+
+    /// <summary>Draws the solid shapes: the instancer's sets, or one by one without it.</summary>
+    private void DrawSolid(in Matrix4x4 viewProjection)
+    {
+        if (!instancer.isValid)
+        {
+            foreach (var i in solid) DrawItem(ref items[i]);
+            return;
         }
         instancer.Draw(viewProjection);
         drawnLastFrame += instancer.drawnLastFrame;

@@ -56,7 +56,7 @@ public sealed unsafe class ShapeInstancer : IDisposable
 
     private readonly TextureCache textures;
     private readonly InstancedLitShader shader = new();
-    private readonly Dictionary<Key, int> groupOf = new();
+    private readonly Dictionary<Key, int> groupOf = new(256);
     private Group[] groups = new Group[64];
     private int groupCount;
     private Entry[] entries = new Entry[1024];

@@ -24,7 +24,7 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
     private const int ForgetAfterFrames = 300;
     private readonly Dictionary<StaticMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticMesh> stale = new();
-    private readonly List<(float distance, StaticMesh mesh)> visible = new();
+    private readonly List<(float distance, StaticMesh mesh)> visible = new(256);
     private static readonly Comparison<(float distance, StaticMesh mesh)> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
     private readonly TextureCache textures;
     private readonly AtlasShader shader = new();
@@ -46,12 +46,10 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
     public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 eye, Vector3 fog, Vector2 fogStartEnd)
         => shader.SetFrame(sunDir, sun, ambient, eye, fog, fogStartEnd);
 
-    /// <summary>Draws the meshes that can be seen; the 3D matrices must already be set.</summary>
-    public void Draw(List<StaticMesh> meshes, ReadOnlySpan<Plane> planes, Vector3 eye, float farClip)
+    /// <summary>Picks the meshes that can be seen, nearest first, for the next <see cref="Draw"/>; draws nothing.</summary>
+    public void Cull(List<StaticMesh> meshes, ReadOnlySpan<Plane> planes, Vector3 eye, float farClip)
     {
         frame++;
-        drawnLastFrame = 0;
-        verticesLastFrame = 0;
         visible.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -63,12 +61,19 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
             var closest = Vector3.Clamp(eye, m.boundsMin, m.boundsMax);
             float d2 = Vector3.DistanceSquared(closest, eye);
             float reach = MathF.Min(farClip, m.drawDistance);
-            if (d2 > reach * reach) continue;
+            if (d2 > reach * reach || d2 < m.drawFrom * m.drawFrom) continue;
             if (!BoxVisible(planes, m.boundsMin, m.boundsMax)) continue;
             visible.Add((d2, m));
         }
         // Nearest first, so the software rasteriser rejects hidden walls by depth before shading them.
         visible.Sort(NearestFirst);
+    }
+
+    /// <summary>Draws the meshes the last <see cref="Cull"/> picked; the 3D matrices must already be set.</summary>
+    public void Draw()
+    {
+        drawnLastFrame = 0;
+        verticesLastFrame = 0;
         foreach (var (_, m) in visible)
         {
             var e = Get(m);
@@ -79,6 +84,7 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
             drawnLastFrame++;
             verticesLastFrame += m.vertexCount;
         }
+        visible.Clear();
         if (frame % 120 == 0) Forget();
     }
 
@@ -96,13 +102,21 @@ public sealed unsafe class StaticMeshDrawer : IDisposable
     /// <summary>
     /// The atlas on the card, sampled from the nearest mip level only: blending two levels costs the
     /// software rasteriser dearly over a screen of walls and shows little difference at city distances.
+    /// Shrunk walls (most of the city past the next block) take the nearest texel of that level, which
+    /// at its own size looks the same; only walls seen up close blend their texels.
     /// </summary>
     private Texture2D Atlas(CinderCity.Platform.Rendering.Texture2D atlas)
     {
         var gpu = textures.Get(atlas);
-        if (filtered.Add(gpu.Id)) Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        if (filtered.Add(gpu.Id))
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            if (gpu.Mipmaps > 1) Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, (int)TextureFilters.MipNearest);
+        }
         return gpu;
     }
+
+    private const int GlTextureMinFilter = 0x2801;
 
     private Entry Get(StaticMesh m)
     {

@@ -12,18 +12,19 @@ internal static class NavSteering
 {
     // Headings off the wanted one (degrees, to the right first so that two walkers meeting head-on
     // both keep right and pass), with the share of the wanted speed.
-    private static readonly (float angle, float share)[] Candidates = BuildCandidates();
+    private static readonly (float cos, float sin, float share)[] Candidates = BuildCandidates();
     private const float OffGroundPenalty = 1000f;
     private const float Steadiness = 0.5f;
 
-    private static (float, float)[] BuildCandidates()
+    private static (float, float, float)[] BuildCandidates()
     {
         var list = new List<(float, float)>();
         foreach (float a in new[] { 15f, 30f, 45f, 60f, 90f, 120f }) { list.Add((a, 1f)); list.Add((-a, 1f)); }
         list.Add((0f, 0.5f));
         foreach (float a in new[] { 30f, 60f, 90f }) { list.Add((a, 0.5f)); list.Add((-a, 0.5f)); }
         list.Add((0f, 0f));
-        return list.ToArray();
+        // Turned once here, not for every walker every frame.
+        return list.Select(c => (MathF.Cos(c.Item1 * (MathF.PI / 180f)), MathF.Sin(c.Item1 * (MathF.PI / 180f)), c.Item2)).ToArray();
     }
 
     /// <summary>
@@ -55,10 +56,8 @@ internal static class NavSteering
         var dir = wanted / speed;
         var best = wanted;
         float bestPenalty = Steadiness * Vector2.Distance(wanted, self.flatVelocity) + Collision(self, first, horizon);
-        foreach (var (angle, share) in Candidates)
+        foreach (var (cos, sin, share) in Candidates)
         {
-            float rad = angle * (MathF.PI / 180f);
-            float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
             // A positive angle turns toward the right (+Z forward turns toward +X).
             var v = new Vector2(dir.X * cos + dir.Y * sin, -dir.X * sin + dir.Y * cos) * (speed * share);
             // Part of the cost is for changing course at all, so a dodge once begun is held

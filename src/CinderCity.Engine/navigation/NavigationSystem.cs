@@ -27,6 +27,11 @@ public sealed class NavigationSystem : IEngineSystem
     public const float BucketSize = 4f;
     /// <summary>Farthest an agent looks for others to steer around, whatever its speed.</summary>
     public float maxAvoidanceRange = 12f;
+    /// <summary>
+    /// Most walkers an agent steers round at once: in a crowd only the nearest ones count, so a square full
+    /// of people costs each of them the same as a street with a few.
+    /// </summary>
+    public int maxNeighbours = 10;
     /// <summary>Ground height under a point; when set, agents follow it instead of keeping their own height.</summary>
     public Func<Vector3, float>? groundHeight;
     /// <summary>
@@ -191,12 +196,16 @@ public sealed class NavigationSystem : IEngineSystem
         range = MathF.Min(range, maxAvoidanceRange);
         // Buckets hold where agents stood at the start of the frame; a frame's walk is well under a metre.
         agentCells.Query(pos.X, pos.Y, range + widestAgent + 1f, nearAgents, unique: false);
-        for (int i = nearAgents.Count - 1; i >= 0; i--)
+        // Filtered in place, in order (removing one by one from a crowd's list would cost its square).
+        int kept = 0;
+        for (int i = 0; i < nearAgents.Count; i++)
         {
             var a = nearAgents[i];
-            if (a == self || !a.registered || Vector2.DistanceSquared(a.flatPosition, pos) > Square(range + a.radius + 1f))
-                nearAgents.RemoveAt(i);
+            if (a == self || !a.registered || Vector2.DistanceSquared(a.flatPosition, pos) > Square(range + a.radius + 1f)) continue;
+            nearAgents[kept++] = a;
         }
+        nearAgents.RemoveRange(kept, nearAgents.Count - kept);
+        if (nearAgents.Count > maxNeighbours) KeepNearest(pos, Math.Max(maxNeighbours, 0));
         obstacleCells.Query(pos.X, pos.Y, range, nearObstacles, unique: true);
         for (int i = nearObstacles.Count - 1; i >= 0; i--)
         {
@@ -208,6 +217,29 @@ public sealed class NavigationSystem : IEngineSystem
     }
 
     private static float Square(float v) => v * v;
+
+    private float[] nearestDistance = new float[16];
+    private NavAgent[] nearest = new NavAgent[16];
+
+    /// <summary>Cuts <see cref="nearAgents"/> down to the <paramref name="keep"/> nearest to <paramref name="pos"/>, nearest first.</summary>
+    private void KeepNearest(Vector2 pos, int keep)
+    {
+        if (keep == 0) { nearAgents.Clear(); return; }
+        if (nearest.Length < keep + 1) { nearest = new NavAgent[keep + 1]; nearestDistance = new float[keep + 1]; }
+        int n = 0;
+        foreach (var a in nearAgents)
+        {
+            float d = Vector2.DistanceSquared(a.flatPosition, pos);
+            if (n == keep && d >= nearestDistance[n - 1]) continue;
+            // Insertion into the short list, kept in order.
+            int i = n < keep ? n++ : n - 1;
+            while (i > 0 && nearestDistance[i - 1] > d) { nearestDistance[i] = nearestDistance[i - 1]; nearest[i] = nearest[i - 1]; i--; }
+            nearestDistance[i] = d;
+            nearest[i] = a;
+        }
+        nearAgents.Clear();
+        for (int i = 0; i < n; i++) { nearAgents.Add(nearest[i]); nearest[i] = null!; }
+    }
 
     private static bool Related(Transform a, Transform b)
     {

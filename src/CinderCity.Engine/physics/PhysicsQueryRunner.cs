@@ -73,7 +73,9 @@ internal sealed class PhysicsQueryRunner
             var body = s.RigidBody;
             var q = body.Orientation;
             var p = body.Position;
-            if (NarrowPhase.Overlap(sphere, s, identity, q, c, p)) results.Add(s.collider);
+            bool hit = ShapeOverlap.Sphere(c, radius, s, q, p, out bool known);
+            if (!known) hit = NarrowPhase.Overlap(sphere, s, identity, q, c, p);
+            if (hit) results.Add(s.collider);
         }
         candidates.Clear();
         ignore = null;

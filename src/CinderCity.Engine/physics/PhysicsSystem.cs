@@ -52,11 +52,18 @@ public sealed class PhysicsSystem : IEngineSystem
             SubstepCount = 2,
             BroadPhaseFilter = new LayerFilter(settings),
         };
+        // Triggers never touch anything in the solver and find their overlaps with their own searches, so the
+        // broad phase does not keep pairs for them at all: a wide volume would otherwise hold a pair with every
+        // road piece and car it passes, updated and walked through every substep only to be thrown away.
+        var shapesOfOneBody = jitter.DynamicTree.Filter;
+        jitter.DynamicTree.Filter = (a, b) => !IsTrigger(a) && !IsTrigger(b) && shapesOfOneBody(a, b);
         sender = new CallbackSender(world);
         contacts = new ContactRecorder(sender);
         triggers = new TriggerTracker(this, sender);
         queries = new PhysicsQueryRunner(this);
     }
+
+    private static bool IsTrigger(Jitter2.Collision.IDynamicTreeProxy p) => p is ColliderShape { isTrigger: true };
 
     /// <summary>The physics of a world, created and registered with it on first use.</summary>
     public static PhysicsSystem Of(Engine.World world)

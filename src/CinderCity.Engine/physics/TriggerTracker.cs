@@ -121,7 +121,7 @@ internal sealed class TriggerTracker
         if (currentKeys.Contains(key)) return; // two triggers find each other twice
         var pa = body.Position; var qa = body.Orientation;
         var pb = otherBody.Position; var qb = otherBody.Orientation;
-        if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) return;
+        if (!ShapeOverlap.Test(shape, qa, pa, other, qb, pb)) return;
         currentKeys.Add(key);
         current.Add(new Pair { a = c, b = d, aHolder = Holder(c), bHolder = Holder(d), key = key });
     }

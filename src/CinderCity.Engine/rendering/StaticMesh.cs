@@ -26,6 +26,8 @@ public sealed class StaticMesh : Behaviour, IDrawnComponent
     public Vector3 boundsMin, boundsMax;
     /// <summary>How far from the camera the mesh is still drawn (its bounds' nearest point); small props stop short of the far clip.</summary>
     public float drawDistance = float.PositiveInfinity;
+    /// <summary>How far from the camera the mesh starts to be drawn: a coarse copy of scenery takes over from its full one here.</summary>
+    public float drawFrom;
     /// <summary>How strongly lit windows in the atlas glow.</summary>
     public float windowGlow = 0.85f;
 

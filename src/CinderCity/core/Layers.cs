@@ -29,4 +29,17 @@ public static class Layers
 
     /// <summary>What a bullet can stop in: scenery, vehicles and people.</summary>
     public static readonly LayerMask BulletTargets = LayerMask.GetMask(Default, PlayerCar, Player, Enemy, Civilian, Building, Ground, Props, Vehicle, Police, Companion);
+
+    /// <summary>The layers the scenery stands on: nothing on <see cref="Trigger"/> listens for them.</summary>
+    public static readonly int[] Scenery = { Road, Building, Ground, Props };
+
+    /// <summary>
+    /// The game's layer matrix. The volumes on <see cref="Trigger"/> (police detection spheres, car door
+    /// handles, strike volumes, the civilians' wake-up sphere and containers) only look for people and
+    /// vehicles, so they pass through the scenery instead of overlapping every road piece and lamp they drive by.
+    /// </summary>
+    public static void Configure(PhysicsSettings physics)
+    {
+        foreach (var layer in Scenery) physics.IgnoreLayerCollision(Trigger, layer);
+    }
 }

@@ -130,6 +130,8 @@ public sealed class GameManager : Behaviour
             rifle?.SetActive(true);
             bazooka?.SetActive(true);
             PlaceAt(player, playerPosFreeMode);
+            // The view starts behind the player, so the first step forward goes the way they face.
+            player?.GetComponent<ShooterMeleeInput>()?.orbitCamera?.SnapBehind();
             objectivePanel?.SetActive(false);
         }
 

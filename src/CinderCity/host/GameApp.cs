@@ -34,6 +34,7 @@ public sealed class GameApp
         });
         logForDevice = world.Log;
         proxy.world = world;
+        CinderCity.Core.Layers.Configure(world.Physics);
     }
 
     public GameOptions options { get; }

@@ -50,6 +50,13 @@ public sealed class PoliceCarScript : Behaviour
     public float overtakeOffset = 3.4f;
     /// <summary>Degrees a second it turns its nose to the player once it has stopped.</summary>
     public float faceTurnRate = 70f;
+    /// <summary>
+    /// Farther than this from the player a patrol drives as far traffic does: on the flat road model, with no
+    /// ray per wheel, and looking ahead half as often. On the chase it always drives on its wheels.
+    /// </summary>
+    public float farDistance = 80f;
+    /// <summary>Physics steps between two looks ahead on patrol (at patrol speed a car covers about 0.2 m a step); every step on the chase.</summary>
+    public int patrolLookEvery = 2;
 
     /// <summary>Where it is making for now (the end of its planned way).</summary>
     public Vector3 goal { get; private set; }
@@ -64,6 +71,8 @@ public sealed class PoliceCarScript : Behaviour
     private readonly List<Vector3> navScratch = new();
     private readonly List<LanePath> patrolScratch = new();
     private float replanIn, overtakeLeft, stuckFor, reverseLeft, wayProgress;
+    private int lookTick;
+    private float aheadLimit = float.PositiveInfinity;
     private bool stopping, facedPlayer;
     private static readonly int AheadMask = LayerMask.GetMask(Core.Layers.Vehicle, Core.Layers.PlayerCar, Core.Layers.Police,
         Core.Layers.Civilian, Core.Layers.Enemy, Core.Layers.Player, Core.Layers.Companion);
@@ -86,9 +95,26 @@ public sealed class PoliceCarScript : Behaviour
         var police = PoliceSystem.Of(world);
         if (chase && police != null && !police.wanted) { chase = false; patrol = true; }
         slot = CountChasers() % 4;
+        // Patrols take their looks ahead on different steps.
+        lookTick = gameObject.GetHashCode() & 7;
     }
 
-    protected internal override void Start() => Sound(chase);
+    protected internal override void Start()
+    {
+        Sound(chase);
+        Detecting(!patrol);
+    }
+
+    /// <summary>
+    /// The detection sphere is switched on only for the chase: on patrol it would notice nothing anyway, and
+    /// switched off it costs nothing while the car cruises past traffic and people. Switched on with the player
+    /// already inside, it notices them at once.
+    /// </summary>
+    private void Detecting(bool on)
+    {
+        var volume = sphere?.GetComponent<SphereCollider>();
+        if (volume != null) volume.enabled = on;
+    }
 
     private int CountChasers()
     {
@@ -116,10 +142,13 @@ public sealed class PoliceCarScript : Behaviour
         if (patrol && (PoliceSystem.Of(world)?.wanted ?? false)) JoinChase();
         if (!chase && !patrol)
         {
+            if (c != null) c.far = false;
             if (stopping) Stopping();
             return;
         }
         if (c == null) return;
+        bool far = patrol && IsFar(c.far);
+        c.far = far;
         if (traffic != null) traffic.trafficStatus = TrafficAI.Police;
         c.useOverride = true;
         c.playerControlled = false;
@@ -155,7 +184,10 @@ public sealed class PoliceCarScript : Behaviour
             float left = MathF.Max(0f, wayLength - wayProgress - 1f);
             if (AtPlayerEnd) limit = MathF.Min(limit, MathF.Sqrt(2f * deceleration * left));
         }
-        limit = MathF.Min(limit, AheadLimit(pos, fwd, c.speed, dt));
+        overtakeLeft = MathF.Max(0f, overtakeLeft - dt);
+        int every = chase ? 1 : Math.Max(1, patrolLookEvery) * (far ? 2 : 1);
+        if ((lookTick++ % every) == 0) aheadLimit = AheadLimit(pos, fwd, c.speed);
+        limit = MathF.Min(limit, aheadLimit);
         targetSpeed = limit;
 
         if (reverseLeft > 0f)
@@ -174,6 +206,14 @@ public sealed class PoliceCarScript : Behaviour
         Unstick(c, limit, dt);
     }
 
+    /// <summary>Beyond <see cref="farDistance"/> of the player (a little nearer to come back, so it does not flicker at the edge).</summary>
+    private bool IsFar(bool wasFar)
+    {
+        if (player == null || player.isDestroyed) return false;
+        float d = Flat(player.transform.position - transform.position).Length();
+        return wasFar ? d > farDistance - 5f : d > farDistance;
+    }
+
     private PoliceSphereScript? sphereCache;
     private PoliceSphereScript? sphere => sphereCache ??= gameObject.GetComponentInChildren<PoliceSphereScript>();
 
@@ -184,7 +224,9 @@ public sealed class PoliceCarScript : Behaviour
         patrol = false;
         chase = true;
         replanIn = 0f;
+        aheadLimit = float.PositiveInfinity;
         Sound(true);
+        Detecting(true);
     }
 
     // The way ------------------------------------------------------------------------------------------------
@@ -365,9 +407,8 @@ public sealed class PoliceCarScript : Behaviour
     /// What is straight ahead: a slow vehicle is passed on the other side (on the chase) or followed (on
     /// patrol), and a person or a car right in front is braked for.
     /// </summary>
-    private float AheadLimit(Vector3 pos, Vector3 fwd, float speedNow, float dt)
+    private float AheadLimit(Vector3 pos, Vector3 fwd, float speedNow)
     {
-        overtakeLeft = MathF.Max(0f, overtakeLeft - dt);
         float range = Math.Clamp(speedNow * speedNow / (2f * deceleration) + 8f, 8f, 30f);
         var from = pos + Vector3.UnitY * 0.6f + fwd * 2.2f;
         if (!PhysicsQuery.SphereCast(world, from, 0.85f, fwd, out var hit, range, AheadMask, includeTriggers: false, ignore: transform))

@@ -19,7 +19,7 @@ public static class MenuStage
     {
         var cam = world.Create("Main Camera");
         cam.tag = "MainCamera";
-        cam.transform.position = new Vector3(0f, 1.35f, -4.2f);
+        cam.transform.position = CameraAt;
         cam.transform.LookAt(new Vector3(0f, 1.0f, 0f));
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 45f;
@@ -37,11 +37,10 @@ public static class MenuStage
         Box(world, "stageFloor", new Vector3(0, -0.05f, 3f), new Vector3(30, 0.1f, 20), Color.Hex(0x1A1F27));
 
         Box(world, "backWall", new Vector3(0, 3f, 6f), new Vector3(30, 6f, 0.2f), Color.Hex(0x161B22));
-        // The neon stays on the wall: a sign frame low behind the skyline, well clear of the figure.
+        // The neon stays on the wall: a sign frame high above the figure. The cyan light at the wall's foot
+        // belongs to each turntable (see TurntableAt), so it never runs behind a menu's panels.
         var neonOrange = new Material("neonSign", Color.Hex(0xFF6D00)) { emission = Color.Hex(0xFF6D00) * 0.85f };
-        var neonCyan = new Material("neonTrim", Color.Hex(0x00B8D4)) { emission = Color.Hex(0x00B8D4) * 0.85f };
-        Strip(world, "neonTrim", new Vector3(0, 0.35f, 5.85f), new Vector3(30f, 0.05f, 0.05f), neonCyan);
-        Strip(world, "neonSign", new Vector3(0, 4.6f, 5.85f), new Vector3(30f, 0.06f, 0.05f), neonOrange);
+        Strip(world, "neonSign", new Vector3(0, 4.6f, 5.85f), new Vector3(30f, 0.06f, 0.05f), neonOrange, null);
         for (int i = 0; i < 6; i++)
         {
             float h = 2.5f + (i * 37 % 5);
@@ -64,11 +63,34 @@ public static class MenuStage
         rr.shape = PrimitiveShape.Cylinder;
         rr.size = new Vector3(1.75f, 0.04f, 1.75f);
         rr.material = new Material(name + "Glow", Color.Hex(0xFF8F00)) { emission = Color.Hex(0xB35A00) };
+
+        // A cyan light along the foot of the back wall, as wide on screen as the turntable: it frames the
+        // figure and ends where its stage does, below the arrows and clear of the panel beside it.
+        var (left, right) = BehindOnWall(spot, TurntableGlowRadius);
+        var neonCyan = new Material(name + "Light", Color.Hex(0x00B8D4)) { emission = Color.Hex(0x00B8D4) * 0.85f };
+        Strip(world, name + "Light", new Vector3((left + right) * 0.5f, WallLightHeight, WallLightZ),
+            new Vector3(right - left, 0.035f, 0.05f), neonCyan, parent);
     }
 
-    private static void Strip(World world, string name, Vector3 pos, Vector3 size, Material m)
+    /// <summary>Half the width of the turntable's glowing rim, the widest part of it.</summary>
+    internal const float TurntableGlowRadius = 0.875f;
+    /// <summary>The wall light's height above the floor and its place just in front of the back wall.</summary>
+    internal const float WallLightHeight = 0.035f, WallLightZ = 5.85f;
+    internal static readonly Vector3 CameraAt = new(0f, 1.35f, -4.2f);
+
+    /// <summary>
+    /// Where on the back wall (in x) the sides of a turntable at <paramref name="spot"/> appear to the
+    /// menu camera: the wall points on the camera's lines of sight past its rim.
+    /// </summary>
+    internal static (float left, float right) BehindOnWall(Vector3 spot, float radius)
     {
-        var strip = world.Create(name);
+        float k = (WallLightZ - CameraAt.Z) / (spot.Z - CameraAt.Z);
+        return (CameraAt.X + (spot.X - radius - CameraAt.X) * k, CameraAt.X + (spot.X + radius - CameraAt.X) * k);
+    }
+
+    private static void Strip(World world, string name, Vector3 pos, Vector3 size, Material m, Transform? parent)
+    {
+        var strip = world.Create(name, parent);
         strip.transform.position = pos;
         var sr = strip.AddComponent<MeshRenderer>();
         sr.size = size;

@@ -174,13 +174,12 @@ public class StolenCarFlowTests
         Assert.Equal(TrafficAI.EmptyOn, ai.trafficStatus);
         var traffic = TrafficController.Instance!;
 
-        // The player walks off: 80 m away, facing away from it, the taxi is the city's again.
+        // The player walks off: 80 m away, with the view turned from it, the taxi is the city's again.
         var t = taxi.transform.position;
-        var player = world.FindWithTag("Player")!;
-        var away = t - player.transform.position;
+        var away = world.FindWithTag("MainCamera")!.transform.forward;
         away.Y = 0f;
         away = Vector3.Normalize(away);
-        var to = t - away * 80f;
+        var to = t + away * 80f;
         h.Pass(FormattableString.Invariant($"place Player {to.X} {t.Y + 1f} {to.Z}") + "\nwait 2\n");
         Assert.True(taxi.isDestroyed || (taxi.tag == "Vehicle" && ai.trafficStatus == TrafficAI.Traffic),
             $"tag {taxi.tag}, status {ai.trafficStatus}");

@@ -207,4 +207,52 @@ public class PoliceCarTests
         Assert.InRange(Rate(half, clip.samples.Length), PoliceSounds.HighHz * 0.95f, PoliceSounds.HighHz * 1.05f);
         Assert.True(MathF.Abs(clip.samples[0]) < 0.01f && MathF.Abs(clip.samples[^1]) < 0.05f && MathF.Abs(clip.samples[half]) < 0.01f);
     }
+
+    /// <summary>A patrol out of the player's sight drives on the flat road model; coming near, or joining the chase, puts it back on its wheels.</summary>
+    [Fact]
+    public void A_far_patrol_drives_without_wheel_rays_until_it_comes_near_or_joins_the_chase()
+    {
+        var f = new PoliceFixture();
+        var car = f.Car(new Vector3(0f, 0f, 120f));
+        car.chase = false;
+        car.patrol = true;
+        var wheels = car.carController!;
+        f.Frames(5);
+        Assert.True(wheels.far);
+        Assert.True(car.transform.up.Y > 0.99f);
+
+        // Walking up to it: past the edge by a little is not enough to flicker back, well inside is.
+        f.player.transform.position = new Vector3(0f, 0f, 120f - 77f);
+        f.Frames(2);
+        Assert.True(wheels.far);
+        f.player.transform.position = new Vector3(0f, 0f, 120f - 60f);
+        f.Frames(2);
+        Assert.False(wheels.far);
+
+        f.player.transform.position = Vector3.Zero;
+        f.Frames(2);
+        Assert.True(wheels.far);
+        car.JoinChase();
+        f.Frames(2);
+        Assert.False(wheels.far);
+        Assert.True(wheels.groundedWheels > 0);
+    }
+
+    /// <summary>A patrol's detection sphere is off; when the star comes with the player already inside it, the car stops for them at once.</summary>
+    [Fact]
+    public void A_patrol_notices_nothing_and_on_the_star_stops_for_a_player_already_beside_it()
+    {
+        var f = new PoliceFixture(playerAt: new Vector3(4f, 0f, 0f));
+        var car = f.Car(new Vector3(0f, 0f, 0f));
+        car.chase = false;
+        car.patrol = true;
+        f.Frames(10);
+        var volume = car.gameObject.GetComponentInChildren<PoliceSphereScript>()!.gameObject.GetComponent<SphereCollider>()!;
+        Assert.False(volume.enabled);
+        Assert.True(car.patrol);
+
+        car.JoinChase();
+        Assert.True(f.RunUntil(() => !car.chase, 0.2f), "the car should stop for the player inside its sphere");
+        Assert.True(car.policeScript!.getOut);
+    }
 }

@@ -153,7 +153,9 @@ internal static class CityBlocks
         float mainTop = setback ? upperBase + (floors - 1) * s.storeyHeight * 0.65f : top.Y;
         mainTop = upperBase + MathF.Round((mainTop - upperBase) / s.storeyHeight) * s.storeyHeight;
         c.mesh.Box(new Vector3(min.X, upperBase, min.Z), new Vector3(max.X, mainTop, max.Z), CityAtlas.Facade(style, variant), CityAtlas.Roof, tint, facadeTile, topTint: Color.Hex(0xB0ABA4));
-        // A cornice between the shops and the storeys above.
+        // A cornice between the shops and the storeys above. It and the rest of the trim below are left
+        // out of the chunk's far copy, which keeps the blocks and the roofs.
+        c.mesh.NearOnly();
         c.mesh.Solid(new Vector3(min.X - 0.2f, upperBase - 0.3f, min.Z - 0.2f), new Vector3(max.X + 0.2f, upperBase, max.Z + 0.2f), tint * 0.7f);
         float roofY = mainTop;
         if (setback && top.Y - mainTop > 2f)
@@ -161,14 +163,21 @@ internal static class CityBlocks
             float inset = MathF.Min(max.X - min.X, max.Z - min.Z) * 0.18f;
             var sMin = new Vector3(min.X + inset, mainTop, min.Z + inset);
             var sMax = new Vector3(max.X - inset, top.Y, max.Z - inset);
+            c.mesh.AlsoFar();
             c.mesh.Box(sMin, sMax, CityAtlas.Facade(style, (variant + 1) % CityAtlas.FacadeVariants), CityAtlas.Roof, tint, facadeTile, topTint: Color.Hex(0xB0ABA4));
+            c.mesh.NearOnly();
             Parapet(c, min, max, mainTop, tint);
             min = sMin; max = sMax; roofY = top.Y;
         }
         // Low buildings on small lots get a pitched roof of tiles instead of a flat one behind a parapet.
         uint h = Hash(centre.X, centre.Z);
         bool pitched = floors <= 4 && !setback && (h & 3) != 0 && MathF.Min(max.X - min.X, max.Z - min.Z) <= 22f;
-        if (pitched) PitchedRoof(c, min, max, roofY, h);
+        if (pitched)
+        {
+            c.mesh.AlsoFar();
+            PitchedRoof(c, min, max, roofY, h);
+            c.mesh.NearOnly();
+        }
         else Parapet(c, min, max, roofY, tint);
         RoofDetails(c, min, max, roofY, floors, draw: !pitched);
         StreetFronts(c, min with { Y = baseY }, max, s.groundFloorHeight, alongX: max.X - min.X >= max.Z - min.Z, h);

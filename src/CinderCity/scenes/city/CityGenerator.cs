@@ -68,12 +68,13 @@ public static class CityGenerator
         var meshes = c.mesh.Emit(world, Group("Meshes"), atlas);
         c.objects += 2 + meshes.Count;
 
+        var start = FreeRoamStart(c);
         return new CityMap
         {
             seed = seed, settings = s, root = root, min = min, max = max,
             streetsAlongZ = c.alongZ, streetsAlongX = c.alongX,
             roadPieces = c.pieces, buildings = c.placements, spawnPoints = c.spawns,
-            freeRoamStart = FreeRoamStart(c), roadGraph = c.graph,
+            freeRoamStart = start, freeRoamFacing = FreeRoamFacing(c, start), roadGraph = c.graph,
             miniMapPlane = plane, miniMapTexture = mapTexture, meshes = meshes, objectCount = c.objects,
         };
     }
@@ -110,5 +111,24 @@ public static class CityGenerator
             if (d < bestD) { bestD = d; best = p; }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Which way the player faces at the free-roam start: along the sidewalk the start lies on, towards
+    /// its longer stretch, so walking straight on follows the street instead of heading into the block.
+    /// </summary>
+    private static Quaternion FreeRoamFacing(CityContext c, Vector3 start)
+    {
+        foreach (var b in c.blocks)
+        {
+            if (start.X < b.x0 || start.X > b.x1 || start.Z < b.z0 || start.Z > b.z1) continue;
+            float west = start.X - b.x0, east = b.x1 - start.X, south = start.Z - b.z0, north = b.z1 - start.Z;
+            // The nearest edge is the sidewalk's: walk along it.
+            Vector3 along = MathF.Min(west, east) < MathF.Min(south, north)
+                ? (north >= south ? Vector3.UnitZ : -Vector3.UnitZ)
+                : (east >= west ? Vector3.UnitX : -Vector3.UnitX);
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
+        }
+        return Quaternion.Identity;
     }
 }

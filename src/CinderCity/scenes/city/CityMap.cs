@@ -24,6 +24,8 @@ public sealed record CityMap
     public required IReadOnlyList<BuildingPlacement> buildings { get; init; }
     public required IReadOnlyList<Vector3> spawnPoints { get; init; }
     public required Vector3 freeRoamStart { get; init; }
+    /// <summary>The player's facing at <see cref="freeRoamStart"/>: down the sidewalk.</summary>
+    public Quaternion freeRoamFacing { get; init; } = Quaternion.Identity;
     public required RoadGraph roadGraph { get; init; }
     public required SceneObject miniMapPlane { get; init; }
     public required Texture2D miniMapTexture { get; init; }

@@ -32,10 +32,20 @@ public sealed class CityMeshBuilder
     /// </summary>
     public const float DetailDistance = 110f;
 
+    /// <summary>
+    /// Past this distance a chunk is drawn from its coarse copy: streets, ground and the buildings' main
+    /// blocks and roofs, without the cornices, parapets, roof clutter and shop fronts that are a pixel or
+    /// two across out there (and half in the fog).
+    /// </summary>
+    public const float FarLevelFrom = 130f;
+
     private readonly float originX, originZ, chunkSize;
     private readonly int chunksX, chunksZ;
-    private readonly List<Part>[] chunks, details;
+    private readonly List<Part>[] chunks, details, fars;
     private Part current = null!;
+    /// <summary>The coarse copy's part the current shapes also go to, if any, and whether they do.</summary>
+    private Part? currentFar;
+    private bool farToo;
 
     public CityMeshBuilder(float minX, float minZ, float size, float chunkSize)
     {
@@ -45,6 +55,7 @@ public sealed class CityMeshBuilder
         chunksX = chunksZ = Math.Max(1, (int)MathF.Ceiling(size / chunkSize));
         chunks = new List<Part>[chunksX * chunksZ];
         details = new List<Part>[chunksX * chunksZ];
+        fars = new List<Part>[chunksX * chunksZ];
     }
 
     public int vertexCount { get; private set; }
@@ -57,26 +68,46 @@ public sealed class CityMeshBuilder
     {
         int cx = Math.Clamp((int)MathF.Floor((centre.X - originX) / chunkSize), 0, chunksX - 1);
         int cz = Math.Clamp((int)MathF.Floor((centre.Z - originZ) / chunkSize), 0, chunksZ - 1);
-        var list = (detail ? details : chunks)[cz * chunksX + cx] ??= new List<Part>();
+        current = PartOf(detail ? details : chunks, cx, cz, vertices, detail);
+        // Furniture and trees stop well short of the far level; everything else is in both copies unless
+        // the caller says otherwise with NearOnly.
+        currentFar = detail ? null : PartOf(fars, cx, cz, vertices, false);
+        farToo = currentFar != null;
+    }
+
+    /// <summary>The shapes from here to the next <see cref="At"/> (or <see cref="AlsoFar"/>) stay out of the chunk's coarse copy.</summary>
+    public void NearOnly() => farToo = false;
+
+    /// <summary>The shapes from here on go to the coarse copy again.</summary>
+    public void AlsoFar() => farToo = currentFar != null;
+
+    private Part PartOf(List<Part>[] lists, int cx, int cz, int vertices, bool detail)
+    {
+        var list = lists[cz * chunksX + cx] ??= new List<Part>();
         if (list.Count == 0 || list[^1].positions.Count + vertices > MaxVertices)
             list.Add(new Part { chunkX = cx, chunkZ = cz, detail = detail });
-        current = list[^1];
+        return list[^1];
     }
 
     /// <summary>A quad from its four corners (top-left, top-right, bottom-right, bottom-left as seen from its front).</summary>
     public void Quad(Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl, Vector3 normal, Vector2 uvMin, Vector2 uvMax, int cell, Color tint, float glow = 0f)
     {
-        var p = current;
-        int b = p.positions.Count;
         var cellXY = new Vector2(cell % CityAtlas.Cells, cell / CityAtlas.Cells);
         uint col = (tint with { a = 1f - Math.Clamp(glow, 0f, 1f) }).ToRgba32();
+        Quad(current, tl, tr, br, bl, normal, uvMin, uvMax, cellXY, col);
+        if (farToo) Quad(currentFar!, tl, tr, br, bl, normal, uvMin, uvMax, cellXY, col);
+        vertexCount += 4;
+    }
+
+    private static void Quad(Part p, Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl, Vector3 normal, Vector2 uvMin, Vector2 uvMax, Vector2 cellXY, uint col)
+    {
+        int b = p.positions.Count;
         Add(p, tl, normal, new Vector2(uvMin.X, uvMin.Y), cellXY, col);
         Add(p, tr, normal, new Vector2(uvMax.X, uvMin.Y), cellXY, col);
         Add(p, br, normal, new Vector2(uvMax.X, uvMax.Y), cellXY, col);
         Add(p, bl, normal, new Vector2(uvMin.X, uvMax.Y), cellXY, col);
         p.indices.Add((ushort)b); p.indices.Add((ushort)(b + 1)); p.indices.Add((ushort)(b + 2));
         p.indices.Add((ushort)b); p.indices.Add((ushort)(b + 2)); p.indices.Add((ushort)(b + 3));
-        vertexCount += 4;
     }
 
     private static void Add(Part p, Vector3 pos, Vector3 n, Vector2 uv, Vector2 cell, uint color)
@@ -191,34 +222,71 @@ public sealed class CityMeshBuilder
 
     private static Vector3 Corner(Vector3 c, float r, float a) => c + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
 
-    /// <summary>Turns every chunk into an object with a <see cref="StaticMesh"/> under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Turns every chunk into an object with a <see cref="StaticMesh"/> under <paramref name="parent"/>. A chunk
+    /// whose coarse copy leaves something out is drawn full up to <see cref="FarLevelFrom"/> and coarse past
+    /// it; both copies are judged by the same bounds, so exactly one of them shows at any distance.
+    /// </summary>
     public List<StaticMesh> Emit(World world, Transform parent, Texture2D atlas)
     {
         var made = new List<StaticMesh>();
-        foreach (var list in chunks.Concat(details))
+        for (int k = 0; k < chunks.Length; k++)
+        {
+            var near = chunks[k];
+            if (near == null) continue;
+            var far = fars[k];
+            bool coarser = far != null && far.Sum(p => p.positions.Count) < near.Sum(p => p.positions.Count);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in near) { min = Vector3.Min(min, p.min); max = Vector3.Max(max, p.max); }
+            for (int i = 0; i < near.Count; i++)
+            {
+                var m = Make(world, parent, atlas, near[i], "CityChunk", i);
+                if (m == null) continue;
+                if (coarser) { m.boundsMin = min; m.boundsMax = max; m.drawDistance = FarLevelFrom; }
+                made.Add(m);
+            }
+            if (!coarser) continue;
+            for (int i = 0; i < far!.Count; i++)
+            {
+                var m = Make(world, parent, atlas, far[i], "CityChunkFar", i);
+                if (m == null) continue;
+                m.boundsMin = min;
+                m.boundsMax = max;
+                m.drawFrom = FarLevelFrom;
+                made.Add(m);
+            }
+        }
+        foreach (var list in details)
         {
             if (list == null) continue;
             for (int i = 0; i < list.Count; i++)
             {
-                var p = list[i];
-                if (p.positions.Count == 0) continue;
-                var o = world.Create((p.detail ? "CityDetail" : "CityChunk") + $" {p.chunkX},{p.chunkZ}" + (i > 0 ? $" part {i + 1}" : ""), parent);
-                var m = o.AddComponent<StaticMesh>();
-                m.positions = p.positions.ToArray();
-                m.normals = p.normals.ToArray();
-                m.uvs = p.uvs.ToArray();
-                m.cells = p.cells.ToArray();
-                m.colors = p.colors.ToArray();
-                m.indices = p.indices.ToArray();
-                m.atlas = atlas;
-                m.atlasCells = CityAtlas.Cells;
-                m.boundsMin = p.min;
-                m.boundsMax = p.max;
-                if (p.detail) m.drawDistance = DetailDistance;
-                m.Apply();
+                var m = Make(world, parent, atlas, list[i], "CityDetail", i);
+                if (m == null) continue;
+                m.drawDistance = DetailDistance;
                 made.Add(m);
             }
         }
         return made;
+    }
+
+    private static StaticMesh? Make(World world, Transform parent, Texture2D atlas, Part p, string kind, int index)
+    {
+        if (p.positions.Count == 0) return null;
+        var o = world.Create(kind + $" {p.chunkX},{p.chunkZ}" + (index > 0 ? $" part {index + 1}" : ""), parent);
+        var m = o.AddComponent<StaticMesh>();
+        m.positions = p.positions.ToArray();
+        m.normals = p.normals.ToArray();
+        m.uvs = p.uvs.ToArray();
+        m.cells = p.cells.ToArray();
+        m.colors = p.colors.ToArray();
+        m.indices = p.indices.ToArray();
+        m.atlas = atlas;
+        m.atlasCells = CityAtlas.Cells;
+        m.boundsMin = p.min;
+        m.boundsMax = p.max;
+        m.Apply();
+        return m;
     }
 }

@@ -57,7 +57,7 @@ public static class GameplayScene
         var freeEnemies = FreeRoamEnemies(world, story.sites);
         var freeItems = FreeRoamItems(world, city);
         var startPoint = world.Create("playerPosFreeMode");
-        startPoint.transform.position = city.freeRoamStart;
+        startPoint.transform.SetPositionAndRotation(city.freeRoamStart, city.freeRoamFacing);
         var banner = world.Create("rectangleBanner").AddComponent<RectangleBanner>();
 
         HandOver(gm, player.parts, ui, onFoot.vehicles, story, freeEnemies, freeItems, startPoint, banner);

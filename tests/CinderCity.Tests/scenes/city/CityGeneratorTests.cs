@@ -77,6 +77,23 @@ public class CityGeneratorTests
         Assert.Empty(hits);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1337)]
+    public void Walking_straight_on_from_the_free_roam_start_follows_a_clear_walkable_sidewalk(int seed)
+    {
+        var (world, map) = Build(seed);
+        var ahead = Vector3.Transform(Vector3.UnitZ, map.freeRoamFacing);
+        var nav = NavigationSystem.Of(world);
+        for (float d = 1f; d <= 30f; d += 1f)
+        {
+            var p = map.freeRoamStart + ahead * d;
+            Assert.True(nav.IsWalkable(p), $"{d} m ahead of the start, {p} is not walkable");
+            var hits = PhysicsQuery.OverlapSphere(world, p + Vector3.UnitY * 1f, 0.4f, LayerMask.GetMask(Layers.Building, Layers.Props));
+            Assert.True(hits.Count == 0, $"{d} m ahead of the start, {p} runs into {string.Join(", ", hits.Select(h => h.gameObject.name))}");
+        }
+    }
+
     [Fact]
     public void A_walking_path_joins_sidewalks_at_opposite_corners_of_the_city()
     {

@@ -81,4 +81,32 @@ public class CityMeshBuilderTests
         Assert.Equal(20, detail.vertexCount);
         Assert.Equal(6f, detail.boundsMax.Y, 4);
     }
+
+    [Fact]
+    public void Trim_left_out_of_the_far_copy_splits_a_chunk_into_a_full_and_a_coarse_mesh_with_no_gap_between()
+    {
+        var builder = new CityMeshBuilder(-50f, -50f, 100f, 50f);
+        builder.At(new Vector3(10f, 0f, 10f));
+        builder.Solid(new Vector3(5f, 0f, 5f), new Vector3(15f, 20f, 15f), Color.White);
+        builder.NearOnly();
+        builder.Solid(new Vector3(4.8f, 20f, 4.8f), new Vector3(15.2f, 21f, 15.2f), Color.White);
+        builder.AlsoFar();
+        builder.Solid(new Vector3(8f, 20f, 8f), new Vector3(12f, 26f, 12f), Color.White);
+        // A chunk with nothing left out stays a single mesh drawn at every distance.
+        builder.At(new Vector3(-30f, 0f, -30f));
+        builder.Solid(new Vector3(-35f, 0f, -35f), new Vector3(-25f, 10f, -25f), Color.White);
+        var world = new World(new WorldOptions { rethrowScriptErrors = true });
+        var meshes = builder.Emit(world, world.Create("City").transform, new Texture2D("atlas", 4, 4));
+
+        Assert.Equal(3, meshes.Count);
+        var full = Assert.Single(meshes, m => m.drawDistance == CityMeshBuilder.FarLevelFrom);
+        var coarse = Assert.Single(meshes, m => m.drawFrom == CityMeshBuilder.FarLevelFrom);
+        var plain = Assert.Single(meshes, m => float.IsPositiveInfinity(m.drawDistance) && m.drawFrom == 0f);
+        Assert.Equal(3 * 20, full.vertexCount);
+        Assert.Equal(2 * 20, coarse.vertexCount);
+        Assert.Equal(20, plain.vertexCount);
+        // Both copies are judged from the same box, so one takes over exactly where the other stops.
+        Assert.Equal(full.boundsMin, coarse.boundsMin);
+        Assert.Equal(full.boundsMax, coarse.boundsMax);
+    }
 }
