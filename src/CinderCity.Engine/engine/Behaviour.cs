@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CinderCity.Platform.Ads;
 using CinderCity.Platform.Analytics;
 using CinderCity.Platform.Audio;
@@ -25,6 +26,8 @@ namespace CinderCity.Platform.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    // Set with its object (see Component.Attach); a world keeps its clock for life.
+    internal GameClock? ownClock;
     private bool enabledFlag = true;
     internal bool awoken;
     private bool enabledStateFlag, startedFlag;
@@ -77,7 +80,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnAnimatorIK(int layerIndex) { }
 
     // Services -----------------------------------------------------------------------------
-    protected GameClock Time => world.Time;
+    /// <summary>Its world's clock; read through here every frame by most scripts, so it is held one step away.</summary>
+    protected GameClock Time
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)] get { var c = ownClock; if (c == null) throw NotAttached(); return c; }
+    }
     protected SavedStore Store => world.Store;
     protected DebugLog Log => world.Log;
     protected SceneDirector Scenes => world.Scenes;

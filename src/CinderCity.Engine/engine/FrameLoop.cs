@@ -21,11 +21,11 @@ internal sealed class FrameLoop
     private readonly World world;
     private readonly ObjectList list;
     private readonly ScriptGuard guard;
-    private readonly List<IEngineSystem> systems;
+    private readonly ServiceRegistry systems;
     private float fixedAccumulator;
     private const int MaxPhysicsStepsPerFrame = 250;
 
-    public FrameLoop(World world, ObjectList list, ScriptGuard guard, List<IEngineSystem> systems)
+    public FrameLoop(World world, ObjectList list, ScriptGuard guard, ServiceRegistry systems)
     {
         this.world = world;
         this.list = list;
@@ -41,9 +41,11 @@ internal sealed class FrameLoop
         time.BeginFrame(realDelta);
         world.Input.BeginFrame();
         list.RunPendingStarts();
-        for (int i = 0; i < systems.Count; i++) systems[i].OnFrameStart();
+        var frameStarts = systems.frameStarts;
+        for (int i = 0; i < frameStarts.Count; i++) frameStarts[i]();
 
         fixedAccumulator += time.deltaTime;
+        var physicsSteps = systems.physicsSteps;
         int steps = 0;
         float step = physics.fixedDeltaTime;
         // Physics covers all of the frame's game time (the clock already caps a stalled frame), so bodies
@@ -55,7 +57,7 @@ internal sealed class FrameLoop
             steps++;
             time.inFixedTimeStep = true;
             RunAll<FixedUpdateCall>(list.fixedUpdaters);
-            for (int i = 0; i < systems.Count; i++) systems[i].OnPhysicsStep(step);
+            for (int i = 0; i < physicsSteps.Count; i++) physicsSteps[i](step);
             time.inFixedTimeStep = false;
         }
         if (steps == maxSteps) fixedAccumulator = 0f;
@@ -66,12 +68,14 @@ internal sealed class FrameLoop
         world.Scheduler.RunDue();
         world.Routines.StepAll();
 
-        for (int i = 0; i < systems.Count; i++) systems[i].OnAnimate(time.deltaTime);
+        var animations = systems.animations;
+        for (int i = 0; i < animations.Count; i++) animations[i](time.deltaTime);
         RunAll<AnimatorIKCall>(list.ikReceivers);
         RunAll<LateUpdateCall>(list.lateUpdaters);
 
         list.ProcessDestroys();
-        for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
+        var frameEnds = systems.frameEnds;
+        for (int i = 0; i < frameEnds.Count; i++) frameEnds[i]();
         list.CompactIfWorthIt();
         world.Input.EndFrame();
         world.Scenes.ApplyPending();
@@ -91,6 +95,7 @@ internal sealed class FrameLoop
     /// </summary>
     private void RunAll<TCall>(List<Behaviour> behaviours) where TCall : struct, IFrameCall
     {
+        if (behaviours.Count == 0) return;
         // The list as it stands now: behaviours added during the run land beyond it (or in a new array).
         var items = CollectionsMarshal.AsSpan(behaviours);
         int from = 0;
@@ -117,12 +122,15 @@ internal sealed class FrameLoop
     // The behaviour being called, for the error line: the loop itself stays outside the guard, where its
     // counter lives in a register instead of being written through to memory for the handler.
     private int calling;
+    private const int FetchAhead = 8;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RunFrom<TCall>(Span<Behaviour> items, int from) where TCall : struct, IFrameCall
     {
         for (int i = from; i < items.Length; i++)
         {
+            // A crowd of scripts outgrows the caches: ask for the one a few calls ahead while this one runs.
+            if (i + FetchAhead < items.Length) MemoryHints.Fetch(items[i + FetchAhead]);
             var b = items[i];
             if (!b.runsFrame) continue;
             calling = i;

@@ -86,7 +86,14 @@ public sealed class InputState
     public Vector2 screenSize { get; set; } = new(1280, 720);
 
     /// <summary>Called by the host each frame with the real keyboard.</summary>
-    public void SetKey(Key key, bool isHeld) => held[(int)key] = isHeld;
+    public void SetKey(Key key, bool isHeld)
+    {
+        int k = (int)key;
+        if (held[k] == isHeld) return;
+        held[k] = isHeld;
+        keysChanged = true;
+    }
+
     /// <summary>Held by a script; adds to the real keyboard.</summary>
     public void SetScriptedKey(Key key, bool isHeld)
     {
@@ -94,7 +101,11 @@ public sealed class InputState
         // Released and pressed again between two frames: the next frame still sees a fresh press.
         if (isHeld && !scripted[k] && !held[k]) heldLast[k] = false;
         scripted[k] = isHeld;
+        keysChanged = true;
     }
+
+    // Set by anything that changes the keys' state; until then the frame's end has nothing to carry over.
+    private bool keysChanged;
     public void SetMouseButton(int button, bool isHeld) { if (button is >= 0 and < 3) mouse[button] = isHeld; }
 
     private bool Held(int k) => held[k] || scripted[k];
@@ -123,7 +134,11 @@ public sealed class InputState
     /// Keeps a key from the game's scripts for the rest of this frame: an open panel takes its
     /// navigation keys (Tab, arrows, Enter, Space, Esc) so they do not also jump, fire or pause.
     /// </summary>
-    public void Take(Key key) => taken[(int)key] = true;
+    public void Take(Key key)
+    {
+        taken[(int)key] = true;
+        keysChanged = true;
+    }
     public bool IsTaken(Key key) => taken[(int)key];
 
     /// <summary>Mouse buttons as the interface sees them (adverts read these too).</summary>
@@ -168,7 +183,12 @@ public sealed class InputState
     /// <summary>Ends the frame: what is held now is what "down" and "up" compare with next frame.</summary>
     internal void EndFrame()
     {
-        for (int k = 0; k < KeyCount; k++) { heldLast[k] = Held(k); taken[k] = false; }
+        if (keysChanged)
+        {
+            // What is held now is what the next frame's presses and releases compare with, and no key stays taken.
+            for (int k = 0; k < KeyCount; k++) { heldLast[k] = Held(k); taken[k] = false; }
+            keysChanged = false;
+        }
         for (int b = 0; b < 3; b++) { mouseLast[b] = mouse[b]; if (!mouse[b]) swallowed[b] = false; }
         for (int b = 0; b < PadButtonCount; b++) padLast[b] = pad[b];
         deviceDelta = Vector2.Zero;

@@ -102,7 +102,8 @@ public sealed class SavedStore
     }
 
     /// <summary>Why the last write failed ("disk full", "the disk is read-only", ...), or null when it reached the disk.</summary>
-    public string? lastSaveError { get { lock (gate) return saveError; } }
+    /// <remarks>Read every frame by the failure strip: one reference, so it is read without taking the lock the worker writes it under.</remarks>
+    public string? lastSaveError => Volatile.Read(ref saveError);
 
     public IReadOnlyDictionary<string, int> Ints => ints;
     public IReadOnlyDictionary<string, string> Strings => strings;

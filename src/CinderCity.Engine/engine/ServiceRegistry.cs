@@ -16,6 +16,13 @@ public sealed class ServiceRegistry
 
     internal List<IEngineSystem> Systems => systems;
 
+    /// <summary>
+    /// Per frame point, the systems that do something there, as calls bound once: most systems fill in one
+    /// or two of the points, and the frame then skips the empty defaults of the rest.
+    /// </summary>
+    internal readonly List<Action> frameStarts = new(), frameEnds = new();
+    internal readonly List<Action<float>> physicsSteps = new(), animations = new();
+
     /// <summary>The service registered as <typeparamref name="T"/>, or null.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Get<T>() where T : class
@@ -44,7 +51,23 @@ public sealed class ServiceRegistry
         => Get<T>() ?? throw new InvalidOperationException($"This world has no {typeof(T).Name}; the host registers it before the first scene.");
 
     /// <summary>Registers an engine system: the frame loop calls it and <see cref="GetSystem{T}"/> finds it.</summary>
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
+    public void AddSystem(IEngineSystem system)
+    {
+        systems.Add(system);
+        var map = system.GetType().GetInterfaceMap(typeof(IEngineSystem));
+        for (int i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            // A method the type leaves to the interface's empty default is not called at all.
+            if (map.TargetMethods[i].DeclaringType == typeof(IEngineSystem)) continue;
+            switch (map.InterfaceMethods[i].Name)
+            {
+                case nameof(IEngineSystem.OnFrameStart): frameStarts.Add(system.OnFrameStart); break;
+                case nameof(IEngineSystem.OnPhysicsStep): physicsSteps.Add(system.OnPhysicsStep); break;
+                case nameof(IEngineSystem.OnAnimate): animations.Add(system.OnAnimate); break;
+                case nameof(IEngineSystem.OnFrameEnd): frameEnds.Add(system.OnFrameEnd); break;
+            }
+        }
+    }
 
     /// <summary>The first engine system that is a <typeparamref name="T"/>, by its registration or, failing that, by a search of the systems.</summary>
     public T? GetSystem<T>() where T : class

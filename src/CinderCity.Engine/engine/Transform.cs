@@ -18,17 +18,20 @@ public sealed class Transform
     /// <summary>The children in order; read-only for everyone but this class (the empty one is shared).</summary>
     internal List<Transform> children => childList ?? NoChildren;
     private List<Transform> OwnChildren => childList ??= new List<Transform>();
-    private Vector3 localPos;
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
+    // What a moving script touches every frame: the position and whether anyone hears of its changes. Declared
+    // last, it ends the object, and an object's first component is made right after its transform, so a script
+    // and the pose it moves share a cache line or two instead of three.
+    private Hot hot;
 
-    internal Transform(SceneObject owner)
+    private struct Hot
     {
-        gameObject = owner;
-        world = owner.world;
+        public Vector3 localPos;
+        public bool stamped;
     }
 
-    private readonly World world;
+    internal Transform(SceneObject owner) => gameObject = owner;
 
     /// <summary>
     /// World clock value of this transform's last own change (pose, scale or parent), kept only on transforms
@@ -39,7 +42,7 @@ public sealed class Transform
     /// Set (for good) on transforms whose changes someone reads: those of bodies, colliders and rigid render
     /// parts, and everything above them. The rest of the scene moves without telling anyone.
     /// </summary>
-    internal bool stamped;
+    internal bool stamped { get => hot.stamped; set => hot.stamped = value; }
     /// <summary>Set by physics on transforms that carry static scenery or lie above it: their changes are listed for it.</summary>
     internal bool physicsWatched;
     internal bool physicsQueued;
@@ -53,13 +56,13 @@ public sealed class Transform
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Touch()
     {
-        if (stamped) Stamp();
+        if (hot.stamped) Stamp();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Stamp()
     {
-        var w = world;
+        var w = gameObject.world;
         changeStamp = ++w.transformClock;
         if (physicsWatched && !physicsQueued)
         {
@@ -76,7 +79,7 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform root { get { var t = this; while (t.parentTransform != null) t = t.parentTransform; return t; } }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; Touch(); } }
+    public Vector3 localPosition { get => hot.localPos; set { hot.localPos = value; Touch(); } }
     public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Touch(); } }
     public Vector3 localScale { get => localScl; set { localScl = value; Touch(); } }
 
@@ -96,8 +99,8 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parentTransform == null ? localPos : parentTransform.TransformPoint(localPos);
-        set { localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value); Touch(); }
+        get => parentTransform == null ? hot.localPos : parentTransform.TransformPoint(hot.localPos);
+        set { hot.localPos = parentTransform == null ? value : parentTransform.InverseTransformPoint(value); Touch(); }
     }
 
     /// <summary>The scale from this object to the world, ignoring rotation skew.</summary>
@@ -124,7 +127,7 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+            var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(hot.localPos);
             return parentTransform == null ? local : local * parentTransform.localToWorldMatrix;
         }
     }

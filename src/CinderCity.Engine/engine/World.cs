@@ -78,7 +78,7 @@ public sealed class World
         Services.Set(Physics);
         list = new ObjectList(this, guard);
         finder = new ObjectFinder(list);
-        loop = new FrameLoop(this, list, guard, Services.Systems);
+        loop = new FrameLoop(this, list, guard, Services);
         (options.systems ?? EngineSystems.Install)(this, options);
     }
 
