@@ -37,12 +37,20 @@ public static class Program
         var times = new double[frames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var bytes = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
         }
+        // Which frames allocated, to find what still builds or grows in a steady scene.
+        var heavy = Enumerable.Range(0, frames).Where(i => bytes[i] > 0).OrderByDescending(i => bytes[i]).ToList();
+        Console.WriteLine($"frames that allocated: {heavy.Count}; largest: {string.Join(" ", heavy.Take(10).Select(i => $"#{i}:{bytes[i]}B"))}");
+        var late = heavy.Where(i => i >= frames / 3).OrderBy(i => i).ToList();
+        Console.WriteLine($"of them in the last two thirds: {late.Count}, {late.Sum(i => bytes[i])} B: {string.Join(" ", late.Take(16).Select(i => $"#{i}:{bytes[i]}B"))}");
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
         // The median of each stretch of 500 frames, to see whether the scene settles or piles up over time.

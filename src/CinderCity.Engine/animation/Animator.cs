@@ -386,7 +386,8 @@ public sealed class Animator : Behaviour
         var oldValues = values;
         string? oldState = old != null && current >= 0 ? old.states[current].name : null;
         cc = compiled;
-        values = new float[compiled.parameters.Length];
+        // Starting over on the same controller (switched off and on again) reuses the values' array.
+        values = !keepState && oldValues.Length > 0 && oldValues.Length == compiled.parameters.Length ? oldValues : new float[compiled.parameters.Length];
         for (int i = 0; i < values.Length; i++)
         {
             var p = compiled.parameters[i];

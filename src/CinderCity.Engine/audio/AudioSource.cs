@@ -33,12 +33,16 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null) return;
-        world.Audio.StartVoice(this, oneShot, false, volumeScale);
+        world.Audio.Release(world.Audio.StartVoice(this, oneShot, false, volumeScale));
     }
 
     public void Stop()
     {
-        if (voice != null) world.Audio.StopVoice(voice);
+        if (voice != null)
+        {
+            world.Audio.StopVoice(voice);
+            world.Audio.Release(voice);
+        }
         voice = null;
     }
 

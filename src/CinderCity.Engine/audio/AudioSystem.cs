@@ -17,6 +17,9 @@ public sealed class AudioVoice
     public float pitch = 1f;
     /// <summary>The backend's own handle.</summary>
     public object? handle;
+
+    // A voice goes back to the pool once it has left the list and whoever held it let it go.
+    internal bool listed, released;
 }
 
 /// <summary>Plays what the engine asks; the desktop has a real one, tests and headless runs a silent one.</summary>
@@ -71,7 +74,24 @@ public sealed class AudioSystem : IEngineSystem
 
     internal AudioVoice StartVoice(AudioSource? source, AudioClip clip, bool loop, float volumeScale = 1f)
     {
-        var v = new AudioVoice { clip = clip, source = source, loop = loop, volumeScale = volumeScale };
+        // A car's engine note starts each time the car comes back on the streets: voices are reused.
+        AudioVoice v;
+        if (spare.Count > 0)
+        {
+            v = spare.Pop();
+            v.clip = clip;
+            v.source = source;
+            v.loop = loop;
+            v.volumeScale = volumeScale;
+            v.elapsed = 0;
+            v.finished = false;
+            v.volume = v.pan = 0f;
+            v.pitch = 1f;
+            v.handle = null;
+            v.released = false;
+        }
+        else v = new AudioVoice { clip = clip, source = source, loop = loop, volumeScale = volumeScale };
+        v.listed = true;
         Mix(v);
         voices.Add(v);
         backend.Start(v);
@@ -83,6 +103,22 @@ public sealed class AudioSystem : IEngineSystem
 
     public void PlayUiClick() { if (uiClick != null) PlayFlat(uiClick, 0.6f); }
     public void PlayAdJingle() { if (adJingle != null) PlayFlat(adJingle, 0.7f); }
+
+    /// <summary>The one who started a voice no longer holds it: once it has stopped and left the list it is used again.</summary>
+    internal void Release(AudioVoice v)
+    {
+        if (v.released) return;
+        v.released = true;
+        if (!v.listed) spare.Push(v);
+    }
+
+    private void Unlist(AudioVoice v)
+    {
+        v.listed = false;
+        if (v.released) spare.Push(v);
+    }
+
+    private readonly Stack<AudioVoice> spare = new();
 
     internal void StopVoice(AudioVoice v)
     {
@@ -103,7 +139,7 @@ public sealed class AudioSystem : IEngineSystem
                 v.elapsed += dt * v.pitch;
                 if (!v.loop && v.elapsed >= v.clip.length) v.finished = true;
             }
-            if (v.finished) { backend.Stop(v); voices.RemoveAt(i); continue; }
+            if (v.finished) { backend.Stop(v); voices.RemoveAt(i); Unlist(v); continue; }
             Mix(v);
             backend.Update(v);
         }
@@ -143,6 +179,13 @@ public sealed class AudioSystem : IEngineSystem
     {
         cachedListener = null;
         for (int i = voices.Count - 1; i >= 0; i--)
-            if (voices[i].source != null && voices[i].source!.isDestroyed) { StopVoice(voices[i]); voices.RemoveAt(i); }
+            if (voices[i].source != null && voices[i].source!.isDestroyed)
+            {
+                var v = voices[i];
+                StopVoice(v);
+                backend.Stop(v);
+                voices.RemoveAt(i);
+                Unlist(v);
+            }
     }
 }

@@ -49,22 +49,58 @@ public sealed class SmokeEmitter : Behaviour
         if (owed > 1f) owed = 0f;
     }
 
+    // Puffs that have thinned out, switched off until they are let go again: a burning wreck makes no garbage.
+    private readonly Stack<SmokePuff> spare = new();
+
+    internal void TakeBack(SmokePuff p)
+    {
+        p.gameObject.SetActive(false);
+        spare.Push(p);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        while (spare.Count > 0)
+        {
+            var p = spare.Pop();
+            if (!p.isDestroyed) world.Destroy(p.gameObject);
+        }
+    }
+
     private void Puff()
     {
         var rnd = world.Random;
         var at = transform.position + new Vector3(rnd.Range(-spread, spread), rnd.Range(0f, spread), rnd.Range(-spread, spread));
-        var o = world.Create("Smoke Puff");
-        o.transform.position = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.shape = PrimitiveShape.Sphere;
         float shade = rnd.Range(0.85f, 1.1f);
-        r.material = new Material("Smoke", new Color(color.r * shade, color.g * shade, color.b * shade, 0f));
-        var p = o.AddComponent<SmokePuff>();
+        var tint = new Color(color.r * shade, color.g * shade, color.b * shade, 0f);
+        SmokePuff p;
+        while (spare.Count > 0 && spare.Peek().isDestroyed) spare.Pop();
+        if (spare.Count > 0)
+        {
+            p = spare.Pop();
+            p.transform.position = at;
+            p.GetComponent<MeshRenderer>()!.material!.color = tint;
+        }
+        else
+        {
+            var o = world.Create("Smoke Puff");
+            o.transform.position = at;
+            var r = o.AddComponent<MeshRenderer>();
+            r.shape = PrimitiveShape.Sphere;
+            r.material = new Material("Smoke", tint);
+            p = o.AddComponent<SmokePuff>();
+            p.emitter = this;
+        }
         p.lifetime = lifetime * rnd.Range(0.8f, 1.2f);
         p.riseSpeed = riseSpeed;
         p.drift = new Vector3(rnd.Range(-0.2f, 0.2f), 0f, rnd.Range(-0.2f, 0.2f));
         p.startSize = startSize;
         p.endSize = endSize * rnd.Range(0.8f, 1.2f);
         p.startAlpha = startAlpha;
+        if (!p.gameObject.activeSelf)
+        {
+            p.Restart();
+            p.gameObject.SetActive(true);
+        }
     }
 }

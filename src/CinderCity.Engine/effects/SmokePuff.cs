@@ -4,7 +4,10 @@ using CinderCity.Platform.Rendering;
 
 namespace CinderCity.Platform.Effects;
 
-/// <summary>One puff of smoke: it drifts up, swells and thins out, then removes itself.</summary>
+/// <summary>
+/// One puff of smoke: it drifts up, swells and thins out, then goes back to the emitter that let it go (to be
+/// let go again), or removes itself once that emitter is gone.
+/// </summary>
 public sealed class SmokePuff : Behaviour
 {
     public float lifetime = 2.5f;
@@ -16,6 +19,8 @@ public sealed class SmokePuff : Behaviour
 
     private float age;
     private MeshRenderer? look;
+    /// <summary>The emitter that takes this puff back when it has thinned out.</summary>
+    internal SmokeEmitter? emitter;
 
     protected internal override void Start()
     {
@@ -26,11 +31,24 @@ public sealed class SmokePuff : Behaviour
     protected internal override void Update()
     {
         age += Time.deltaTime;
-        if (age >= lifetime) { world.Destroy(gameObject); return; }
+        if (age >= lifetime)
+        {
+            if (emitter is { isDestroyed: false }) emitter.TakeBack(this);
+            else world.Destroy(gameObject);
+            return;
+        }
         // Smoke slows as it climbs and cools.
         float k = age / lifetime;
         transform.position += (Vector3.UnitY * riseSpeed * (1f - 0.5f * k) + drift) * Time.deltaTime;
         Apply(k);
+    }
+
+    /// <summary>Starts over as a new puff, where it now stands.</summary>
+    internal void Restart()
+    {
+        age = 0f;
+        look ??= GetComponent<MeshRenderer>();
+        Apply(0f);
     }
 
     private void Apply(float k)

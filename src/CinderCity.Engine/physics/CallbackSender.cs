@@ -50,6 +50,9 @@ internal sealed class CallbackSender
         }
     }
 
+    /// <summary>True when some behaviour of the object writes a collision callback (enabled or not).</summary>
+    public bool HearsCollisions(SceneObject obj) => !obj.isDestroyed && (HearsOf(obj) & Hears.Collision) != 0;
+
     [Flags]
     private enum Hears : byte { Enter = 1, Stay = 2, Exit = 4, Collision = 8 }
 

@@ -30,6 +30,8 @@ public abstract class Collider : Behaviour
     // Physics-side state, kept by PhysicsSystem.
     internal PhysicsSystem? system;
     internal ColliderShape? shape;
+    /// <summary>The shape this collider had on its body before it was taken off (switched off), to be used again.</summary>
+    internal ColliderShape? spareShape;
     internal PhysicsBody? owner;
     internal Jitter2.Dynamics.RigidBody? staticBody;
     internal bool registered;

@@ -77,6 +77,11 @@ internal sealed class ContactRecorder
     private void Send(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         if (self.isDestroyed) return;
+        var holder = self.owner?.gameObject;
+        bool own = sender.HearsCollisions(self.gameObject);
+        bool held = holder != null && holder != self.gameObject && sender.HearsCollisions(holder);
+        // Most bumps (a wheel on a kerb, two cars touching) have nobody listening: nothing is made for them.
+        if (!own && !held) return;
         var collision = new Collision
         {
             collider = other,
@@ -85,8 +90,7 @@ internal sealed class ContactRecorder
             contactPoint = point,
             contactNormal = normal,
         };
-        var holder = self.owner?.gameObject;
-        sender.SendCollision(self.gameObject, collision);
-        if (holder != null && holder != self.gameObject) sender.SendCollision(holder, collision);
+        if (own) sender.SendCollision(self.gameObject, collision);
+        if (held) sender.SendCollision(holder!, collision);
     }
 }

@@ -25,6 +25,8 @@ public sealed class PhysicsSystem : IEngineSystem
     private readonly List<Collider> pendingPlacement = new();
     private readonly List<Collider> changedColliders = new();
     private readonly List<Collider> toPlace = new();
+    private readonly Stack<RigidBody> spareStatics = new();
+    private const int MaxSpareStatics = 64;
     private readonly List<Collider> subtree = new();
     private readonly List<PhysicsBody> movedBodies = new();
     private int bodyMark = 1;
@@ -112,13 +114,7 @@ public sealed class PhysicsSystem : IEngineSystem
     {
         b.system = this;
         if (b.inSimulation || b.isDestroyed) return;
-        if (b.jbody == null)
-        {
-            var jb = jitter.CreateRigidBody();
-            jb.Tag = b;
-            jb.BeginCollide += arbiter => contacts.OnBeginCollide(jb, arbiter);
-            b.jbody = jb;
-        }
+        b.jbody ??= CreateBody(b);
         b.inSimulation = true;
         b.transform.KeepStamps();
         b.jbody.Position = b.transform.position;
@@ -139,6 +135,16 @@ public sealed class PhysicsSystem : IEngineSystem
         foreach (var c in toPlace)
             if (c.registered) QueuePlacement(c);
         toPlace.Clear();
+    }
+
+    // A method of its own: the handler's captured body would otherwise be made on every registration, a body
+    // switched on again included, not only when one is created.
+    private RigidBody CreateBody(PhysicsBody b)
+    {
+        var jb = jitter.CreateRigidBody();
+        jb.Tag = b;
+        jb.BeginCollide += arbiter => contacts.OnBeginCollide(jb, arbiter);
+        return jb;
     }
 
     internal void Unregister(PhysicsBody b, bool destroyed)
@@ -191,6 +197,9 @@ public sealed class PhysicsSystem : IEngineSystem
             {
                 b.jbody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 if (b.inSimulation) b.jbody.SetActivationState(true);
+                // Kept for the collider's next placement: an object switched off and on again (a parked traffic
+                // car put back on the road) gets its shape back instead of a new one.
+                c.spareShape = shape;
             }
             b.colliders.Remove(c);
             b.massDirty = true;
@@ -199,7 +208,13 @@ public sealed class PhysicsSystem : IEngineSystem
         if (c.staticBody != null)
         {
             WakeAround(shape);
-            jitter.Remove(c.staticBody);
+            // The scenery body is kept empty for the next still collider, and the shape for this one: a
+            // pedestrian's container that moves between walking and resting makes nothing new.
+            var sb = c.staticBody;
+            sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (spareStatics.Count < MaxSpareStatics) spareStatics.Push(sb);
+            else jitter.Remove(sb);
+            c.spareShape = shape;
             c.staticBody = null;
         }
         if (triggerColliders.Contains(c)) { triggerColliders.Remove(c); triggers.StillsChanged(c); }
@@ -236,12 +251,24 @@ public sealed class PhysicsSystem : IEngineSystem
         var owner = FindOwner(c);
         var t = c.transform;
         var scale = t.lossyScale;
-        var inner = c.CreateShape(scale);
-        c.RememberSize();
-        c.cachedCenter = c.center;
-        c.cachedScale = scale;
         LocalPose(c, owner, scale, out var translation, out var rotation);
-        var shape = new ColliderShape(c, inner, translation, rotation) { layer = c.gameObject.layer, isTrigger = c.isTrigger };
+        var spare = c.spareShape;
+        c.spareShape = null;
+        ColliderShape shape;
+        if (spare != null && spare.RigidBody == null && spare.isTrigger == c.isTrigger && c.center == c.cachedCenter
+            && scale == c.cachedScale && !c.SizeChanged() && SamePose(spare, translation, rotation))
+        {
+            shape = spare;
+            shape.layer = c.gameObject.layer;
+        }
+        else
+        {
+            var inner = c.CreateShape(scale);
+            c.RememberSize();
+            c.cachedCenter = c.center;
+            c.cachedScale = scale;
+            shape = new ColliderShape(c, inner, translation, rotation) { layer = c.gameObject.layer, isTrigger = c.isTrigger };
+        }
         c.shape = shape;
         t.KeepStamps();
         if (owner != null)
@@ -257,7 +284,7 @@ public sealed class PhysicsSystem : IEngineSystem
         }
         else
         {
-            var sb = jitter.CreateRigidBody();
+            var sb = spareStatics.Count > 0 ? spareStatics.Pop() : jitter.CreateRigidBody();
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             sb.MotionType = MotionType.Static;
             sb.Position = t.position;
@@ -266,6 +293,18 @@ public sealed class PhysicsSystem : IEngineSystem
             Watch(t);
         }
         if (shape.isTrigger) { triggerColliders.Add(c); triggers.StillsChanged(c); }
+    }
+
+    /// <summary>True when a kept shape already sits where the collider's pose puts it.</summary>
+    private static bool SamePose(ColliderShape shape, JVector translation, JMatrix rotation)
+    {
+        const float e = 1e-4f;
+        var t = shape.Translation - translation;
+        if (MathF.Abs(t.X) > e || MathF.Abs(t.Y) > e || MathF.Abs(t.Z) > e) return false;
+        var r = shape.Transformation;
+        return MathF.Abs(r.M11 - rotation.M11) <= e && MathF.Abs(r.M12 - rotation.M12) <= e && MathF.Abs(r.M13 - rotation.M13) <= e
+            && MathF.Abs(r.M21 - rotation.M21) <= e && MathF.Abs(r.M22 - rotation.M22) <= e && MathF.Abs(r.M23 - rotation.M23) <= e
+            && MathF.Abs(r.M31 - rotation.M31) <= e && MathF.Abs(r.M32 - rotation.M32) <= e && MathF.Abs(r.M33 - rotation.M33) <= e;
     }
 
     /// <summary>The collider's pose in its body's frame (for static colliders, the object's own frame).</summary>

@@ -98,7 +98,10 @@ public sealed class LaneNetwork
     public void Leave(object holder)
     {
         if (!bookedNode.Remove(holder, out int node)) return;
-        if (bookings.TryGetValue(node, out var list)) list.RemoveAll(b => b.holder == holder);
+        // A loop rather than RemoveAll with a lambda, which would capture the holder on every call.
+        if (!bookings.TryGetValue(node, out var list)) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].holder == holder) list.RemoveAt(i);
     }
 
     public bool Holds(object holder) => bookedNode.ContainsKey(holder);

@@ -169,6 +169,26 @@ public sealed class TrafficAI : Behaviour
         lastStatus = status;
     }
 
+    /// <summary>
+    /// Starts over as a car new to the streets: no route, no waiting, no memory of what blocked it, and a
+    /// cruising speed of its own. For a parked traffic car put back on another lane.
+    /// </summary>
+    public void Restart()
+    {
+        StopDriving();
+        lastStatus = -1;
+        waitAtKerb = false;
+        headFor = null;
+        reroutes = 0;
+        blockedTime = 0f;
+        honked = false;
+        passPatience = 0f;
+        turnAroundUntil = float.NegativeInfinity;
+        obstacle = null;
+        obstacleVehicle = null;
+        cruiseSpeed = Random.Range(cruiseSpeedMin, cruiseSpeedMax);
+    }
+
     protected internal override void OnDisable() => Release();
     protected internal override void OnDestroy() => Release();
 

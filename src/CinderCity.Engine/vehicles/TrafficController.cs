@@ -68,10 +68,21 @@ public sealed class TrafficController : Behaviour
     /// <summary>Makes a traffic vehicle: world, model, ground point, heading in degrees, traffic status.</summary>
     public Func<World, VehicleKind, Vector3, float, int, SceneObject> vehicleFactory = BuildPlain;
 
-    private readonly List<SceneObject> spawned = new();
-    private readonly List<LanePath> nearLanes = new();
-    private readonly List<Collider> overlap = new();
-    private readonly List<SceneObject> leftCars = new();
+    /// <summary>
+    /// Cars leaving the player's range are switched off and parked out of the way, to be put back on a lane
+    /// in place of building new ones: at most this many of one kind.
+    /// </summary>
+    public int parkedPerKind = 6;
+    /// <summary>Spare cars built and parked (one a frame, once the streets are full) so that new traffic never waits on a build.</summary>
+    public int parkedReserve = 6;
+
+    private readonly List<SceneObject> spawned = new(64);
+    private readonly List<LanePath> nearLanes = new(256);
+    private readonly List<Collider> overlap = new(32);
+    private readonly List<SceneObject> leftCars = new(16);
+    /// <summary>What each car this controller built is, and how high its body rides over the road.</summary>
+    private readonly Dictionary<SceneObject, (VehicleKind kind, float rideHeight)> built = new(128);
+    private readonly List<SceneObject> parked = new(32);
     private Vector3 nearLanesAround = new(float.MaxValue);
     private double nextCameraLook, nextPlayerLook, nextReclaimLook;
     private Transform? cachedCamera;
@@ -106,7 +117,11 @@ public sealed class TrafficController : Behaviour
             ReclaimLeftCars(p.position);
         }
         if (RemoveOne(p.position)) return;
-        if (vehicleCount >= maxVehicles) return;
+        if (vehicleCount >= maxVehicles)
+        {
+            if (parked.Count < parkedReserve) BuildSpare(p.position);
+            return;
+        }
         RefreshNearLanes(p.position, force: false);
         for (int i = 0; i < spawnAttemptsPerFrame; i++)
             if (TrySpawn(p.position)) return;
@@ -146,7 +161,12 @@ public sealed class TrafficController : Behaviour
     /// <summary>Vehicles destroyed by others leave the list, and the count is taken afresh.</summary>
     private void Prune()
     {
-        spawned.RemoveAll(o => o.isDestroyed);
+        for (int i = spawned.Count - 1; i >= 0; i--)
+        {
+            if (!spawned[i].isDestroyed) continue;
+            built.Remove(spawned[i]);
+            spawned.RemoveAt(i);
+        }
         Recount();
     }
 
@@ -169,6 +189,7 @@ public sealed class TrafficController : Behaviour
     public void Forget(SceneObject o)
     {
         spawned.Remove(o);
+        built.Remove(o);
         Recount();
     }
 
@@ -251,7 +272,7 @@ public sealed class TrafficController : Behaviour
             if (!Removable(o)) continue;
             spawned.RemoveAt(i);
             Recount();
-            world.Destroy(o);
+            if (!TryPark(o)) { built.Remove(o); world.Destroy(o); }
             return true;
         }
         return false;
@@ -294,11 +315,82 @@ public sealed class TrafficController : Behaviour
         var kind = PickKind();
         var dir = lane.DirectionAt(s);
         float heading = MathF.Atan2(dir.X, dir.Z) * MathEx.Rad2Deg;
-        var o = vehicleFactory(world, kind, at, heading, TrafficAI.Traffic);
+        var o = Unpark(ref kind, at, heading);
+        if (o == null)
+        {
+            o = vehicleFactory(world, kind, at, heading, TrafficAI.Traffic);
+            built[o] = (kind, o.transform.position.Y - at.Y);
+        }
         VehiclePackage.Current.dressTraffic?.Invoke(o, kind, Random);
         spawned.Add(o);
         Recount();
         return true;
+    }
+
+    /// <summary>
+    /// A car leaving the player's range is switched off and kept, when it is one this controller built, still
+    /// plain traffic with its driver at the wheel and no worse than dented (the dents are made good), and its
+    /// kind has room among the parked.
+    /// </summary>
+    private bool TryPark(SceneObject o)
+    {
+        if (o.isDestroyed || !o.activeSelf || o.tag != "Vehicle" || o.transform.parent != null) return false;
+        if (!built.TryGetValue(o, out var entry)) return false;
+        if (o.GetComponent<TrafficAI>() is not { trafficStatus: TrafficAI.Traffic, waitAtKerb: false }) return false;
+        // A car smoking, or one the player went for, goes for good; a dent from a bump in traffic is made good below.
+        var damage = o.GetComponent<VehicleDamage>();
+        if (damage != null && (damage.playerCaused || damage.stage != VehicleDamageStage.Intact)) return false;
+        var anchors = o.GetComponent<VehicleAnchors>();
+        if (anchors == null || anchors.driver == null || anchors.driver.isDestroyed || anchors.sitPoint == null
+            || anchors.driver.transform.parent != anchors.sitPoint) return false;
+        int same = 0;
+        foreach (var p in parked) if (built[p].kind == entry.kind) same++;
+        if (same >= parkedPerKind) return false;
+        damage?.Repair();
+        o.SetActive(false);
+        parked.Add(o);
+        return true;
+    }
+
+    /// <summary>A spare car of the usual mix, built where the player is and parked at once.</summary>
+    private void BuildSpare(Vector3 around)
+    {
+        var kind = PickKind();
+        var ground = new Vector3(around.X, -50f, around.Z);
+        var o = vehicleFactory(world, kind, ground, 0f, TrafficAI.Traffic);
+        built[o] = (kind, o.transform.position.Y - ground.Y);
+        o.SetActive(false);
+        parked.Add(o);
+    }
+
+    /// <summary>A parked car of this kind put on the road at a new spot, at rest and starting its drive afresh; null when none is parked.</summary>
+    private SceneObject? Unpark(ref VehicleKind kind, Vector3 at, float heading)
+    {
+        int pick = -1;
+        for (int i = parked.Count - 1; i >= 0; i--)
+        {
+            var p = parked[i];
+            if (p.isDestroyed) { parked.RemoveAt(i); built.Remove(p); if (pick > i) pick--; continue; }
+            if (pick < 0 || built[p].kind == kind && built[parked[pick]].kind != kind) pick = i;
+        }
+        // None of the kind wanted: the longest parked car of another goes instead (they left in the same mix).
+        if (pick >= 0 && built[parked[pick]].kind != kind) pick = 0;
+        if (pick < 0) return null;
+        var o = parked[pick];
+        var entry = built[o];
+        kind = entry.kind;
+        parked.RemoveAt(pick);
+        o.transform.SetPositionAndRotation(at + Vector3.UnitY * entry.rideHeight,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathEx.Deg2Rad));
+        if (o.GetComponent<PhysicsBody>() is { } body)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        if (o.GetComponent<CarController>() is { } car) car.far = false;
+        o.GetComponent<TrafficAI>()?.Restart();
+        o.SetActive(true);
+        return o;
     }
 
     /// <summary>True when a point would be seen appearing: close and inside the camera's view.</summary>

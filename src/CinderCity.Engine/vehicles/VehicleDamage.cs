@@ -105,6 +105,19 @@ public sealed class VehicleDamage : Behaviour
         return TakeDamage(harm, by);
     }
 
+    /// <summary>
+    /// Makes good a vehicle only dented (not yet smoking): full health again and nobody's doing, as a traffic
+    /// car put back on the streets after being parked. False, changing nothing, for one smoking or worse.
+    /// </summary>
+    public bool Repair()
+    {
+        if (stage != VehicleDamageStage.Intact) return false;
+        health = maxHealth;
+        lastAttacker = null;
+        playerCaused = false;
+        return true;
+    }
+
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (exploded) return;

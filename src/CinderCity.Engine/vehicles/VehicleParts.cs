@@ -8,7 +8,7 @@ namespace CinderCity.Platform.Vehicles;
 /// <summary>Small builders for vehicle models: coloured boxes and cylinders on named child objects, shared materials.</summary>
 internal static class VehicleParts
 {
-    private static readonly ConcurrentDictionary<string, Material> materials = new();
+    private static readonly ConcurrentDictionary<(uint color, uint glow), Material> materials = new();
 
     public static readonly Color Tyre = Color.Hex(0x1C1C1E);
     public static readonly Color Rim = Color.Hex(0xB8BCC2);
@@ -20,8 +20,10 @@ internal static class VehicleParts
     public static Material Paint(Color color, Color? glow = null)
     {
         var g = glow ?? Color.Black;
-        string key = $"vehicle {color.ToRgba32():X8} {g.ToRgba32():X8}";
-        return materials.GetOrAdd(key, k => new Material(k, color) { emission = g });
+        // Keyed by the packed colours and made by a static factory, so finding one that exists costs nothing
+        // (a traffic car is repainted every time it comes back on the streets).
+        return materials.GetOrAdd((color.ToRgba32(), g.ToRgba32()),
+            static (key, c) => new Material($"vehicle {key.color:X8} {key.glow:X8}", c.color) { emission = c.glow }, (color, glow: g));
     }
 
     public static SceneObject Empty(World world, string name, Transform parent, Vector3 localPosition, Quaternion? localRotation = null)

@@ -43,6 +43,35 @@ public sealed class DeathByCar : Behaviour
         }
         gameObject.SetActive(false);
     }
+
+    /// <summary>Knocked down: switched off, with its rag doll out in the world where it fell.</summary>
+    public bool isDown => !gameObject.activeSelf && RagDoll is { isDestroyed: false, activeSelf: true };
+
+    /// <summary>Where the rag doll lies, at the character's own height (its last place when it has no doll out).</summary>
+    public Vector3 lyingAt => RagDoll is { isDestroyed: false, activeSelf: true } doll
+        ? new Vector3(doll.transform.position.X, transform.position.Y, doll.transform.position.Z)
+        : transform.position;
+
+    /// <summary>
+    /// Stands a knocked-down character back up at <paramref name="at"/>: the rag doll goes back inside it,
+    /// out of sight and ready for the next time, and the character is switched on again.
+    /// </summary>
+    public void GetUp(Vector3 at)
+    {
+        PutAwayRagDoll();
+        transform.position = at;
+        gameObject.SetActive(true);
+    }
+
+    /// <summary>The rag doll back inside the character, switched off (after a fall, or before it is placed anew).</summary>
+    public void PutAwayRagDoll()
+    {
+        if (RagDoll == null || RagDoll.isDestroyed) return;
+        RagDoll.SetActive(false);
+        if (RagDoll.transform.parent != transform) RagDoll.transform.SetParent(transform, false);
+        RagDoll.transform.localPosition = new Vector3(0f, Platform.Characters.RagDolls.PivotHeight, 0f);
+        RagDoll.transform.localRotation = Quaternion.Identity;
+    }
 }
 
 /// <summary>Told when its character was run down by the player's own vehicle (a passer-by calls the police).</summary>

@@ -18,6 +18,8 @@ public static class Layers
     public const int Trigger = 17;
     public const int Projectile = 18;
     public const int Police = 19;
+    /// <summary>Whoever walks with the player on a mission (Dee): a person to traffic and bullets, but no one's target or ground.</summary>
+    public const int Companion = 20;
 
     /// <summary>What a character can stand on.</summary>
     public static int WalkableMask => LayerMask.GetMask(Default, Road, Building, Ground, Props, Vehicle, PlayerCar);
@@ -26,7 +28,7 @@ public static class Layers
     public static readonly LayerMask SightBlockers = LayerMask.GetMask(Building, Props);
 
     /// <summary>What a bullet can stop in: scenery, vehicles and people.</summary>
-    public static readonly LayerMask BulletTargets = LayerMask.GetMask(Default, PlayerCar, Player, Enemy, Civilian, Building, Ground, Props, Vehicle, Police);
+    public static readonly LayerMask BulletTargets = LayerMask.GetMask(Default, PlayerCar, Player, Enemy, Civilian, Building, Ground, Props, Vehicle, Police, Companion);
 
     /// <summary>The layers the scenery stands on: nothing on <see cref="Trigger"/> listens for them.</summary>
     public static readonly int[] Scenery = { Road, Building, Ground, Props };

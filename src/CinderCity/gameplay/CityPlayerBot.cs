@@ -152,7 +152,8 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var me = transform.position;
         var at = foe.transform.position;
         float d = Flat(at - me).Length();
-        var gun = PickWeapon(d);
+        // No rocket at a foe with a passer-by beside him or in the way: the police would come for the player.
+        var gun = PickWeapon(d, rockets: !PasserByInTheWay(me, at, foe.gameObject));
         bool crowded = gun == null && Time.time >= commitUntil && Crowded(foe, d, out away);
         if (crowded)
         {
@@ -231,6 +232,21 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         Stand();
         Face(at);
         if (gun != null) FireWhenAligned(at, gun, gun.firesRocket ? 2.5f : 6f);
+    }
+
+    /// <summary>Metres round the spot aimed at, and either side of the line to it, that must be free of passers-by before a rocket goes.</summary>
+    public float rocketClearance = 7f, rocketLineClearance = 1.2f;
+    private static readonly int PassersBy = LayerMask.GetMask(Core.Layers.Civilian, Core.Layers.Companion);
+    private readonly List<Collider> near = new();
+
+    private bool PasserByInTheWay(Vector3 me, Vector3 at, SceneObject target)
+    {
+        var from = me + Vector3.UnitY * 1.2f;
+        var to = at + Vector3.UnitY * 1.2f;
+        if (PhysicsQuery.OverlapSphereNonAlloc(world, to, rocketClearance, near, PassersBy, includeTriggers: false, ignore: target.transform) > 0) return true;
+        var line = to - from;
+        float length = line.Length();
+        return length > 1e-3f && PhysicsQuery.SphereCast(world, from, rocketLineClearance, line / length, out _, length, PassersBy, includeTriggers: false, ignore: target.transform);
     }
 
     private void FireWhenAligned(Vector3 at, Gun gun, float within)
@@ -341,7 +357,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     }
 
     /// <summary>The best owned gun with ammunition for this distance, or null for fists (also selects it).</summary>
-    private Gun? PickWeapon(float distance)
+    private Gun? PickWeapon(float distance, bool rockets = true)
     {
         if (shooter == null) return null;
         Gun? best = null;
@@ -349,7 +365,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         foreach (var gun in shooter.guns)
         {
             if (gun.isDestroyed || !gun.gameObject.activeSelf || !gun.hasAnyAmmo) continue;
-            if (gun.firesRocket && distance < rocketSafeDistance) continue;
+            if (gun.firesRocket && (!rockets || distance < rocketSafeDistance)) continue;
             int rank = Rank(gun);
             if (rank > bestRank) { bestRank = rank; best = gun; }
         }

@@ -69,12 +69,13 @@ public sealed class PoliceCarScript : Behaviour
     private readonly List<Vector3> way = new();
     private readonly List<float> wayAt = new();
     private readonly List<Vector3> navScratch = new();
+    private readonly List<LanePath> patrolScratch = new();
     private float replanIn, overtakeLeft, stuckFor, reverseLeft, wayProgress;
     private int lookTick;
     private float aheadLimit = float.PositiveInfinity;
     private bool stopping, facedPlayer;
     private static readonly int AheadMask = LayerMask.GetMask(Core.Layers.Vehicle, Core.Layers.PlayerCar, Core.Layers.Police,
-        Core.Layers.Civilian, Core.Layers.Enemy, Core.Layers.Player);
+        Core.Layers.Civilian, Core.Layers.Enemy, Core.Layers.Player, Core.Layers.Companion);
     private const float WheelBase = 2.75f;
 
     protected internal override void Awake()
@@ -280,7 +281,9 @@ public sealed class PoliceCarScript : Behaviour
             // On patrol: on along the lanes, a random way at each crossing.
             var lane = net!.NearestLane(pos, fwd, out float along);
             if (lane == null) return;
-            var route = new List<LanePath> { lane };
+            var route = patrolScratch;
+            route.Clear();
+            route.Add(lane);
             float ahead = lane.length - along;
             while (ahead < 120f && route[^1].next.Count > 0)
             {

@@ -22,7 +22,7 @@ public static class PoliceRoads
     private const float LaneReach = 6f;
 
     private static readonly int Occupants = LayerMask.GetMask(Layers.Vehicle, Layers.PlayerCar, Layers.Police, Layers.Player,
-        Layers.Civilian, Layers.Enemy);
+        Layers.Civilian, Layers.Enemy, Layers.Companion);
 
     /// <summary>
     /// Picks a free place for a police car on the road pieces within <paramref name="radius"/> of

@@ -131,8 +131,9 @@ public sealed class CivilianWalker : Behaviour
         if (fleeing)
         {
             float best = float.MinValue;
-            foreach (int n in options)
+            for (int i = 0; i < options.Count; i++)
             {
+                int n = options[i];
                 if (n == fromNode && options.Count > 1) continue;
                 float d = Distance2(g.nodes[n], threat);
                 if (d > best) { best = d; next = n; }
@@ -140,11 +141,13 @@ public sealed class CivilianWalker : Behaviour
         }
         else
         {
+            // Loops by index: a foreach over the read-only list would box its enumerator on every leg.
             int count = 0;
-            foreach (int n in options) if (n != fromNode || options.Count == 1) count++;
+            for (int i = 0; i < options.Count; i++) if (options[i] != fromNode || options.Count == 1) count++;
             int pick = Random.Range(0, count);
-            foreach (int n in options)
+            for (int i = 0; i < options.Count; i++)
             {
+                int n = options[i];
                 if (n == fromNode && options.Count > 1) continue;
                 if (pick-- == 0) { next = n; break; }
             }

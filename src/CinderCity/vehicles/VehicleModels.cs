@@ -287,11 +287,29 @@ public static class VehicleModels
     /// <summary>Repaints a sedan's body panels (the colour of the lower body, door and roof).</summary>
     public static void Repaint(SceneObject car, Color paint)
     {
-        var list = new List<MeshRenderer>();
-        car.GetComponentsInChildren(list, includeInactive: true);
-        var from = ShapeOf(VehicleKind.Sedan).paint;
+        // The panels are found once, by the factory colour, and kept: a car back on the streets is repainted
+        // again without another search of its parts.
+        var panels = car.GetComponent<BodyPanels>();
+        if (panels == null)
+        {
+            panels = car.AddComponent<BodyPanels>();
+            var from = SedanFactoryPaint;
+            var all = new List<MeshRenderer>();
+            car.GetComponentsInChildren(all, includeInactive: true);
+            foreach (var r in all)
+                if (r.material != null && r.material.color == from && r.material.emission == Color.Black) panels.renderers.Add(r);
+        }
         var to = Paint(paint);
-        foreach (var r in list)
-            if (r.material != null && r.material.color == from && r.material.emission == Color.Black) r.material = to;
+        var list = panels.renderers;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].isDestroyed) list[i].material = to;
     }
+
+    private static readonly Color SedanFactoryPaint = ShapeOf(VehicleKind.Sedan).paint;
+}
+
+/// <summary>A sedan's painted body panels, as found on its first repaint.</summary>
+public sealed class BodyPanels : Component
+{
+    public readonly List<MeshRenderer> renderers = new();
 }

@@ -244,4 +244,68 @@ public class CollisionAndQueryTests
         Assert.Empty(PhysicsQuery.OverlapSphere(f.world, Vector3.Zero, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => f.world.Physics.IgnoreLayerCollision(3, 32));
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_car_switched_off_and_on_elsewhere_is_met_there_with_its_parts_as_they_are_now(bool resized, bool partMoved)
+    {
+        var f = new PhysicsFixture();
+        f.Floor(200f);
+        var car = f.Box("Car", new Vector3(0f, 0.5f, 0f));
+        var bumper = f.world.Create("Bumper", car.transform);
+        bumper.transform.localPosition = new Vector3(0f, 0f, 1f);
+        var bumperBox = bumper.AddComponent<BoxCollider>();
+        bumperBox.size = new Vector3(1f, 0.5f, 0.5f);
+        f.Steps(5);
+
+        car.gameObject.SetActive(false);
+        f.Steps(2);
+        car.transform.position = new Vector3(50f, 0.5f, 0f);
+        if (resized) bumperBox.size = new Vector3(3f, 0.5f, 0.5f);
+        if (partMoved) bumper.transform.localPosition = new Vector3(0f, 0f, 2f);
+        car.gameObject.SetActive(true);
+
+        var hits = new List<Collider>();
+        Assert.Equal(0, PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(0f, 0.5f, 1f), 0.3f, hits));
+        float bumperZ = partMoved ? 2f : 1f;
+        PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(50f, 0.5f, bumperZ), 0.1f, hits);
+        Assert.Contains(bumperBox, hits);
+        // Its end: one metre out, or past that once it was made wider while away.
+        PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(51.2f, 0.5f, bumperZ), 0.1f, hits);
+        Assert.Equal(resized, hits.Contains(bumperBox));
+        // And it still stands on the floor instead of falling through.
+        f.Steps(50);
+        Assert.InRange(car.transform.position.Y, 0.3f, 0.7f);
+    }
+
+    [Fact]
+    public void Scenery_switched_off_and_on_again_or_carried_by_a_body_and_put_down_is_met_where_it_now_stands()
+    {
+        var f = new PhysicsFixture();
+        var post = f.world.Create("Post");
+        post.transform.position = new Vector3(0f, 0.5f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        var crate = f.Box("Crate", new Vector3(20f, 0.5f, 0f), kinematic: true);
+        var hits = new List<Collider>();
+        bool MetAt(float x) => PhysicsQuery.OverlapSphereNonAlloc(f.world, new Vector3(x, 0.5f, 0f), 0.1f, hits) > 0 && hits.Contains(box);
+        Assert.True(MetAt(0f));
+
+        post.SetActive(false);
+        post.transform.position = new Vector3(5f, 0.5f, 0f);
+        box.size = new Vector3(3f, 1f, 1f);
+        post.SetActive(true);
+        Assert.False(MetAt(0f));
+        Assert.True(MetAt(6.2f));
+
+        // Picked up by the crate and set down again elsewhere, as a pedestrian's container is.
+        post.transform.SetParent(crate.transform, true);
+        f.Steps(2);
+        Assert.True(MetAt(6.2f));
+        post.transform.SetParent(null, true);
+        post.transform.position = new Vector3(-5f, 0.5f, 0f);
+        Assert.True(MetAt(-5f));
+        Assert.False(MetAt(5f));
+    }
 }

@@ -8,6 +8,7 @@ using CinderCity.Platform.Vehicles;
 using CinderCity.Scenes.Gameplay;
 using CinderCity.Tests.Core;
 using CinderCity.UI.Hud;
+using CinderCity.Vehicles;
 
 namespace CinderCity.Tests.Gameplay;
 
@@ -265,6 +266,41 @@ public class StoryMissionTests
         cargo.Frames(2);
         Assert.Equal(1, cargo.failures);
         Assert.Null(cargo.Step);
+    }
+
+    [Fact]
+    public void A_companion_run_down_on_the_walk_gets_up_where_she_fell_and_the_walk_can_still_end()
+    {
+        var s = new StoryWorld(3);
+        s.PlayStep();
+        var walk = s.Step!;
+        var dee = s.companion;
+        var doll = RagDolls.Attach(dee);
+        var fall = dee.GetComponent<DeathByCar>()!;
+        var bumper = s.w.Create("Strike Volume");
+        bumper.tag = DeathByCar.StrikeTag;
+        var box = bumper.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+
+        fall.OnTriggerEnter(box);
+        Assert.False(dee.activeSelf);
+        Assert.True(doll.activeSelf);
+        doll.transform.position = dee.transform.position + new Vector3(3f, 0.9f, -2f);
+        var lying = doll.transform.position;
+        s.w.Run(MissionBuilder.CompanionGetUpSeconds * 0.5f);
+        Assert.False(dee.activeSelf);
+        s.w.Run(MissionBuilder.CompanionGetUpSeconds);
+
+        Assert.True(dee.activeSelf);
+        Assert.Equal(lying.X, dee.transform.position.X, 2);
+        Assert.Equal(lying.Z, dee.transform.position.Z, 2);
+        Assert.False(doll.activeSelf);
+        Assert.Same(dee.transform, doll.transform.parent);
+        Assert.Same(walk, s.Step);
+        Assert.Equal(0, s.failures);
+        s.PlayStep();
+        Assert.NotSame(walk, s.Step);
+        Assert.Equal(0, s.failures);
     }
 
     [Fact]

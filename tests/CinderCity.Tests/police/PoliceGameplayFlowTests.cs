@@ -22,7 +22,9 @@ public class PoliceGameplayFlowTests
         var from = car.transform.position;
 
         h.Pass("wait 8");
-        // It drove off along the streets, the officer still at the wheel.
+        // It drove off along the streets, the officer still at the wheel. Queued behind traffic at a red light
+        // it goes on when the light does.
+        for (int i = 0; i < 20 && Vector3.Distance(from, car.transform.position) <= 20f; i++) h.Pass("wait 1");
         Assert.True(Vector3.Distance(from, car.transform.position) > 20f, $"moved from {from} to {car.transform.position}");
         Assert.True(car.transform.up.Y > 0.95f);
         Assert.False(officer.gettingOnCar);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CinderCity.Core;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
 using CinderCity.Platform.Vehicles;
 
 namespace CinderCity.Tests.Vehicles;
@@ -98,6 +100,29 @@ public class TrafficAITests
         parked.transform.position += new Vector3(30f, 0f, 0f);
         f.Seconds(4f);
         Assert.True(controller.speed > 5f, $"goes on at {controller.speed:F1} m/s");
+    }
+
+    [Theory]
+    [InlineData(Layers.Civilian)]
+    [InlineData(Layers.Player)]
+    [InlineData(Layers.Companion)]
+    public void It_stops_short_of_a_person_standing_in_its_lane(int layer)
+    {
+        var f = new TrafficFixture();
+        var lane = f.LaneInto(Vector3.UnitZ);
+        var person = f.world.Create("Person");
+        person.layer = layer;
+        person.transform.position = lane.PointAt(70f);
+        var capsule = person.AddComponent<CapsuleCollider>();
+        capsule.height = 1.8f;
+        capsule.radius = 0.3f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        var car = f.CarOn(lane, 20f);
+        var ai = car.GetComponent<TrafficAI>()!;
+        ai.passAfter = ai.rerouteAfter = float.PositiveInfinity;
+        float closest = float.MaxValue;
+        f.Seconds(12f, () => closest = MathF.Min(closest, Vector3.Distance(car.transform.position, person.transform.position)));
+        Assert.True(closest - car.GetComponent<CarController>()!.inertiaBox.Z * 0.5f > 1f, $"came within {closest:F2} m of the person on layer {layer}");
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CinderCity.Platform.Engine;
+using CinderCity.Platform.Physics;
 using CinderCity.Platform.Rendering;
 using CinderCity.Platform.Vehicles;
 
@@ -79,6 +80,55 @@ public class TrafficControllerTests
         Assert.Equal(0, tc.vehicleCount);
         Assert.Equal(keep, tc.vehicles);
         Assert.All(keep, v => Assert.False(v.isDestroyed));
+    }
+
+    [Fact]
+    public void Cars_leaving_the_range_are_parked_and_come_back_on_a_new_lane_at_rest_instead_of_new_builds()
+    {
+        var (f, tc, player) = Setup(4);
+        tc.parkedPerKind = 20;
+        int builds = 0;
+        tc.vehicleFactory = (w, kind, at, heading, _) => { builds++; return CinderCity.Vehicles.TrafficVehicles.Build(w, kind, at, heading, builds); };
+        // The set-up frame already put one plain car (no driver) on the street: it is not kept when it leaves.
+        var plain = tc.vehicles.ToList();
+        tc.FillNow();
+        // Once the streets are full, spares are built and parked, one a frame.
+        f.Frames(tc.parkedReserve * 3);
+        Assert.Equal(4 - plain.Count + tc.parkedReserve, builds);
+        var driven = tc.vehicles.Except(plain).ToList();
+        Assert.True(driven.Count >= 2);
+
+        // A smoking car is not kept either: it goes for good. A dented one is made good and kept.
+        var smoking = driven[0].GetComponent<VehicleDamage>()!;
+        smoking.TakeDamage(smoking.maxHealth * 0.7f);
+        var dented = driven[1].GetComponent<VehicleDamage>()!;
+        dented.TakeDamage(5f);
+        // The player walks far off: all four leave, the whole driven ones to be parked (switched off, not destroyed).
+        player.transform.position = new Vector3(2000f, 0f, 2000f);
+        f.Frames(6);
+        Assert.Equal(0, tc.vehicleCount);
+        Assert.All(plain.Append(driven[0]), v => Assert.True(v.isDestroyed));
+        Assert.All(driven.Skip(1), v => Assert.False(v.isDestroyed || v.activeSelf));
+        Assert.Equal(dented.maxHealth, dented.health);
+        builds = 0;
+
+        // Back at the crossing the traffic fills from the parked cars: no new build while any is parked.
+        driven[1].GetComponent<PhysicsBody>()!.velocity = new Vector3(9f, 0f, 0f);
+        player.transform.position = new Vector3(8f, 0f, 8f);
+        tc.FillNow();
+        Assert.Equal(0, builds);
+        Assert.Equal(4, tc.vehicleCount);
+        foreach (var v in tc.vehicles)
+        {
+            Assert.True(v.activeSelf);
+            Assert.True(f.network.lanes.Min(l => TrafficFixture.OffLane(l, v.transform.position)) < 0.05f, $"{v.transform.position} is on a lane");
+            Assert.Equal(Vector3.Zero, v.GetComponent<PhysicsBody>()!.velocity);
+            Assert.NotNull(v.GetComponent<VehicleAnchors>()!.driver);
+        }
+        // They drive off again on their new lanes.
+        var from = tc.vehicles.Select(v => v.transform.position).ToList();
+        f.Seconds(2f);
+        Assert.Contains(tc.vehicles.Zip(from), p => Vector3.Distance(p.First.transform.position, p.Second) > 3f);
     }
 
     [Theory]

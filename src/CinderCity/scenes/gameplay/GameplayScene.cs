@@ -576,7 +576,8 @@ public static class GameplayScene
         var ai = AiCharacter.Build(world, null, AiKind.Melee, look, 7, start, 0f, "heroCompanion", 150f);
         var o = ai.gameObject;
         o.tag = "Untagged";
-        o.layer = 0;
+        // Nobody's target, but a person all the same: traffic brakes for her and does not appear on top of her.
+        o.layer = Layers.Companion;
         ai.enabled = false;
         if (ai.agent != null)
         {

@@ -276,6 +276,9 @@ public sealed class MissionBuilder
         return this;
     }
 
+    /// <summary>Seconds a companion run down on the walk lies still before getting back up.</summary>
+    public const float CompanionGetUpSeconds = 3f;
+
     /// <summary>
     /// Meet the companion at <paramref name="meet"/>, then walk them to <paramref name="safe"/>; the mission
     /// fails if the companion dies. Rivals wait half way.
@@ -290,13 +293,14 @@ public sealed class MissionBuilder
         run.onRestart.Add(() =>
         {
             companion.SetActive(false);
+            companion.GetComponent<DeathByCar>()?.PutAwayRagDoll();
             health?.ResetHealth();
         });
 
         Reach(meet, meetObjective);
         var meetStep = steps[^1];
         var appear = meetStep.AddComponent<EnableDisableScript>();
-        appear.onEnableEvent.Add(() => { ctx.manager.changeCompanionPos(meetPoint); companion.SetActive(true); });
+        appear.onEnableEvent.Add(() => { companion.GetComponent<DeathByCar>()?.PutAwayRagDoll(); ctx.manager.changeCompanionPos(meetPoint); companion.SetActive(true); });
 
         var step = Step("Escort", MissionStepKind.Reach, safe, escortObjective, 0);
         var info = step.GetComponent<MissionStep>()!;
@@ -311,7 +315,7 @@ public sealed class MissionBuilder
         {
             group.SetActive(true);
             // Dee waits at the corner for the walk, even when the mission's reset hid her after the meeting step lit.
-            if (!companion.activeSelf) { ctx.manager.changeCompanionPos(meetPoint); companion.SetActive(true); }
+            if (!companion.activeSelf) { companion.GetComponent<DeathByCar>()?.PutAwayRagDoll(); ctx.manager.changeCompanionPos(meetPoint); companion.SetActive(true); }
         });
         int firstSeed = seed;
         seed += rivals.brawlers + rivals.shooters;
@@ -329,9 +333,20 @@ public sealed class MissionBuilder
             }
             group.SetActive(false);
         });
+        // Run down on the way, the companion lies still a moment, then picks herself up where she fell and
+        // walks on: the walk cannot end while she is down, so she must not stay down for good.
+        float downSince = float.NaN;
         var watch = step.AddComponent<StepWatch>();
         watch.condition = () =>
         {
+            if (companion.GetComponent<DeathByCar>() is { isDown: true } fall)
+            {
+                float now = ctx.world.Time.time;
+                if (float.IsNaN(downSince)) downSince = now;
+                if (now - downSince < CompanionGetUpSeconds) return false;
+                fall.GetUp(Stand(fall.lyingAt));
+            }
+            downSince = float.NaN;
             var player = ctx.manager.player;
             if (player == null || !companion.activeInHierarchy) return false;
             return Flat(player.transform.position - safe) < 3.5f && Flat(companion.transform.position - safe) < 8f;
