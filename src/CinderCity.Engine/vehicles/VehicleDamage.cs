@@ -122,7 +122,8 @@ public sealed class VehicleDamage : Behaviour
     {
         if (exploded) return;
         // People are soft: running someone down is the striking volume's business, not a crash.
-        if (collision.collider != null && CombatHits.HealthOf(collision.collider) != null) return;
+        if (collision.collider != null && (CombatHits.HealthOf(collision.collider) != null
+            || collision.collider.gameObject.GetComponentInParent<SoftTarget>() != null)) return;
         var n = collision.contactNormal;
         float speed = n.LengthSquared() > 1e-6f
             ? MathF.Abs(Vector3.Dot(collision.relativeVelocity, Vector3.Normalize(n)))

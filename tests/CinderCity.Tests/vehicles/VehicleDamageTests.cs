@@ -106,6 +106,27 @@ public class VehicleDamageTests
         Assert.Equal(hurt, damage.health < 1000f);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Driving_into_a_person_moved_by_a_script_is_no_crash_but_into_a_post_it_is(bool soft, bool hurt)
+    {
+        var (w, damage) = Parked();
+        var runner = w.Create("Runner");
+        runner.transform.position = new Vector3(0f, 0f, 6f);
+        var capsule = runner.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        var kinematic = runner.AddComponent<PhysicsBody>();
+        kinematic.isKinematic = true;
+        kinematic.useGravity = false;
+        if (soft) runner.AddComponent<SoftTarget>();
+        damage.GetComponent<PhysicsBody>()!.velocity = new Vector3(0f, 0f, 22f);
+        Run(w, 1.5f);
+        Assert.Equal(hurt, damage.health < 1000f);
+    }
+
     [Fact]
     public void A_light_body_thrown_at_a_car_barely_dents_it()
     {

@@ -543,6 +543,8 @@ public sealed class MissionBuilder
         var body = runnerObj.AddComponent<PhysicsBody>();
         body.isKinematic = true;
         body.useGravity = false;
+        // He goes down under the car; the car does not crash into him as into a post.
+        runnerObj.AddComponent<Platform.Vehicles.SoftTarget>();
         var target = runnerObj.AddComponent<OutlawLevel8>();
         var doll = ctx.world.Create("RagDoll", runnerObj.transform);
         var fallen = CharacterFigure.Build(ctx.world, doll.transform, look.Style(3), new Material("runnerShirt", Color.Hex(0xEF6C00)), "Fallen");
