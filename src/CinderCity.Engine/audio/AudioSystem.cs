@@ -183,7 +183,6 @@ public sealed class AudioSystem : IEngineSystem
             {
                 var v = voices[i];
                 StopVoice(v);
-                backend.Stop(v);
                 voices.RemoveAt(i);
                 Unlist(v);
             }

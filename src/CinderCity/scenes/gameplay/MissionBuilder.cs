@@ -297,10 +297,18 @@ public sealed class MissionBuilder
             health?.ResetHealth();
         });
 
+        // The companion standing at the meeting corner, on her feet (a rag doll from an earlier fall put away).
+        void WaitAtCorner()
+        {
+            companion.GetComponent<DeathByCar>()?.PutAwayRagDoll();
+            ctx.manager.changeCompanionPos(meetPoint);
+            companion.SetActive(true);
+        }
+
         Reach(meet, meetObjective);
         var meetStep = steps[^1];
         var appear = meetStep.AddComponent<EnableDisableScript>();
-        appear.onEnableEvent.Add(() => { companion.GetComponent<DeathByCar>()?.PutAwayRagDoll(); ctx.manager.changeCompanionPos(meetPoint); companion.SetActive(true); });
+        appear.onEnableEvent.Add(WaitAtCorner);
 
         var step = Step("Escort", MissionStepKind.Reach, safe, escortObjective, 0);
         var info = step.GetComponent<MissionStep>()!;
@@ -315,7 +323,7 @@ public sealed class MissionBuilder
         {
             group.SetActive(true);
             // Dee waits at the corner for the walk, even when the mission's reset hid her after the meeting step lit.
-            if (!companion.activeSelf) { companion.GetComponent<DeathByCar>()?.PutAwayRagDoll(); ctx.manager.changeCompanionPos(meetPoint); companion.SetActive(true); }
+            if (!companion.activeSelf) WaitAtCorner();
         });
         int firstSeed = seed;
         seed += rivals.brawlers + rivals.shooters;
