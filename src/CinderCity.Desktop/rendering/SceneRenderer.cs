@@ -40,6 +40,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticMeshDrawer statics;
     private readonly RigidGroupMeshes groups;
     private readonly ShapeInstancer instancer;
+    private readonly FarLookDrawer farLooks = new();
+    private readonly List<FarLook> farLookList = new(256);
+    /// <summary>Counts frames, so a far look can be marked as drawn far in this one.</summary>
+    private long frame;
+    // Shared by every renderer, so a mark left by one that is gone never matches a frame of the next.
+    private static long frames;
     /// <summary>World matrices worked out this frame: the body parts of one figure share most of their chain of parents.</summary>
     // The frame's lists start big enough for a busy street, so a crowd or a chase arriving does not grow them mid-play.
     private readonly Dictionary<Transform, Matrix4x4> worldOf = new(8192, ReferenceEqualityComparer.Instance);
@@ -107,6 +113,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         groupList.Clear();
         groups.BeginFrame();
         worldOf.Clear();
+        farLookList.Clear();
+        frame = ++frames;
         prepared = default;
         // The world keeps what can be drawn now in one list, so the thousands of other objects are never visited.
         // The list has no order: between cameras of one depth, and between suns, the one made first wins.
@@ -120,6 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     camera = cam; break;
                 case DirectionalLight l when l.isActiveAndEnabled && (sun == null || l.gameObject.creationIndex < sun.gameObject.creationIndex):
                     sun = l; break;
+                case FarLook f when f.isActiveAndEnabled: farLookList.Add(f); break;
             }
         }
         // Figures and vehicles wholly past the drawing distance are passed over before any of their shapes is placed.
@@ -129,11 +138,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         groupEye = camera?.transform.position ?? Vector3.Zero;
         float groupReach = camera == null ? float.PositiveInfinity : DrawDistance(camera) + GroupReachMargin;
         groupReach2 = groupReach * groupReach;
+        farLooks.Begin();
+        if (camera != null && camera.drawScene) SortFarLooks(camera, width, height);
         for (int i = 0; i < drawables.Count; i++)
         {
             switch (drawables[i])
             {
                 case MeshRenderer r when r.isActiveAndEnabled:
+                    // Its object is drawn as a far look this frame, or not at all.
+                    if (r.farLook is { } look && look.farFrame == frame) break;
                     if (r.rigidGroup is { } owner && owner.isActiveAndEnabled && Beyond(owner)) break;
                     if (!merge || !groups.Draws(r)) Collect(r);
                     break;
@@ -149,7 +162,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shapeVerticesLastFrame = 0;
         solid.Clear();
         seeThrough.Clear();
-        if (camera == null || !camera.drawScene || itemCount + staticMeshes.Count == 0) return;
+        if (camera == null || !camera.drawScene || itemCount + staticMeshes.Count + farLookList.Count == 0) return;
 
         var eye = camera.transform.position;
         var view = ViewMath.View(eye, camera.transform.rotation);
@@ -205,6 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetFrame(prepared.light, prepared.sunColor, prepared.ambient, prepared.eye, fog, fogRange);
         statics.SetFrame(prepared.light, prepared.sunColor, prepared.ambient, prepared.eye, fog, fogRange);
         if (instancer.isValid) instancer.SetFrame(prepared.light, prepared.sunColor, prepared.ambient, prepared.eye, fog, fogRange);
+        if (farLooks.isValid) farLooks.SetFrame(prepared.light, prepared.sunColor, prepared.ambient, prepared.eye, fog, fogRange);
 
         Begin3D(prepared.view, prepared.projection);
         // Scenery first: it covers most of the screen, so later shapes behind it fail the depth test early.
@@ -291,6 +305,56 @@ public sealed unsafe class SceneRenderer : IDisposable
         instancer.Draw(viewProjection);
         drawnLastFrame += instancer.drawnLastFrame;
         shapeVerticesLastFrame += instancer.verticesLastFrame;
+        farLooks.Draw(viewProjection);
+        drawnLastFrame += farLooks.drawnLastFrame;
+        shapeVerticesLastFrame += farLooks.verticesLastFrame;
+    }
+
+    /// <summary>
+    /// Decides for every far look whether its object is drawn from its shapes, from the far look (queued
+    /// here), or not at all, and marks the last two so their shapes are passed over. A look inside another
+    /// follows the outer one: its shapes are drawn while that one is near, nothing once it is far.
+    /// </summary>
+    private void SortFarLooks(Camera camera, int width, int height)
+    {
+        if (!instancer.isValid || !farLooks.isValid || farLookList.Count == 0) return;
+        var eye = camera.transform.position;
+        var view = ViewMath.View(eye, camera.transform.rotation);
+        var projection = ViewMath.Perspective(camera.fieldOfView, width / (float)Math.Max(height, 1), camera.nearClip, camera.farClip);
+        ViewMath.FrustumPlanes(view * projection, planes);
+        float tinyShare = 3f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f) / Math.Max(height * 0.5f, 1f);
+        float reach = DrawDistance(camera);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < farLookList.Count; i++)
+            {
+                var look = farLookList[i];
+                var outer = OuterLook(look);
+                if ((outer != null) != (pass == 1)) continue;
+                if (outer != null)
+                {
+                    if (outer.farFrame == frame) look.farFrame = frame;
+                    continue;
+                }
+                if (!look.usable) continue;
+                var model = WorldMatrix(look.transform);
+                var kind = farLooks.MeshOf(look);
+                float scale = MaxAxis(model);
+                var center = Vector3.Transform(kind.center, model);
+                var state = FarLookDrawer.Decide(Vector3.Distance(center, eye), look.farFrom, kind.radius * scale, reach, tinyShare);
+                if (state == FarState.Near) continue;
+                look.farFrame = frame;
+                if (state == FarState.Far && ViewMath.SphereVisible(planes, center, kind.radius * scale)) farLooks.Add(look, kind, model);
+            }
+        }
+    }
+
+    /// <summary>The nearest far look above this one (a car round its driver), if any.</summary>
+    private static FarLook? OuterLook(FarLook look)
+    {
+        for (var t = look.transform.parent; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<FarLook>() is { } outer && outer.isActiveAndEnabled) return outer;
+        return null;
     }
 
     /// <summary>The card's mesh for a shape and the matrix that places it (capsules come pre-stretched).</summary>
@@ -444,6 +508,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         groups.Dispose();
         instancer.Dispose();
+        farLooks.Dispose();
         meshes.Dispose();
         statics.Dispose();
         lit.Dispose();

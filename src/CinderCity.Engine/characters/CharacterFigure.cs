@@ -144,6 +144,43 @@ public sealed class CharacterFigure : Behaviour
         Hair(headT, s);
         // Everything on the head turns with it; only a ponytail swings on its own.
         Rigid(headT, "Ponytail");
+        FarFigure(hipsT, torsoT, headT);
+    }
+
+    /// <summary>Metres from which a figure is drawn as one coarse mesh; closer, its head is still drawn on its own.</summary>
+    public const float FarFrom = 44f;
+
+    /// <summary>
+    /// The figure seen from down the street: limbs, body and head in the shirt's, the trousers', the skin's
+    /// and the hair's colours, standing as built. Every figure shares the one mesh.
+    /// </summary>
+    private void FarFigure(Transform hipsT, Transform torsoT, Transform headT)
+    {
+        var look = FarLook.AddTo(gameObject, "figure", FarFrom);
+        MeshRenderer Shape(Transform t) => t.gameObject.GetComponent<MeshRenderer>()!;
+        MeshRenderer? Child(string name)
+        {
+            for (int i = 0; i < headT.childCount; i++)
+                if (headT.GetChild(i).name == name) return Shape(headT.GetChild(i));
+            return null;
+        }
+        var head = Shape(headT);
+        look.colourOf[0] = Shape(torsoT);
+        look.colourOf[1] = Shape(hipsT);
+        look.colourOf[2] = head;
+        look.colourOf[3] = style.hairStyle == HairStyle.Cap ? Child("Cap") : Child("Hair") ?? head;
+        look.shownWith = look.colourOf[0];
+        // Sitting, crouching or lying, the hips drop well below where a standing figure has them.
+        look.upright = hipsT;
+        look.uprightFrom = hipsT.localPosition.Y - 0.2f;
+        look.Add(Shape(hipsT), 1);
+        look.Add(Shape(torsoT), 0);
+        look.Add(head, 2);
+        foreach (var name in (string[])["LeftUpperLeg", "LeftLowerLeg", "RightUpperLeg", "RightLowerLeg"]) look.Add(Shape(joints[name]), 1);
+        foreach (var name in (string[])["LeftUpperArm", "LeftLowerArm", "RightUpperArm", "RightLowerArm"]) look.Add(Shape(joints[name]), 0);
+        // Hair of the same cut on every figure, so all of them share one mesh; a bald head wears it in skin.
+        look.pieces.Add(new FarLook.Piece(PrimitiveShape.Sphere,
+            Matrix4x4.CreateScale(0.225f, 0.2f, 0.245f) * Matrix4x4.CreateTranslation(0f, 0.16f, -0.01f) * look.ToHere(headT), 3));
     }
 
     /// <summary>The resting turn of an upper arm: hanging a little away from the body on its own side.</summary>

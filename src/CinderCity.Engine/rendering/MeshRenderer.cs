@@ -31,6 +31,8 @@ public sealed class MeshRenderer : Behaviour, IDrawnComponent
     public Vector3 size = Vector3.One;
     /// <summary>The group that may draw this shape merged with its rigid neighbours, if any.</summary>
     public RigidRenderGroup? rigidGroup { get; internal set; }
+    /// <summary>The far look drawn instead of this shape at a distance, if any.</summary>
+    public FarLook? farLook { get; internal set; }
 }
 
 /// <summary>

@@ -17,6 +17,8 @@ public static class GameScenes
         world.Scenes.Register("01_Game", FightScenes.FightGameScene.Build);
         // A development scene for checking the renderer by eye (--scene RenderTest).
         world.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        // People and cars standing across the distances where they switch to far looks (--scene FarLookTest).
+        world.Scenes.Register(FarLookTestScene.Name, FarLookTestScene.Build);
         // A development scene for watching the gang AI fight (--scene AiTest).
         world.Scenes.Register(AiTestScene.Name, AiTestScene.Build);
         // A development scene for trying the player on foot (--scene CharacterTest).

@@ -170,11 +170,48 @@ public static class VehicleModels
         anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View Bonnet", t, new Vector3(0f, cabinTop - 0.15f, shape.cabinShift + shape.cabinLength * 0.5f - 0.2f)).transform);
         anchors.cameraViewSetting.cameraViews.Add(Empty(world, "Camera View High", t, new Vector3(0f, 7f, -12f), MathEx.FromEuler(24f, 0f, 0f)).transform);
 
+        AddFarLook(root, kind);
         // Everything but the spinning wheels and the swinging door is drawn as one mesh per material.
         wheels.Add(hinge);
         RigidRenderGroup.AddTo(root, wheels.ToArray());
         AddSounds(world, root, car, VehicleSounds.Engine);
         return root;
+    }
+
+    /// <summary>Metres from which a car is drawn as one coarse mesh: its big panels, windows and tyres.</summary>
+    public const float CarFarFrom = 80f;
+
+    /// <summary>
+    /// The car seen from down the street: its body panels in their paint (the lower one in its own colour
+    /// where that differs), dark windows and tyres, one mesh for every car of the kind. Lamps stay shapes
+    /// of their own, so lit ones still glow from afar.
+    /// </summary>
+    private static void AddFarLook(SceneObject root, VehicleKind kind)
+    {
+        var look = FarLook.AddTo(root, "car " + kind, CarFarFrom, keepNear: static r => r.material != null && r.material.emission != Color.Black);
+        MeshRenderer? paint = null, lower = null;
+        foreach (var r in look.covers)
+        {
+            if (r.gameObject.name is "Roof" or "Cabin Shell") paint = r;
+            else if (r.gameObject.name == "Body") lower = r;
+        }
+        look.colourOf[0] = paint ?? lower;
+        look.colourOf[3] = lower;
+        look.fixedColours[1] = Glass.WithAlpha(1f) * 0.8f;
+        look.fixedColours[2] = Tyre;
+        look.shownWith = lower;
+        foreach (var r in look.covers)
+        {
+            switch (r.gameObject.name)
+            {
+                case "Glass" or "Windscreen" or "Side Window L" or "Side Window R" or "Door Window":
+                    look.Add(r, 1); break;
+                case "Tyre":
+                    look.Add(r, 2); break;
+                case "Body" or "Bonnet" or "Waist" or "Boot" or "Roof" or "Cabin Shell" or "Belt" or "Stripe" or "Door":
+                    look.Add(r, r.material == paint?.material ? 0 : 3); break;
+            }
+        }
     }
 
     private static void DressCabin(World world, Transform cabin, CarShape s, VehicleKind kind)
