@@ -34,6 +34,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private readonly Dictionary<int, ClipSounds> clips = new();
     private readonly List<Playing> playing = new();
+    // Every hit and swing of a fight starts a sound: the records of finished ones are kept for the next.
+    private readonly Stack<Playing> spare = new();
     private bool paused;
     private bool aliasesWork = true;
 
@@ -53,7 +55,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!isReady || voice.clip == null) return;
         var owner = Load(voice.clip);
         if (!owner.valid) return;
-        var p = new Playing { owner = owner };
+        var p = spare.Count > 0 ? spare.Pop() : new Playing();
+        p.owner = owner;
+        p.alias = p.waiting = false;
+        p.volume = p.pan = p.pitch = -1f;
         if (!owner.mainBusy) { owner.mainBusy = true; p.sound = owner.main; }
         else if (owner.freeAliases.Count > 0) { p.sound = owner.freeAliases.Pop(); p.alias = true; }
         else if (aliasesWork && TryAlias(owner, out var alias)) { p.sound = alias; p.alias = true; }
@@ -84,6 +89,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (voice.handle is not Playing p) return;
         voice.handle = null;
         Release(p);
+        // Nothing refers to it now (a sound taken over keeps its record: its old voice still holds it).
+        p.owner = null!;
+        spare.Push(p);
     }
 
     public void SetPaused(bool value)

@@ -14,6 +14,15 @@ public sealed class MeshData
     public int VertexCount => positions.Count;
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>Empties the lists, keeping their room, so one set can be filled again and again.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        indices.Clear();
+    }
+
     public int Add(Vector3 p, Vector3 n, Vector2 uv)
     {
         positions.Add(p);
@@ -108,28 +117,30 @@ public static class PrimitiveGeometry
     {
         var m = new MeshData();
         int rings = (far ? FarHemisphereRings : HemisphereRings) * 2;
-        var rows = new List<(float y, float theta)>();
-        for (int r = 0; r <= rings; r++) rows.Add((0f, MathF.PI * r / rings));
+        Span<(float y, float theta)> rows = stackalloc (float, float)[rings + 1];
+        for (int r = 0; r <= rings; r++) rows[r] = (0f, MathF.PI * r / rings);
         Lathe(m, rows, 1f, far ? FarSegments : Segments);
         return m;
     }
 
     /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1).</summary>
-    public static MeshData Capsule(float height, bool far = false)
+    /// <param name="into">Filled instead of a new set (emptied first): a figure of new proportions met mid-play makes no garbage.</param>
+    public static MeshData Capsule(float height, bool far = false, MeshData? into = null)
     {
         height = MathF.Max(height, 1f);
         float half = (height - 1f) / 2f;
-        var m = new MeshData();
-        var rows = new List<(float y, float theta)>();
+        var m = into ?? new MeshData();
+        m.Clear();
         int rings = far ? FarHemisphereRings : HemisphereRings;
-        for (int r = 0; r <= rings; r++) rows.Add((half, MathF.PI / 2f * r / rings));
-        for (int r = 0; r <= rings; r++) rows.Add((-half, MathF.PI / 2f + MathF.PI / 2f * r / rings));
+        Span<(float y, float theta)> rows = stackalloc (float, float)[(rings + 1) * 2];
+        for (int r = 0; r <= rings; r++) rows[r] = (half, MathF.PI / 2f * r / rings);
+        for (int r = 0; r <= rings; r++) rows[rings + 1 + r] = (-half, MathF.PI / 2f + MathF.PI / 2f * r / rings);
         Lathe(m, rows, height, far ? FarSegments : Segments);
         return m;
     }
 
     /// <summary>Rings of the round shapes, each a height offset plus a sphere latitude, stitched top to bottom.</summary>
-    private static void Lathe(MeshData m, List<(float y, float theta)> rows, float height, int segments)
+    private static void Lathe(MeshData m, ReadOnlySpan<(float y, float theta)> rows, float height, int segments)
     {
         int first = m.VertexCount;
         foreach (var (y, theta) in rows)
@@ -144,7 +155,7 @@ public static class PrimitiveGeometry
             }
         }
         int stride = segments + 1;
-        for (int r = 0; r < rows.Count - 1; r++)
+        for (int r = 0; r < rows.Length - 1; r++)
         {
             for (int s = 0; s < segments; s++)
             {

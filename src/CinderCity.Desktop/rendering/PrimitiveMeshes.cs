@@ -14,9 +14,12 @@ public sealed class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] shapes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Mesh[] farShapes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly Dictionary<int, Mesh> capsules = new();
+    // Room for every proportion a crowd and a fight's line-up bring, so meeting a new one does not grow it.
+    private readonly Dictionary<int, Mesh> capsules = new(256);
     private readonly MeshData?[] shapeData = new MeshData?[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Dictionary<int, MeshData> capsuleData = new();
+    /// <summary>Where a new capsule is built before it goes to the card; its lists keep their room for the next.</summary>
+    private readonly MeshData scratch = new();
 
     public PrimitiveMeshes()
     {
@@ -38,7 +41,7 @@ public sealed class PrimitiveMeshes : IDisposable
         if (far) key = -key;
         if (!capsules.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(PrimitiveGeometry.Capsule(Math.Abs(key) / 20f, far));
+            mesh = Upload(PrimitiveGeometry.Capsule(Math.Abs(key) / 20f, far, scratch));
             capsules[key] = mesh;
         }
         return mesh;

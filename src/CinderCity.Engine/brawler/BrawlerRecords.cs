@@ -44,6 +44,33 @@ public sealed class DamageObject
         d.inflictor = by;
         return d;
     }
+
+    /// <summary>
+    /// Writes this attack's settings into <paramref name="into"/> as dealt by <paramref name="by"/>: a fighter
+    /// lands every hit through one record of its own instead of a new copy each time.
+    /// </summary>
+    public DamageObject CopyTo(DamageObject into, SceneObject? by)
+    {
+        into.animTrigger = animTrigger;
+        into.damage = damage;
+        into.duration = duration;
+        into.comboResetTime = comboResetTime;
+        into.forwardForce = forwardForce;
+        into.knockBackForce = knockBackForce;
+        into.hitSFX = hitSFX;
+        into.knockDown = knockDown;
+        into.slowMotionEffect = slowMotionEffect;
+        into.DefenceOverride = DefenceOverride;
+        into.isGroundAttack = isGroundAttack;
+        into.animationClip = animationClip;
+        into.animationSpeed = animationSpeed;
+        into.CollSize = CollSize;
+        into.collDistance = collDistance;
+        into.collHeight = collHeight;
+        into.hitTime = hitTime;
+        into.inflictor = by;
+        return into;
+    }
 }
 
 /// <summary>What a fighter is doing.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using CinderCity.Platform.Engine;
 
 namespace CinderCity.Platform.Brawler;
@@ -44,24 +45,49 @@ public static class FightReferees
         foreach (var o in world.Objects)
         {
             if (o.isDestroyed || !o.activeInHierarchy) continue;
-            var comps = o.Components;
+            var comps = o.components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IFightReferee r && comps[i] is Behaviour b && b.isActiveAndEnabled && !list.Contains(r)) list.Add(r);
         }
         return list;
     }
 
-    private static void Each(World world, Action<IFightReferee> call)
+    private enum Report { LevelStarted, EnemyHit, PlayerHit, LevelCleared, PlayerDied }
+
+    /// <summary>Tells every referee found now; one that registers or leaves while being told changes nothing here.</summary>
+    private static void Each(World world, Report report, int level = 0, bool knockout = false)
     {
         var found = Find(world);
-        if (found.Count == 0) return;
-        var copy = found.ToArray();
-        foreach (var r in copy) call(r);
+        int n = found.Count;
+        if (n == 0) return;
+        // Hits are reported many times a second: the copy is a borrowed array, not a new one.
+        var copy = ArrayPool<IFightReferee>.Shared.Rent(n);
+        found.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var r = copy[i];
+                switch (report)
+                {
+                    case Report.LevelStarted: r.LevelStarted(level); break;
+                    case Report.EnemyHit: r.EnemyHit(knockout); break;
+                    case Report.PlayerHit: r.PlayerHit(); break;
+                    case Report.LevelCleared: r.LevelCleared(); break;
+                    case Report.PlayerDied: r.PlayerDied(); break;
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<IFightReferee>.Shared.Return(copy);
+        }
     }
 
-    public static void LevelStarted(World world, int level) => Each(world, r => r.LevelStarted(level));
-    public static void EnemyHit(World world, bool knockout) => Each(world, r => r.EnemyHit(knockout));
-    public static void PlayerHit(World world) => Each(world, r => r.PlayerHit());
-    public static void LevelCleared(World world) => Each(world, r => r.LevelCleared());
-    public static void PlayerDied(World world) => Each(world, r => r.PlayerDied());
+    public static void LevelStarted(World world, int level) => Each(world, Report.LevelStarted, level: level);
+    public static void EnemyHit(World world, bool knockout) => Each(world, Report.EnemyHit, knockout: knockout);
+    public static void PlayerHit(World world) => Each(world, Report.PlayerHit);
+    public static void LevelCleared(World world) => Each(world, Report.LevelCleared);
+    public static void PlayerDied(World world) => Each(world, Report.PlayerDied);
 }

@@ -144,8 +144,10 @@ public sealed partial class Fighter
         float cx = p.X + facing * a.collDistance;
         float cy = p.Y + a.collHeight;
         bool any = false;
-        var list = fight.fighters.ToArray();
-        foreach (var f in list)
+        // A hit can end a fighter or break a crate, which takes it off the fight's lists: walk copies of them.
+        hitFighters.Clear();
+        hitFighters.AddRange(fight.fighters);
+        foreach (var f in hitFighters)
         {
             if (f == this || f.isEnemy == isEnemy || f.isDead || f.isDestroyed || !f.gameObject.activeInHierarchy) continue;
             var fp = f.position;
@@ -154,16 +156,20 @@ public sealed partial class Fighter
             bool lying = f.state is UNITSTATE.KNOCKDOWNGROUNDED or UNITSTATE.GROUNDHIT;
             if (lying != a.isGroundAttack) continue;
             if (!lying && (cy < fp.Y - 0.2f || cy > fp.Y + 2.1f)) continue;
-            if (f.TakeHit(a.Clone(gameObject), facing)) any = true;
+            if (f.TakeHit(Dealt(a), facing)) any = true;
         }
-        foreach (var t in fight.targets.ToArray())
+        hitTargets.Clear();
+        hitTargets.AddRange(fight.targets);
+        foreach (var t in hitTargets)
         {
             if (!t.canBeHit) continue;
             var tp = t.position;
             if (MathF.Abs(tp.Z - p.Z) > DepthReach + t.radius * 0.5f || MathF.Abs(tp.X - cx) > a.CollSize + t.radius) continue;
-            t.Hit(a.Clone(gameObject));
+            t.Hit(Dealt(a));
             any = true;
         }
+        hitFighters.Clear();
+        hitTargets.Clear();
         if (!any) return;
         hitStop = MathF.Max(hitStop, a.knockDown ? 0.1f : 0.06f);
         if (state == UNITSTATE.USEWEAPON) weapon?.Landed();
@@ -177,9 +183,16 @@ public sealed partial class Fighter
         v.transform.position = new Vector3(p.X - facing * 0.8f, 0.4f, p.Z);
         v.stateTime = 0f;
         v.Enter(UNITSTATE.IDLE);
-        v.TakeHit(a.Clone(gameObject), -facing);
+        v.TakeHit(Dealt(a), -facing);
         GlobalAudioPlayer.PlaySFXAtPosition("throw", p);
     }
+
+    private readonly List<Fighter> hitFighters = new();
+    private readonly List<IStreetTarget> hitTargets = new();
+    private readonly DamageObject dealt = new(0, null);
+
+    /// <summary>The attack as this fighter deals it. Taking a hit reads the record and keeps none of it.</summary>
+    private DamageObject Dealt(DamageObject attack) => attack.CopyTo(dealt, gameObject);
 
     private void ReleaseHeld()
     {

@@ -22,7 +22,7 @@ public sealed class UIGroup : Behaviour
         float a = 1f;
         for (var p = t; p != null; p = p.parent)
         {
-            var comps = p.gameObject.Components;
+            var comps = p.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is UIGroup g && g.isActiveAndEnabled) a *= Math.Clamp(g.alpha, 0f, 1f);
         }
@@ -34,7 +34,7 @@ public sealed class UIGroup : Behaviour
     {
         for (var p = control.transform; p != null; p = p.parent)
         {
-            var comps = p.gameObject.Components;
+            var comps = p.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is UIGroup g && g.isActiveAndEnabled) g.onUsed.Raise(control);
         }

@@ -75,7 +75,8 @@ public sealed partial class UISystem : IEngineSystem
     {
         var o = t.gameObject;
         if (!o.activeInHierarchy) return;
-        var components = o.Components;
+        // The view, not the list: asking for the list would make one for every new object it meets.
+        var components = o.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic g && g.isActiveAndEnabled) drawOrder.Add(g);
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
@@ -147,7 +148,7 @@ public sealed partial class UISystem : IEngineSystem
         bool inside = false;
         for (var t = g.transform; t != null; t = t.parent)
         {
-            var comps = t.gameObject.Components;
+            var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Selectable s) continue;

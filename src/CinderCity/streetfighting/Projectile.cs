@@ -61,7 +61,10 @@ public sealed class Projectile : Behaviour, ILaunchable
         age += dt;
         if (age > lifetime) { world.Destroy(gameObject); return; }
         var p = transform.position;
-        foreach (var f in fight.fighters.ToArray())
+        // A hit can end a fighter, which takes it off the fight's list: walk a copy of it.
+        touched.Clear();
+        touched.AddRange(fight.fighters);
+        foreach (var f in touched)
         {
             var o = f.gameObject;
             var fp = f.position;
@@ -70,9 +73,12 @@ public sealed class Projectile : Behaviour, ILaunchable
             if (!touching) { inside.Remove(o); continue; }
             if (!inside.Add(o)) continue;
             Enter(o);
-            if (gameObject.isDestroyed) return;
+            if (gameObject.isDestroyed) break;
         }
+        touched.Clear();
     }
+
+    private readonly List<Fighter> touched = new();
 
     /// <summary>Something came inside it: hit it if it is a target that can take a hit.</summary>
     public void Enter(SceneObject other)

@@ -77,6 +77,7 @@ public sealed class StreetLevel : Behaviour
             }
         }
         cam.Snap();
+        BuildWaiting();
         if (goArrow != null) goArrow.SetActive(false);
         GlobalAudioPlayer.PlayMusic("music" + levelIndex);
     }
@@ -93,7 +94,9 @@ public sealed class StreetLevel : Behaviour
     {
         Vector3? best = null;
         float bestD = float.MaxValue;
-        foreach (var h in world.FindObjectsOfType<HealthPickup>())
+        healthScratch.Clear();
+        world.FindObjectsOfType(healthScratch);
+        foreach (var h in healthScratch)
         {
             if (!h.isActiveAndEnabled || player == null) continue;
             var p = h.transform.position;
@@ -101,8 +104,12 @@ public sealed class StreetLevel : Behaviour
             float d = MathF.Abs(p.X - player.position.X);
             if (d < bestD) { bestD = d; best = p; }
         }
+        healthScratch.Clear();
         return best;
     }
+
+    // The bot asks for health often when hurt: one list for the search.
+    private readonly List<HealthPickup> healthScratch = new();
 
     protected internal override void Update()
     {
@@ -178,12 +185,51 @@ public sealed class StreetLevel : Behaviour
         if (x < fight.minX || x > fight.maxX) x = side >= 0 ? fight.viewMinX - 1.2f : fight.viewMaxX + 1.2f;
         x = Math.Clamp(x, fight.minX, fight.maxX);
         float z = Random.Range(minZ * 0.8f, maxZ * 0.8f);
-        var o = StreetFighters.CreateEnemy(world, kind, new Vector3(x, 0f, z), transform);
+        var o = Waiting(kind, new Vector3(x, 0f, z)) ?? StreetFighters.CreateEnemy(world, kind, new Vector3(x, 0f, z), transform);
         var f = o.GetComponent<Fighter>()!;
         f.facing = x > player!.position.X ? -1 : 1;
         if (o.GetComponent<BossFighter>() is { } boss) boss.callCrew = CallCrew;
         alive.Add(f);
         return f;
+    }
+
+    // Every enemy the level sends is built, switched off, as it starts: sending one in mid-fight then only
+    // places and wakes it, instead of building its figure, its portrait and its scripts while it is played.
+    private readonly Dictionary<FighterKind, Queue<SceneObject>> waiting = new(ReferenceEqualityComparer.Instance);
+
+    private void BuildWaiting()
+    {
+        foreach (var q in waiting.Values)
+            while (q.Count > 0) { var o = q.Dequeue(); if (!o.isDestroyed) world.Destroy(o); }
+        foreach (var section in sections)
+        {
+            foreach (var wave in section.waves)
+                foreach (var w in wave) Prebuild(w.kind);
+            foreach (var k in section.bossCrew) Prebuild(k);
+        }
+    }
+
+    private void Prebuild(FighterKind kind)
+    {
+        var o = StreetFighters.CreateEnemy(world, kind, new Vector3(startX, 0f, 0f), transform);
+        o.SetActive(false);
+        if (!waiting.TryGetValue(kind, out var q)) waiting[kind] = q = new Queue<SceneObject>();
+        q.Enqueue(o);
+    }
+
+    /// <summary>A built enemy of that kind woken at <paramref name="at"/>, or null when none is left.</summary>
+    private SceneObject? Waiting(FighterKind kind, Vector3 at)
+    {
+        if (!waiting.TryGetValue(kind, out var q)) return null;
+        while (q.Count > 0)
+        {
+            var o = q.Dequeue();
+            if (o.isDestroyed) continue;
+            o.transform.position = at;
+            o.SetActive(true);
+            return o;
+        }
+        return null;
     }
 
     private void CallCrew(BossFighter boss)

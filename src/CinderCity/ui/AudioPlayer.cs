@@ -53,6 +53,39 @@ public sealed class AudioPlayer : Behaviour, IBrawlerAudio
 
     public void playSFXAtPosition(string name, Vector3 worldPosition) => playSFXAtPosition(name, worldPosition, transform.root);
 
+    /// <summary>Name of a positional sound's emitter between sounds.</summary>
+    public const string IdleEmitterName = "Sound";
+    // Positional sounds under the root reuse their emitters: a fight plays one at every swing and hit.
+    private readonly List<AudioSource> emitters = new();
+
+    /// <summary>An emitter under the root that has finished its sound, or a new one.</summary>
+    private AudioSource Emitter(string name, Transform? parent)
+    {
+        if (parent == transform.root)
+        {
+            for (int i = 0; i < emitters.Count; i++)
+            {
+                var e = emitters[i];
+                if (e.isDestroyed || e.isPlaying || e.transform.parent != parent || !e.gameObject.activeSelf) continue;
+                e.gameObject.name = name;
+                return e;
+            }
+        }
+        var s = world.Create(name, parent).AddComponent<AudioSource>();
+        if (parent == transform.root) emitters.Add(s);
+        return s;
+    }
+
+    protected internal override void Update()
+    {
+        for (int i = emitters.Count - 1; i >= 0; i--)
+        {
+            var e = emitters[i];
+            if (e.isDestroyed) emitters.RemoveAt(i);
+            else if (!e.isPlaying && !e.loop) e.gameObject.name = IdleEmitterName;
+        }
+    }
+
     public void playSFXAtPosition(string name, Vector3 worldPosition, Transform? parent)
     {
         bool found = false;
@@ -63,9 +96,8 @@ public sealed class AudioPlayer : Behaviour, IBrawlerAudio
             if (Time.time - item.lastTimePlayed < item.MinTimeBetweenCall) return;
             item.lastTimePlayed = Time.time;
             var clip = Pick(item);
-            var o = world.Create(name, parent);
-            o.transform.position = worldPosition;
-            var s = o.AddComponent<AudioSource>();
+            var s = Emitter(name, parent);
+            s.transform.position = worldPosition;
             s.clip = clip;
             s.spatialBlend = 1f;
             s.minDistance = 4f;
@@ -73,7 +105,8 @@ public sealed class AudioPlayer : Behaviour, IBrawlerAudio
             s.outputGroup = source!.outputGroup;
             s.loop = item.loop;
             s.Play();
-            if (!item.loop && clip != null) world.Destroy(o, clip.length);
+            // A looping sound keeps its emitter for good; the others hand theirs back once finished.
+            if (item.loop) emitters.Remove(s);
         }
         if (!found) Log.Log("no sfx found with name: " + name);
     }

@@ -20,7 +20,8 @@ public class AudioPlayerTests
         return (w, p);
     }
 
-    private static int Emitters(World w, string name) => w.Objects.Count(o => !o.isDestroyed && o.name == name && o.GetComponent<AudioSource>() != null);
+    /// <summary>Sounds of that name playing in the world now.</summary>
+    private static int Emitters(World w, string name) => w.Objects.Count(o => !o.isDestroyed && o.name == name && o.GetComponent<AudioSource>() is { isPlaying: true });
 
     [Fact]
     public void It_registers_with_the_forwarder_and_takes_its_volumes_from_the_fight_settings()
@@ -46,8 +47,9 @@ public class AudioPlayerTests
 
         w.Time.timeScale = 0f;
         w.Run(2f);
+        int playing = Emitters(w, "hit");
         p.playSFXAtPosition("hit", Vector3.One);
-        Assert.Equal(2, Emitters(w, "hit"));    // no game time passes while frozen
+        Assert.Equal(playing, Emitters(w, "hit"));    // no game time passes while frozen
     }
 
     [Fact]
@@ -64,12 +66,20 @@ public class AudioPlayerTests
     }
 
     [Fact]
-    public void Positional_sounds_remove_themselves_after_their_clip()
+    public void Positional_sounds_hand_their_emitter_back_after_their_clip_for_the_next_sound()
     {
-        var (w, p) = Make(new AudioItem { name = "crate", clip = [Clip("a", 0.1f)] });
+        var (w, p) = Make(new AudioItem { name = "crate", clip = [Clip("a", 0.1f)] }, new AudioItem { name = "hit", clip = [Clip("b", 0.1f)] });
         p.playSFXAtPosition("crate", Vector3.Zero);
+        p.playSFXAtPosition("hit", Vector3.One);
         w.Run(0.2f);
         Assert.Equal(0, Emitters(w, "crate"));
+        Assert.Equal(0, w.Objects.Count(o => o.name == "crate"));
+        int objects = w.Objects.Count();
+        p.playSFXAtPosition("hit", new Vector3(3f, 0f, 0f));
+        p.playSFXAtPosition("crate", Vector3.Zero);
+        Assert.Equal(objects, w.Objects.Count());
+        Assert.Equal(1, Emitters(w, "crate"));
+        Assert.Equal(new Vector3(3f, 0f, 0f), w.Objects.Single(o => o.name == "hit").transform.position);
     }
 
     [Fact]
