@@ -65,7 +65,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         else
         {
             // No way to overlap: the newest play of the clip takes the sound over.
-            var previous = playing.Find(x => x.owner == owner && !x.alias);
+            Playing? previous = null;
+            foreach (var x in playing)
+                if (x.owner == owner && !x.alias) { previous = x; break; }
             if (previous != null) Release(previous);
             owner.mainBusy = true;
             p.sound = owner.main;

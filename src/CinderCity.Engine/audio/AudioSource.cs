@@ -55,4 +55,9 @@ public sealed class AudioSource : Behaviour
 }
 
 /// <summary>Where sounds are heard from: the active listener nearest the camera.</summary>
-public sealed class AudioListener : Behaviour { }
+public sealed class AudioListener : Behaviour
+{
+    // The mixer keeps the ears that are switched on, so placing a sound never searches the scene for them.
+    protected internal override void OnEnable() => world.Audio.AddListener(this);
+    protected internal override void OnDisable() => world.Audio.RemoveListener(this);
+}

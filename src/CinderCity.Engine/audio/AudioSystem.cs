@@ -168,10 +168,18 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     private Transform? cachedListener;
+    private readonly List<AudioListener> listeners = new();
+
+    internal void AddListener(AudioListener l) { if (!listeners.Contains(l)) listeners.Add(l); }
+    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
+
+    /// <summary>The ears sounds are placed against: the one in use while it lasts, else the first switched on.</summary>
     private Transform? FindListener()
     {
         if (cachedListener != null && !cachedListener.gameObject.isDestroyed && cachedListener.gameObject.activeInHierarchy) return cachedListener;
-        cachedListener = world.FindObjectOfType<AudioListener>()?.transform;
+        cachedListener = null;
+        foreach (var l in listeners)
+            if (l.isActiveAndEnabled) { cachedListener = l.transform; break; }
         return cachedListener;
     }
 

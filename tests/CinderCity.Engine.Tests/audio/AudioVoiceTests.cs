@@ -47,4 +47,33 @@ public class AudioVoiceTests
         Assert.Equal(w.Audio.Voices.Count, w.Audio.Voices.Distinct().Count());
         Assert.Equal(["hum", "hum", "beep"], w.Audio.Voices.Where(v => !v.finished).Select(v => v.clip.name).Order().Reverse());
     }
+
+    [Fact]
+    public void A_sound_is_placed_against_the_ears_switched_on_and_the_next_ones_when_those_go_off()
+    {
+        var w = new World();
+        var hum = new AudioClip("hum", new float[22050]);
+        var left = w.Create("Left ears");
+        left.transform.position = new System.Numerics.Vector3(-10f, 0f, 0f);
+        left.AddComponent<AudioListener>();
+        var right = w.Create("Right ears");
+        right.transform.position = new System.Numerics.Vector3(10f, 0f, 0f);
+        right.AddComponent<AudioListener>();
+        var s = Source(w, "Horn", hum, loop: true);
+        s.spatialBlend = 1f;
+        s.maxDistance = 100f;
+
+        s.Play();
+        w.Tick(1f / 60f);
+        Assert.True(w.Audio.Voices[0].pan > 0.1f);     // heard by the left ears, off to their right
+
+        left.SetActive(false);
+        s.Play();
+        w.Tick(1f / 60f);
+        Assert.True(w.Audio.Voices[0].pan < -0.1f);    // now by the right ones, off to their left
+        right.SetActive(false);
+        s.Play();
+        w.Tick(1f / 60f);
+        Assert.Equal(0f, w.Audio.Voices[0].pan);       // no ears: played flat
+    }
 }
