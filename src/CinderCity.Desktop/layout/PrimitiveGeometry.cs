@@ -113,13 +113,16 @@ public static class PrimitiveGeometry
     private static Vector3 SpherePoint(float theta, float phi)
         => new(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), -MathF.Sin(theta) * MathF.Cos(phi));
 
-    public static MeshData Sphere(bool far = false)
+    public static MeshData Sphere(bool far = false) => Sphere(far ? FarSegments : Segments, far ? FarHemisphereRings : HemisphereRings);
+
+    /// <summary>A sphere of <paramref name="segments"/> round and <paramref name="hemisphereRings"/> rings from pole to equator.</summary>
+    public static MeshData Sphere(int segments, int hemisphereRings)
     {
         var m = new MeshData();
-        int rings = (far ? FarHemisphereRings : HemisphereRings) * 2;
+        int rings = Math.Max(1, hemisphereRings) * 2;
         Span<(float y, float theta)> rows = stackalloc (float, float)[rings + 1];
         for (int r = 0; r <= rings; r++) rows[r] = (0f, MathF.PI * r / rings);
-        Lathe(m, rows, 1f, far ? FarSegments : Segments);
+        Lathe(m, rows, 1f, Math.Max(3, segments));
         return m;
     }
 
@@ -170,9 +173,12 @@ public static class PrimitiveGeometry
     public const float WedgeTopHalfWidth = ShapeProportions.WedgeTopHalfWidth, WedgeTopFront = ShapeProportions.WedgeTopFront, WedgeTopBack = ShapeProportions.WedgeTopBack;
 
     /// <summary>A round column of height 1 with radius <paramref name="top"/> at y = 0.5 and <paramref name="bottom"/> at y = -0.5, closed at both ends.</summary>
-    public static MeshData Column(float top, float bottom, bool far = false)
+    public static MeshData Column(float top, float bottom, bool far = false) => Column(top, bottom, far ? FarSegments : Segments);
+
+    /// <summary>The same column with <paramref name="segments"/> sides.</summary>
+    public static MeshData Column(float top, float bottom, int segments)
     {
-        int segments = far ? FarSegments : Segments;
+        segments = Math.Max(3, segments);
         var m = new MeshData();
         int stride = segments + 1;
         for (int row = 0; row < 2; row++)

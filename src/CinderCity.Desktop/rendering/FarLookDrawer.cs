@@ -210,7 +210,7 @@ public sealed unsafe class FarLookDrawer : IDisposable
         foreach (var p in pieces)
         {
             var model = p.model;
-            var data = p.shape == PrimitiveShape.Capsule ? PrimitiveGeometry.Capsule(CapsuleHeight(ref model), far: true) : PrimitiveGeometry.Build(p.shape, far: true);
+            var data = Coarse(p.shape, ref model);
             if (m.VertexCount + data.VertexCount > ushort.MaxValue) break;
             if (!Matrix4x4.Invert(model, out var inverse)) continue;
             var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -233,6 +233,20 @@ public sealed unsafe class FarLookDrawer : IDisposable
         }
         return m;
     }
+
+    /// <summary>Sides round a far look's round shapes: a limb there is two or three pixels across.</summary>
+    public const int Sides = 5;
+
+    /// <summary>The coarsest copy of a shape that still reads as it from afar.</summary>
+    private static MeshData Coarse(PrimitiveShape shape, ref Matrix4x4 model) => shape switch
+    {
+        PrimitiveShape.Sphere => PrimitiveGeometry.Sphere(Sides, 1),
+        PrimitiveShape.Taper => PrimitiveGeometry.Column(0.5f, PrimitiveGeometry.TaperBottom, Sides),
+        PrimitiveShape.Cone => PrimitiveGeometry.Column(0f, 0.5f, Sides),
+        PrimitiveShape.Cylinder => PrimitiveGeometry.Column(0.5f, 0.5f, Sides + 1),
+        PrimitiveShape.Capsule => PrimitiveGeometry.Capsule(CapsuleHeight(ref model), far: true),
+        _ => PrimitiveGeometry.Build(shape, far: true),
+    };
 
     /// <summary>A capsule keeps round ends: build it at its own height-to-width ratio and take that out of the placement.</summary>
     private static float CapsuleHeight(ref Matrix4x4 model)

@@ -176,11 +176,28 @@ public sealed class CharacterFigure : Behaviour
         look.Add(Shape(hipsT), 1);
         look.Add(Shape(torsoT), 0);
         look.Add(head, 2);
-        foreach (var name in (string[])["LeftUpperLeg", "LeftLowerLeg", "RightUpperLeg", "RightLowerLeg"]) look.Add(Shape(joints[name]), 1);
-        foreach (var name in (string[])["LeftUpperArm", "LeftLowerArm", "RightUpperArm", "RightLowerArm"]) look.Add(Shape(joints[name]), 0);
+        // Each limb one tapering column from its top joint to the end of its lower part.
+        Limb(look, joints["LeftUpperLeg"], joints["LeftLowerLeg"], 1);
+        Limb(look, joints["RightUpperLeg"], joints["RightLowerLeg"], 1);
+        Limb(look, joints["LeftUpperArm"], joints["LeftLowerArm"], 0);
+        Limb(look, joints["RightUpperArm"], joints["RightLowerArm"], 0);
         // Hair of the same cut on every figure, so all of them share one mesh; a bald head wears it in skin.
         look.pieces.Add(new FarLook.Piece(PrimitiveShape.Sphere,
             Matrix4x4.CreateScale(0.225f, 0.2f, 0.245f) * Matrix4x4.CreateTranslation(0f, 0.16f, -0.01f) * look.ToHere(headT), 3));
+    }
+
+    /// <summary>A far look's piece as wide as the limb's upper part and as long as both parts together.</summary>
+    private static void Limb(FarLook look, Transform upper, Transform lower, int slot)
+    {
+        var top = upper.gameObject.GetComponent<MeshRenderer>()!;
+        var end = lower.gameObject.GetComponent<MeshRenderer>()!;
+        float from = top.offset.Y + top.size.Y * 0.5f;
+        // The lower part's far end, in the upper part's space (the limb hangs straight at rest).
+        var lowerToUpper = Matrix4x4.CreateScale(lower.localScale) * Matrix4x4.CreateFromQuaternion(lower.localRotation) * Matrix4x4.CreateTranslation(lower.localPosition);
+        float to = Vector3.Transform(new Vector3(0f, end.offset.Y - end.size.Y * 0.5f, 0f), lowerToUpper).Y;
+        float length = from - to;
+        look.pieces.Add(new FarLook.Piece(PrimitiveShape.Taper,
+            Matrix4x4.CreateScale(top.size.X, length, top.size.Z) * Matrix4x4.CreateTranslation(0f, from - length * 0.5f, 0f) * look.ToHere(upper), slot));
     }
 
     /// <summary>The resting turn of an upper arm: hanging a little away from the body on its own side.</summary>

@@ -68,7 +68,7 @@ public class FarLookTests
             var all = new List<MeshRenderer>();
             figure.gameObject.GetComponentsInChildren(all, includeInactive: true);
             Assert.Equal(all.Count, look.covers.Count);
-            Assert.Equal(12, look.pieces.Count);
+            Assert.Equal(8, look.pieces.Count);
             Assert.Equal(shirt.color, look.ColourOf(0, out _));
             Assert.Equal(style.trousersColor, look.ColourOf(1, out _));
             Assert.Equal(style.skinColor, look.ColourOf(2, out _));
