@@ -17,4 +17,7 @@ public sealed class Collision
 
     public Transform? transform => gameObject?.transform;
     public PhysicsBody? body => collider?.attachedBody;
+
+    /// <summary>A record of its own with the same contents, for a script that keeps a collision past its callback.</summary>
+    public Collision Copy() => (Collision)MemberwiseClone();
 }

@@ -58,7 +58,7 @@ public sealed class PhysicsSystem : IEngineSystem
         var shapesOfOneBody = jitter.DynamicTree.Filter;
         jitter.DynamicTree.Filter = (a, b) => !IsTrigger(a) && !IsTrigger(b) && shapesOfOneBody(a, b);
         sender = new CallbackSender(world);
-        contacts = new ContactRecorder(sender);
+        contacts = new ContactRecorder(sender, settings);
         triggers = new TriggerTracker(this, sender);
         queries = new PhysicsQueryRunner(this);
     }

@@ -30,6 +30,43 @@ public class CollisionAndQueryTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void Collision_records_are_one_reused_record_unless_the_settings_ask_for_one_each(bool reuse)
+    {
+        var f = new PhysicsFixture();
+        f.world.Physics.reuseCollisionCallbacks = reuse;
+        var keeper = f.Floor().AddComponent<CollisionKeeper>();
+        f.Box("Near", new Vector3(-3f, 1.5f, 0f));
+        f.Box("Far", new Vector3(3f, 6f, 0f));
+        f.Steps(150);
+        Assert.Equal(new[] { "Near", "Far" }, keeper.names);
+        Assert.Equal(2, keeper.kept.Count);
+        if (reuse)
+        {
+            Assert.Same(keeper.kept[0], keeper.kept[1]);
+            Assert.Null(keeper.kept[0].gameObject); // let go of once the step's callbacks are over
+        }
+        else
+        {
+            Assert.NotSame(keeper.kept[0], keeper.kept[1]);
+            Assert.Equal("Near", keeper.kept[0].gameObject!.name);
+        }
+    }
+
+    private sealed class CollisionKeeper : Behaviour
+    {
+        public readonly List<string> names = new();
+        public readonly List<Collision> kept = new();
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            names.Add(collision.gameObject!.name);
+            kept.Add(collision);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Queries_find_a_body_and_a_still_collider_where_a_later_parent_carries_them(bool kinematic)
     {
         var f = new PhysicsFixture();
