@@ -53,6 +53,8 @@ public static class Program
         }
         var heavyAll = Enumerable.Range(0, frames).Where(i => allThreads[i] > 0).OrderByDescending(i => allThreads[i]).ToList();
         Console.WriteLine($"frames that allocated on any thread: {heavyAll.Count}, {heavyAll.Sum(i => allThreads[i])} B; largest: {string.Join(" ", heavyAll.Take(10).Select(i => $"#{i}:{allThreads[i]}B"))}");
+        var lateAll = heavyAll.Where(i => i >= frames / 3).OrderBy(i => i).ToList();
+        Console.WriteLine($"of them in the last two thirds: {lateAll.Count}, {lateAll.Sum(i => allThreads[i])} B: {string.Join(" ", lateAll.Take(16).Select(i => $"#{i}:{allThreads[i]}B"))}");
         // Which frames allocated, to find what still builds or grows in a steady scene.
         var heavy = Enumerable.Range(0, frames).Where(i => bytes[i] > 0).OrderByDescending(i => bytes[i]).ToList();
         Console.WriteLine($"frames that allocated: {heavy.Count}; largest: {string.Join(" ", heavy.Take(10).Select(i => $"#{i}:{bytes[i]}B"))}");

@@ -52,6 +52,20 @@ public class CollisionAndQueryTests
         }
     }
 
+    [Fact]
+    public void The_simulation_pools_are_filled_up_front_and_a_pile_up_still_settles()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var boxes = new List<PhysicsBody>();
+        for (int i = 0; i < 6; i++) boxes.Add(f.Box("Box" + i, new Vector3(0.3f * i, 1f + 1.1f * i, 0f)));
+        f.Steps(200);
+        // A library update that renames what the room is made in shows here, not as garbage in a long game.
+        Assert.True(PhysicsRoom.inForce);
+        Assert.All(boxes, b => Assert.InRange(b.transform.position.Y, 0.3f, 7f));
+        Assert.All(boxes, b => Assert.True(b.velocity.Length() < 0.5f, $"{b.name} still moving at {b.velocity}"));
+    }
+
     private sealed class CollisionKeeper : Behaviour
     {
         public readonly List<string> names = new();
