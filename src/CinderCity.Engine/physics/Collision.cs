@@ -3,7 +3,11 @@ using CinderCity.Platform.Engine;
 
 namespace CinderCity.Platform.Physics;
 
-/// <summary>What a behaviour learns when its object collides with another.</summary>
+/// <summary>
+/// What a behaviour learns when its object collides with another. While
+/// <see cref="PhysicsSettings.reuseCollisionCallbacks"/> is on (the default) the record is the physics' own,
+/// filled anew for every callback: a script that keeps it keeps <see cref="Copy"/> instead.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other collider.</summary>
