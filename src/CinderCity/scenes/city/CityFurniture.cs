@@ -144,16 +144,6 @@ internal static class CityFurniture
         else
         {
             m.Band(p, 0f, 0.22f * s, 2.2f * s, 0.13f * s, 5, CityAtlas.Bark, bark, turn);
-            // Seen from down the street, the crown is one plain mass of the same outline in a few faces,
-            // leaning a little towards the side clump it stands in for.
-            m.FarOnly();
-            var mass = p + new Vector3(MathF.Sin(turn), 0f, MathF.Cos(turn)) * 0.45f * s;
-            (float y, float r)[] rough = [(1.9f, 0.8f), (2.6f, 2.0f), (4.3f, 2.0f), (5.1f, 0.9f)];
-            for (int i = 0; i < rough.Length - 1; i++)
-                m.Band(mass, rough[i].y * s, rough[i].r * s, rough[i + 1].y * s, rough[i + 1].r * s, 6, CityAtlas.Foliage,
-                    Color.Lerp(shade, light, i / (float)(rough.Length - 2)), turn);
-            m.Disc(mass + Vector3.UnitY * 5.1f * s, 0.9f * s, 6, CityAtlas.Foliage, light, up: true, turn);
-            m.NearOnly();
             // The crown: a rounded mass, widest a little below its middle, shaded darker underneath.
             (float y, float r)[] crown = [(1.9f, 0.7f), (2.5f, 1.8f), (3.6f, 2.0f), (4.6f, 1.4f), (5.2f, 0f)];
             m.Disc(p + Vector3.UnitY * crown[0].y * s, crown[0].r * s, 7, CityAtlas.Foliage, Color.Lerp(shade, Color.Black, 0.25f), up: false, turn);

@@ -39,21 +39,13 @@ public sealed class CityMeshBuilder
     /// </summary>
     public const float FarLevelFrom = 130f;
 
-    /// <summary>
-    /// Past this distance a chunk's furniture and trees are drawn from their coarse copy (a tree's crown as
-    /// one plain mass) up to <see cref="DetailDistance"/>, when the chunk has one.
-    /// </summary>
-    public const float DetailFarFrom = 50f;
-
     private readonly float originX, originZ, chunkSize;
     private readonly int chunksX, chunksZ;
-    private readonly List<Part>[] chunks, details, fars, detailFars;
+    private readonly List<Part>[] chunks, details, fars;
     private Part current = null!;
     /// <summary>The coarse copy's part the current shapes also go to, if any, and whether they do.</summary>
     private Part? currentFar;
     private bool farToo;
-    /// <summary>False while shapes go to the coarse copy alone (see <see cref="FarOnly"/>).</summary>
-    private bool nearToo = true;
 
     public CityMeshBuilder(float minX, float minZ, float size, float chunkSize)
     {
@@ -64,7 +56,6 @@ public sealed class CityMeshBuilder
         chunks = new List<Part>[chunksX * chunksZ];
         details = new List<Part>[chunksX * chunksZ];
         fars = new List<Part>[chunksX * chunksZ];
-        detailFars = new List<Part>[chunksX * chunksZ];
     }
 
     public int vertexCount { get; private set; }
@@ -78,21 +69,17 @@ public sealed class CityMeshBuilder
         int cx = Math.Clamp((int)MathF.Floor((centre.X - originX) / chunkSize), 0, chunksX - 1);
         int cz = Math.Clamp((int)MathF.Floor((centre.Z - originZ) / chunkSize), 0, chunksZ - 1);
         current = PartOf(detail ? details : chunks, cx, cz, vertices, detail);
-        // Furniture and trees have a coarse copy of their own, drawn from nearer than the chunks' far level;
-        // everything is in both copies unless the caller says otherwise with NearOnly or FarOnly.
-        currentFar = detail ? PartOf(detailFars, cx, cz, vertices, true) : PartOf(fars, cx, cz, vertices, false);
-        farToo = true;
-        nearToo = true;
+        // Furniture and trees stop well short of the far level; everything else is in both copies unless
+        // the caller says otherwise with NearOnly.
+        currentFar = detail ? null : PartOf(fars, cx, cz, vertices, false);
+        farToo = currentFar != null;
     }
 
     /// <summary>The shapes from here to the next <see cref="At"/> (or <see cref="AlsoFar"/>) stay out of the chunk's coarse copy.</summary>
-    public void NearOnly() { farToo = false; nearToo = true; }
+    public void NearOnly() => farToo = false;
 
     /// <summary>The shapes from here on go to the coarse copy again.</summary>
-    public void AlsoFar() { farToo = currentFar != null; nearToo = true; }
-
-    /// <summary>The shapes from here to the next <see cref="At"/> (or <see cref="AlsoFar"/>) go to the coarse copy alone: a cheaper stand-in for shapes left out of it with <see cref="NearOnly"/>.</summary>
-    public void FarOnly() { farToo = currentFar != null; nearToo = false; }
+    public void AlsoFar() => farToo = currentFar != null;
 
     private Part PartOf(List<Part>[] lists, int cx, int cz, int vertices, bool detail)
     {
@@ -107,9 +94,9 @@ public sealed class CityMeshBuilder
     {
         var cellXY = new Vector2(cell % CityAtlas.Cells, cell / CityAtlas.Cells);
         uint col = (tint with { a = 1f - Math.Clamp(glow, 0f, 1f) }).ToRgba32();
-        if (nearToo) Quad(current, tl, tr, br, bl, normal, uvMin, uvMax, cellXY, col);
+        Quad(current, tl, tr, br, bl, normal, uvMin, uvMax, cellXY, col);
         if (farToo) Quad(currentFar!, tl, tr, br, bl, normal, uvMin, uvMax, cellXY, col);
-        if (nearToo) vertexCount += 4;
+        vertexCount += 4;
     }
 
     private static void Quad(Part p, Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl, Vector3 normal, Vector2 uvMin, Vector2 uvMax, Vector2 cellXY, uint col)
@@ -270,31 +257,13 @@ public sealed class CityMeshBuilder
                 made.Add(m);
             }
         }
-        for (int k = 0; k < details.Length; k++)
+        foreach (var list in details)
         {
-            var near = details[k];
-            if (near == null) continue;
-            var far = detailFars[k];
-            bool coarser = far != null && far.Sum(p => p.positions.Count) < near.Sum(p => p.positions.Count);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var p in near) { min = Vector3.Min(min, p.min); max = Vector3.Max(max, p.max); }
-            for (int i = 0; i < near.Count; i++)
+            if (list == null) continue;
+            for (int i = 0; i < list.Count; i++)
             {
-                var m = Make(world, parent, atlas, near[i], "CityDetail", i);
+                var m = Make(world, parent, atlas, list[i], "CityDetail", i);
                 if (m == null) continue;
-                m.drawDistance = DetailDistance;
-                if (coarser) { m.boundsMin = min; m.boundsMax = max; m.drawDistance = DetailFarFrom; }
-                made.Add(m);
-            }
-            if (!coarser) continue;
-            for (int i = 0; i < far!.Count; i++)
-            {
-                var m = Make(world, parent, atlas, far[i], "CityDetailFar", i);
-                if (m == null) continue;
-                m.boundsMin = min;
-                m.boundsMax = max;
-                m.drawFrom = DetailFarFrom;
                 m.drawDistance = DetailDistance;
                 made.Add(m);
             }

@@ -83,31 +83,6 @@ public class CityMeshBuilderTests
     }
 
     [Fact]
-    public void A_tree_s_cheap_crown_takes_over_from_its_full_one_at_range_with_no_gap_between()
-    {
-        var builder = new CityMeshBuilder(-50f, -50f, 100f, 100f);
-        builder.At(new Vector3(10f, 0f, 10f), detail: true);
-        builder.Solid(new Vector3(9.9f, 0f, 9.9f), new Vector3(10.1f, 2f, 10.1f), Color.White);     // trunk: in both
-        builder.FarOnly();
-        builder.Solid(new Vector3(8f, 2f, 8f), new Vector3(12f, 5f, 12f), Color.White);             // the plain mass
-        builder.NearOnly();
-        for (int i = 0; i < 3; i++)
-            builder.Solid(new Vector3(8f, 2f + i, 8f), new Vector3(12f, 3f + i, 12f), Color.White); // the layered crown
-        var world = new World(new WorldOptions { rethrowScriptErrors = true });
-        var meshes = builder.Emit(world, world.Create("City").transform, new Texture2D("atlas", 4, 4));
-
-        Assert.Equal(2, meshes.Count);
-        var near = Assert.Single(meshes, m => m.drawFrom == 0f);
-        var far = Assert.Single(meshes, m => m.drawFrom > 0f);
-        Assert.Equal(4 * 20, near.vertexCount);
-        Assert.Equal(2 * 20, far.vertexCount);
-        // One hands over to the other at the same distance, judged by the same bounds.
-        Assert.Equal(CityMeshBuilder.DetailFarFrom, near.drawDistance);
-        Assert.Equal((CityMeshBuilder.DetailFarFrom, CityMeshBuilder.DetailDistance), (far.drawFrom, far.drawDistance));
-        Assert.Equal((near.boundsMin, near.boundsMax), (far.boundsMin, far.boundsMax));
-    }
-
-    [Fact]
     public void Trim_left_out_of_the_far_copy_splits_a_chunk_into_a_full_and_a_coarse_mesh_with_no_gap_between()
     {
         var builder = new CityMeshBuilder(-50f, -50f, 100f, 50f);
