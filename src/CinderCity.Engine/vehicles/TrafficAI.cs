@@ -39,8 +39,6 @@ public sealed class TrafficAI : Behaviour
     public float senseRange = 34f;
     /// <summary>Physics steps between two looks ahead (spread over the cars by their id).</summary>
     public int senseEvery = 2;
-    /// <summary>The same for a car driving far from the player (<see cref="CarController.far"/>), where nobody sees it brake a little late.</summary>
-    public int farSenseEvery = 4;
     public int obstacleMask = PackageLayers.Current.trafficObstacles;
     /// <summary>Metres off its path beyond which it looks for the nearest lane again.</summary>
     public float rejoinDistance = 6f;
@@ -247,8 +245,7 @@ public sealed class TrafficAI : Behaviour
         // Turning round: slowly, on full lock.
         if (turningRound) limit = MathF.Min(limit, 4f);
 
-        int every = c is CarController { far: true } ? farSenseEvery : senseEvery;
-        if ((senseTick++ % Math.Max(1, every)) == 0) Sense(pos, speedNow);
+        if ((senseTick++ % Math.Max(1, senseEvery)) == 0) Sense(pos, speedNow);
         Pass(net, pos, speedNow);
         Reroute(net, speedNow);
         if (!float.IsPositiveInfinity(obstacleGap))
