@@ -9,7 +9,9 @@ namespace CinderCity.Platform.Animation;
 /// joins a world the first time one of them is enabled there.
 /// <para>With a <see cref="focus"/> (the player), figures far from it are posed less often: every frame
 /// within <see cref="fullRateDistance"/>, every second frame out to <see cref="farDistance"/>, every
-/// <see cref="farPoseEvery"/>th frame beyond, on frames spread over the figures. Their states, events and
+/// <see cref="farPoseEvery"/>th frame out to <see cref="distantDistance"/> and every
+/// <see cref="distantPoseEvery"/>th beyond (drivers seated in far traffic, people a few pixels tall), on
+/// frames spread over the figures. Their states, events and
 /// transitions still run every frame, so only how smoothly a distant figure moves changes.</para>
 /// </summary>
 public sealed class AnimationSystem : IEngineSystem
@@ -27,6 +29,9 @@ public sealed class AnimationSystem : IEngineSystem
     public float fullRateDistance = 30f, farDistance = 60f;
     /// <summary>Frames between two poses of a figure beyond <see cref="farDistance"/>.</summary>
     public int farPoseEvery = 4;
+    /// <summary>Metres from the focus beyond which figures are posed every <see cref="distantPoseEvery"/>th frame.</summary>
+    public float distantDistance = 100f;
+    public int distantPoseEvery = 8;
 
     private AnimationSystem(World world) => this.world = world;
 
@@ -71,8 +76,8 @@ public sealed class AnimationSystem : IEngineSystem
         var f = focus;
         bool near = f == null || f.gameObject.isDestroyed;
         var at = near ? default : f!.position;
-        float full = fullRateDistance * fullRateDistance, far = farDistance * farDistance;
-        int every = Math.Max(1, farPoseEvery);
+        float full = fullRateDistance * fullRateDistance, far = farDistance * farDistance, distant = distantDistance * distantDistance;
+        int every = Math.Max(1, farPoseEvery), distantEvery = Math.Max(1, distantPoseEvery);
         frame++;
         iterating = true;
         try
@@ -87,7 +92,7 @@ public sealed class AnimationSystem : IEngineSystem
                     var p = a.transform.position;
                     float dx = p.X - at.X, dz = p.Z - at.Z, d2 = dx * dx + dz * dz;
                     // Spread over the figures, so each frame poses a share of them.
-                    if (d2 > full) pose = (uint)(frame + a.posePhase) % (uint)(d2 > far ? every : 2) == 0;
+                    if (d2 > full) pose = (uint)(frame + a.posePhase) % (uint)(d2 > distant ? distantEvery : d2 > far ? every : 2) == 0;
                 }
                 a.poseThisFrame = pose;
                 world.Guard(a, a.updateMode == AnimatorUpdateMode.UnscaledTime ? StepUnscaled : StepScaled);

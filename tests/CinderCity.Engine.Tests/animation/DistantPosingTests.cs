@@ -8,10 +8,11 @@ namespace CinderCity.Tests.Platform.Animation;
 public class DistantPosingTests
 {
     [Theory]
-    [InlineData(false, 200f, 12)]  // no focus: every figure every frame
-    [InlineData(true, 10f, 12)]
-    [InlineData(true, 45f, 6)]
-    [InlineData(true, 200f, 3)]
+    [InlineData(false, 200f, 16)]  // no focus: every figure every frame
+    [InlineData(true, 10f, 16)]
+    [InlineData(true, 45f, 8)]
+    [InlineData(true, 80f, 4)]
+    [InlineData(true, 200f, 2)]
     public void A_figure_far_from_the_focus_is_posed_every_few_frames_while_its_walk_runs_on_every_frame(bool withFocus, float away, int posesExpected)
     {
         var w = TestFigure.NewWorld();
@@ -25,7 +26,7 @@ public class DistantPosingTests
         int poses = 0;
         var foot = TestFigure.At(a, LeftFoot);
         float walked = a.GetCurrentStateInfo(0).normalizedTime;
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 16; i++)
         {
             w.Tick(0.02f);
             var now = TestFigure.At(a, LeftFoot);
