@@ -38,14 +38,23 @@ public static class Program
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var bytes = new long[frames];
+        // Worker threads (the physics library's, the thread pool's) count too where the memory diagnoser
+        // reads the whole process, so the whole process is read here as well.
+        var allThreads = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            long all0 = GC.GetTotalAllocatedBytes(true);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            allThreads[i] = GC.GetTotalAllocatedBytes(true) - all0;
         }
+        var heavyAll = Enumerable.Range(0, frames).Where(i => allThreads[i] > 0).OrderByDescending(i => allThreads[i]).ToList();
+        Console.WriteLine($"frames that allocated on any thread: {heavyAll.Count}, {heavyAll.Sum(i => allThreads[i])} B; largest: {string.Join(" ", heavyAll.Take(10).Select(i => $"#{i}:{allThreads[i]}B"))}");
+        var lateAll = heavyAll.Where(i => i >= frames / 3).OrderBy(i => i).ToList();
+        Console.WriteLine($"of them in the last two thirds: {lateAll.Count}, {lateAll.Sum(i => allThreads[i])} B: {string.Join(" ", lateAll.Take(16).Select(i => $"#{i}:{allThreads[i]}B"))}");
         // Which frames allocated, to find what still builds or grows in a steady scene.
         var heavy = Enumerable.Range(0, frames).Where(i => bytes[i] > 0).OrderByDescending(i => bytes[i]).ToList();
         Console.WriteLine($"frames that allocated: {heavy.Count}; largest: {string.Join(" ", heavy.Take(10).Select(i => $"#{i}:{bytes[i]}B"))}");

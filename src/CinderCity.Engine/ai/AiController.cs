@@ -135,6 +135,8 @@ public sealed partial class AiController : Behaviour
         if (agent == null) throw new InvalidOperationException($"AiController on \"{name}\" needs a NavAgent on the same object.");
         health.onReceiveDamage.Add(OnDamaged);
         health.onDead.Add(OnDied);
+        // Made while the scene is built: the first punch, shot or death in the street would pay for it.
+        AiSounds.Instance.Prepare();
     }
 
     protected internal override void Start()

@@ -28,6 +28,15 @@ public sealed class AiSounds
     /// <summary>A long falling groan.</summary>
     public AudioClip deathGroan => death.Value;
 
+    /// <summary>Synthesises all four now (once per run), so the first fight or death does not stall its frame.</summary>
+    public void Prepare()
+    {
+        _ = shot.Value;
+        _ = punch.Value;
+        _ = hurt.Value;
+        _ = death.Value;
+    }
+
     private static AudioClip MakeShot()
     {
         var s = Synth.Silence(0.32f, SampleRate);

@@ -23,7 +23,8 @@ public sealed class RagDollBody : Behaviour
 
     /// <summary>Each part of the character's look and its copy on the rag doll.</summary>
     internal readonly List<(Transform source, Transform copy)> parts = new();
-    private readonly List<(Transform t, Quaternion from, Quaternion to)> slack = new();
+    // Room for every limb that goes slack, made with the rag doll rather than when its character falls.
+    private readonly List<(Transform t, Quaternion from, Quaternion to)> slack = new(SlackPose.Count);
     private Vector3 strikeVelocity;
     private float limp;
 

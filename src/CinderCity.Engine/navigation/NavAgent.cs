@@ -42,8 +42,11 @@ public sealed class NavAgent : Behaviour
     /// <summary>A chased target that drifts less than this (metres) from where the path was planned only moves the path's end.</summary>
     public float replanDistance = 2f;
 
-    private readonly List<Vector3> corners = new();
-    private readonly List<float> lengthAfter = new();   // path length from each corner to the end
+    // Room for the corners of a long walk from the start, so a patrol that one day goes farther than ever
+    // before grows nothing mid-game.
+    private const int CornerRoom = 32;
+    private readonly List<Vector3> corners = new(CornerRoom);
+    private readonly List<float> lengthAfter = new(CornerRoom);   // path length from each corner to the end
     private int next;                                     // the corner being walked toward
     private Vector3 target;
     private bool haveTarget;

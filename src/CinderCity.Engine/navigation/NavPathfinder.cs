@@ -19,8 +19,9 @@ internal sealed class NavPathfinder
     private int[] heapCell = new int[4096];
     private float[] heapKey = new float[4096];
     private int heapCount;
-    private readonly List<int> route = new();
-    private readonly List<int> turns = new();
+    // Cells of a route across the grid: room for a long one from the start.
+    private readonly List<int> route = new(1024);
+    private readonly List<int> turns = new(256);
     public int lastExpanded;
 
     public NavPathfinder(NavGrid grid)

@@ -22,9 +22,16 @@ internal sealed class ContactRecorder
     }
 
     private readonly CallbackSender sender;
+    private readonly PhysicsSettings settings;
     private readonly List<ContactRecord> contacts = new();
+    // The one record handed to every callback while the settings reuse records.
+    private readonly Collision shared = new();
 
-    public ContactRecorder(CallbackSender sender) => this.sender = sender;
+    public ContactRecorder(CallbackSender sender, PhysicsSettings settings)
+    {
+        this.sender = sender;
+        this.settings = settings;
+    }
 
     public void Clear() => contacts.Clear();
 
@@ -71,6 +78,9 @@ internal sealed class ContactRecorder
             Send(r.a, r.b, r.point, r.normalTowardA, r.velocityB - r.velocityA);
             Send(r.b, r.a, r.point, -r.normalTowardA, r.velocityA - r.velocityB);
         }
+        // The shared record holds on to nothing between steps.
+        shared.collider = null;
+        shared.gameObject = null;
         contacts.Clear();
     }
 
@@ -82,15 +92,19 @@ internal sealed class ContactRecorder
         bool held = holder != null && holder != self.gameObject && sender.HearsCollisions(holder);
         // Most bumps (a wheel on a kerb, two cars touching) have nobody listening: nothing is made for them.
         if (!own && !held) return;
-        var collision = new Collision
-        {
-            collider = other,
-            gameObject = other.gameObject,
-            relativeVelocity = relativeVelocity,
-            contactPoint = point,
-            contactNormal = normal,
-        };
-        if (own) sender.SendCollision(self.gameObject, collision);
-        if (held) sender.SendCollision(holder!, collision);
+        var collision = settings.reuseCollisionCallbacks ? shared : new Collision();
+        if (own) sender.SendCollision(self.gameObject, Fill(collision, other, point, normal, relativeVelocity));
+        // Filled again: the object's own scripts may have written into the record they were handed.
+        if (held) sender.SendCollision(holder!, Fill(collision, other, point, normal, relativeVelocity));
+    }
+
+    private static Collision Fill(Collision c, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        c.collider = other;
+        c.gameObject = other.gameObject;
+        c.relativeVelocity = relativeVelocity;
+        c.contactPoint = point;
+        c.contactNormal = normal;
+        return c;
     }
 }

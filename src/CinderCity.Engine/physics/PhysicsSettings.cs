@@ -18,6 +18,12 @@ public sealed class PhysicsSettings
     public float fixedDeltaTime = 0.02f;
     /// <summary>Spreads a physics step over worker threads. Results are the same either way.</summary>
     public bool multithreaded;
+    /// <summary>
+    /// Hands every <c>OnCollisionEnter</c> the same record, filled anew for each call, so a step full of
+    /// bumps makes no garbage. A script that keeps a collision past its callback copies it
+    /// (<see cref="Collision.Copy"/>), or turns this off to get a record of its own each time.
+    /// </summary>
+    public bool reuseCollisionCallbacks = true;
 
     public const int LayerCount = 32;
 

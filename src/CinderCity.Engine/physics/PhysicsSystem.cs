@@ -52,13 +52,14 @@ public sealed class PhysicsSystem : IEngineSystem
             SubstepCount = 2,
             BroadPhaseFilter = new LayerFilter(settings),
         };
+        PhysicsRoom.Reserve(jitter);
         // Triggers never touch anything in the solver and find their overlaps with their own searches, so the
         // broad phase does not keep pairs for them at all: a wide volume would otherwise hold a pair with every
         // road piece and car it passes, updated and walked through every substep only to be thrown away.
         var shapesOfOneBody = jitter.DynamicTree.Filter;
         jitter.DynamicTree.Filter = (a, b) => !IsTrigger(a) && !IsTrigger(b) && shapesOfOneBody(a, b);
         sender = new CallbackSender(world);
-        contacts = new ContactRecorder(sender);
+        contacts = new ContactRecorder(sender, settings);
         triggers = new TriggerTracker(this, sender);
         queries = new PhysicsQueryRunner(this);
     }
@@ -137,11 +138,19 @@ public sealed class PhysicsSystem : IEngineSystem
         toPlace.Clear();
     }
 
+    private RigidBody NewSceneryBody()
+    {
+        var sb = jitter.CreateRigidBody();
+        PhysicsRoom.Reserve(sb, moving: false);
+        return sb;
+    }
+
     // A method of its own: the handler's captured body would otherwise be made on every registration, a body
     // switched on again included, not only when one is created.
     private RigidBody CreateBody(PhysicsBody b)
     {
         var jb = jitter.CreateRigidBody();
+        PhysicsRoom.Reserve(jb, moving: true);
         jb.Tag = b;
         jb.BeginCollide += arbiter => contacts.OnBeginCollide(jb, arbiter);
         return jb;
@@ -284,7 +293,7 @@ public sealed class PhysicsSystem : IEngineSystem
         }
         else
         {
-            var sb = spareStatics.Count > 0 ? spareStatics.Pop() : jitter.CreateRigidBody();
+            var sb = spareStatics.Count > 0 ? spareStatics.Pop() : NewSceneryBody();
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             sb.MotionType = MotionType.Static;
             sb.Position = t.position;

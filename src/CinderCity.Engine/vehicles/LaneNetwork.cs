@@ -13,9 +13,13 @@ public sealed class LaneNetwork
 {
     private readonly List<LanePath> laneList = new();
     private readonly List<LanePath> connectorList = new();
+    // Every crossing's booking list and the room for every pair of its paths in the conflict cache are made
+    // as the crossing is joined up, so driving through the city later grows nothing.
     private readonly Dictionary<int, List<Booking>> bookings = new();
-    private readonly Dictionary<object, int> bookedNode = new();
+    private readonly Dictionary<int, int> pathsThrough = new();
+    private readonly Dictionary<object, int> bookedNode = new(256);
     private readonly Dictionary<long, bool> conflictCache = new();
+    private int pairsThrough;
     private int nextId;
 
     /// <summary>Seconds after which a booking stops keeping others out of its crossing.</summary>
@@ -45,6 +49,7 @@ public sealed class LaneNetwork
         c.next.Add(to);
         from.next.Add(c);
         connectorList.Add(c);
+        MakeRoomAt(node);
         return c;
     }
 
@@ -73,6 +78,18 @@ public sealed class LaneNetwork
             if (score < bestScore) { bestScore = score; best = lane; along = s; }
         }
         return best;
+    }
+
+    private void MakeRoomAt(int node)
+    {
+        if (node < 0) return;
+        pathsThrough.TryGetValue(node, out int before);
+        pathsThrough[node] = before + 1;
+        // A booking per path through, and a few more for stale ones not yet left.
+        if (!bookings.TryGetValue(node, out var list)) bookings[node] = list = new List<Booking>(8);
+        if (list.Capacity < before + 1 + 4) list.Capacity = list.Capacity * 2;
+        pairsThrough += before;
+        if (conflictCache.EnsureCapacity(0) < pairsThrough) conflictCache.EnsureCapacity(pairsThrough * 2);
     }
 
     /// <summary>Books <paramref name="path"/>'s crossing for <paramref name="holder"/> when no live booking there conflicts with it.</summary>

@@ -428,10 +428,9 @@ public sealed class TrafficAI : Behaviour
         // Blocked short of a crossing, with the way on through it taken by what blocks: another way through.
         if (routeList.Count > 1 && routeList[1].isConnector && lane.next.Count > 1 && obstacleGap > lane.length - distanceAlong - halfLength)
         {
-            var others = new List<LanePath>(lane.next.Count);
-            foreach (var c in lane.next) if (c != routeList[1]) others.Add(c);
+            var blocked = routeList[1];
             routeList.RemoveRange(1, routeList.Count - 1);
-            routeList.Add(Pick(others));
+            routeList.Add(Pick(lane.next, except: blocked));
             Extend();
             return;
         }
@@ -507,17 +506,21 @@ public sealed class TrafficAI : Behaviour
         return best ?? options[0];
     }
 
-    private LanePath Pick(List<LanePath> options)
+    /// <summary>A weighted pick among the ways on, leaving out <paramref name="except"/> (the way found blocked).</summary>
+    private LanePath Pick(List<LanePath> options, LanePath? except = null)
     {
         float total = 0f;
-        foreach (var o in options) total += Weight(o.turn);
+        foreach (var o in options) if (o != except) total += Weight(o.turn);
         float r = Random.value * total;
+        LanePath? last = null;
         foreach (var o in options)
         {
+            if (o == except) continue;
+            last = o;
             r -= Weight(o.turn);
             if (r <= 0f) return o;
         }
-        return options[^1];
+        return last ?? options[^1];
     }
 
     private static float Weight(LaneTurn turn) => turn switch

@@ -118,6 +118,9 @@ public sealed class VehicleDamage : Behaviour
         return true;
     }
 
+    // The boom is synthesised as the first vehicle is made: the first wreck in the street would stall its frame.
+    protected internal override void Awake() => _ = FireballEffect.boomClip;
+
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (exploded) return;

@@ -30,6 +30,57 @@ public class CollisionAndQueryTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void Collision_records_are_one_reused_record_unless_the_settings_ask_for_one_each(bool reuse)
+    {
+        var f = new PhysicsFixture();
+        f.world.Physics.reuseCollisionCallbacks = reuse;
+        var keeper = f.Floor().AddComponent<CollisionKeeper>();
+        f.Box("Near", new Vector3(-3f, 1.5f, 0f));
+        f.Box("Far", new Vector3(3f, 6f, 0f));
+        f.Steps(150);
+        Assert.Equal(new[] { "Near", "Far" }, keeper.names);
+        Assert.Equal(2, keeper.kept.Count);
+        if (reuse)
+        {
+            Assert.Same(keeper.kept[0], keeper.kept[1]);
+            Assert.Null(keeper.kept[0].gameObject); // let go of once the step's callbacks are over
+        }
+        else
+        {
+            Assert.NotSame(keeper.kept[0], keeper.kept[1]);
+            Assert.Equal("Near", keeper.kept[0].gameObject!.name);
+        }
+    }
+
+    [Fact]
+    public void The_simulation_pools_are_filled_up_front_and_a_pile_up_still_settles()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var boxes = new List<PhysicsBody>();
+        for (int i = 0; i < 6; i++) boxes.Add(f.Box("Box" + i, new Vector3(0.3f * i, 1f + 1.1f * i, 0f)));
+        f.Steps(200);
+        // A library update that renames what the room is made in shows here, not as garbage in a long game.
+        Assert.True(PhysicsRoom.inForce);
+        Assert.All(boxes, b => Assert.InRange(b.transform.position.Y, 0.3f, 7f));
+        Assert.All(boxes, b => Assert.True(b.velocity.Length() < 0.5f, $"{b.name} still moving at {b.velocity}"));
+    }
+
+    private sealed class CollisionKeeper : Behaviour
+    {
+        public readonly List<string> names = new();
+        public readonly List<Collision> kept = new();
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            names.Add(collision.gameObject!.name);
+            kept.Add(collision);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Queries_find_a_body_and_a_still_collider_where_a_later_parent_carries_them(bool kinematic)
     {
         var f = new PhysicsFixture();

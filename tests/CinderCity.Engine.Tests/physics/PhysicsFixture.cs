@@ -57,7 +57,7 @@ internal sealed class ContactLog : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         events.Add("hit " + collision.collider!.name);
-        collisions.Add(collision);
+        collisions.Add(collision.Copy());
     }
 
     public int Count(string entry) => events.Count(e => e == entry);

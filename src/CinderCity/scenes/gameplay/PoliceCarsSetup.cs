@@ -39,6 +39,8 @@ public static class PoliceCarsSetup
             spawner.spawnRadius = SpawnRadius;
             spawner.playerTransform = player;
         });
+        // The siren is synthesised with the scene: the first patrol car to pull out would stall its frame.
+        _ = PoliceSounds.Siren;
         return spawner;
     }
 }
