@@ -41,8 +41,12 @@ public static class Program
         // Worker threads (the physics library's, the thread pool's) count too where the memory diagnoser
         // reads the whole process, so the whole process is read here as well.
         var allThreads = new long[frames];
+        // CINDER_COLLECT_EVERY=N forces a full collection every N frames, outside the counted part, as the
+        // benchmark runner does between its rounds: pools the runtime trims on a collection show up here too.
+        int collectEvery = int.TryParse(Environment.GetEnvironmentVariable("CINDER_COLLECT_EVERY"), out var every) ? every : 0;
         for (int i = 0; i < frames; i++)
         {
+            if (collectEvery > 0 && i % collectEvery == 0) { GC.Collect(); GC.WaitForPendingFinalizers(); if (Environment.GetEnvironmentVariable("CINDER_COLLECT_TWICE") == "1") GC.Collect(); }
             long all0 = GC.GetTotalAllocatedBytes(true);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();

@@ -188,8 +188,12 @@ public sealed class Animator : Behaviour
 
     protected internal override void LateUpdate() => ApplyIK();
 
-    /// <summary>One frame: advance the state, fire its events, take a transition, pose the figure.</summary>
-    internal void Advance(float dt)
+    /// <summary>
+    /// One frame: advance the state, fire its events, take a transition, and pose the figure unless
+    /// <paramref name="pose"/> is false (a figure far from the focus is posed only every few frames; its
+    /// state, events and transitions still run every frame). A figure not yet posed is posed regardless.
+    /// </summary>
+    internal void Advance(float dt, bool pose = true)
     {
         if (!EnsureCompiled() || current < 0) return;
         var state = cc!.states[current];
@@ -206,8 +210,16 @@ public sealed class Animator : Behaviour
             if (current == before && !justEntered) EvaluateTransitions();
             blendTime += MathF.Abs(scaled);
         }
-        Pose();
+        posedThisFrame = pose || !posedOnce;
+        if (posedThisFrame) Pose();
     }
+
+    /// <summary>Posed in this frame's animation step: only then does the inverse kinematics go on top.</summary>
+    private bool posedThisFrame;
+    /// <summary>Set by the animation step before it advances this animator: whether to pose the figure this frame.</summary>
+    internal bool poseThisFrame = true;
+    /// <summary>Which of the frames a distant figure is posed on (given by the animation step).</summary>
+    internal int posePhase;
 
     private void Go(string stateName, int layer, float normalizedTime, float blend)
     {
@@ -342,7 +354,8 @@ public sealed class Animator : Behaviour
     /// <summary>Pins hands and feet and turns the head after the frame's pose; see the class notes.</summary>
     internal void ApplyIK()
     {
-        if (!posedOnce || rig.boundCount == 0) return;
+        // On a pose left from an earlier frame the goals were applied already; applied again they would add up.
+        if (!posedOnce || !posedThisFrame || rig.boundCount == 0) return;
         if (lookWeight > 0f)
         {
             float range = lookAtRange * (1f - lookClamp);

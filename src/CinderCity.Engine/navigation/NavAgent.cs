@@ -10,7 +10,8 @@ namespace CinderCity.Platform.Navigation;
 /// path it had. Every frame the agent then moves
 /// its object along that path on the ground plane, turns it toward where it is going, brakes so as to
 /// stop within <see cref="stoppingDistance"/> of the end, and steers round other agents and obstacles
-/// near it. It keeps its object's height unless the navigation system has a ground height.
+/// near it. It keeps its object's height unless the navigation system has a ground height. Far from the
+/// focus it does all that every few frames (see <see cref="NavigationSystem.fullRateDistance"/>).
 /// <para>An agent that cannot reach its destination walks to the nearest place it can and stops there
 /// (<see cref="pathStatus"/> is then <see cref="NavPathStatus.Partial"/>). When the grid changes under
 /// a path (an obstacle starts carving across it), the agent plans again. Disabling the agent drops its
@@ -164,6 +165,7 @@ public sealed class NavAgent : Behaviour
 
     protected internal override void OnEnable()
     {
+        heldTime = 0f;
         RefreshFlatPosition();
         registered = true;
         System.Register(this);
@@ -184,13 +186,22 @@ public sealed class NavAgent : Behaviour
         flatPosition = new Vector2(p.X, p.Z);
     }
 
+    // Far from the focus the agent moves every few frames: the time gone since it last did, and which frame is its own.
+    private float heldTime;
+    private int stepTick = stepSpread++;
+    private static int stepSpread;
+
     protected internal override void Update()
     {
         float dt = Time.deltaTime;
         if (dt <= 0f) return;
         var sys = System;
-        var grid = sys.grid;
         var p3 = transform.position;
+        heldTime += dt;
+        if (sys.farStepEvery > 1 && (++stepTick % sys.farStepEvery) != 0 && sys.BeyondFullRate(p3)) return;
+        dt = heldTime;
+        heldTime = 0f;
+        var grid = sys.grid;
         var pos = new Vector2(p3.X, p3.Z);
         flatPosition = pos;
         // Back near the focus: plan the way that waited.

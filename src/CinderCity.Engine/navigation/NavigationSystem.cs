@@ -40,14 +40,26 @@ public sealed class NavigationSystem : IEngineSystem
     /// </summary>
     public Transform? focus;
     public float sleepDistance = 80f;
+    /// <summary>
+    /// Agents farther than this from the <see cref="focus"/> move every <see cref="farStepEvery"/>th frame,
+    /// by all the time gone since they last did: a walker that far off looks the same, and a crowd at the end
+    /// of the street costs a fraction of one round the player.
+    /// </summary>
+    public float fullRateDistance = 40f;
+    public int farStepEvery = 2;
 
-    internal bool IsFar(Vector3 p)
+    /// <summary>Beyond <see cref="fullRateDistance"/> of the focus (never without one).</summary>
+    internal bool BeyondFullRate(Vector3 p) => Beyond(p, fullRateDistance);
+
+    internal bool IsFar(Vector3 p) => Beyond(p, sleepDistance);
+
+    private bool Beyond(Vector3 p, float distance)
     {
         var f = focus;
         if (f == null || f.gameObject.isDestroyed) return false;
         var at = f.position;
         float dx = p.X - at.X, dz = p.Z - at.Z;
-        return dx * dx + dz * dz > sleepDistance * sleepDistance;
+        return dx * dx + dz * dz > distance * distance;
     }
 
     private NavigationSystem()

@@ -41,6 +41,13 @@ public static class PhysicsQuery
     public static int RaycastAllNonAlloc(World world, Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true, Transform? ignore = null)
         => PhysicsSystem.Of(world).queries.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers, ignore, results);
 
+    /// <summary>
+    /// True when the bounding box of some collider touches the box from <paramref name="min"/> to
+    /// <paramref name="max"/>: a cheap first look, false only when no precise query inside the box can hit.
+    /// </summary>
+    public static bool AnyBoundsIn(World world, Vector3 min, Vector3 max, int layerMask = AllLayers, bool includeTriggers = true, Transform? ignore = null)
+        => PhysicsSystem.Of(world).queries.AnyBoundsIn(min, max, layerMask, includeTriggers, ignore);
+
     /// <summary>Sweeps a ball of <paramref name="radius"/> along the ray; the hit distance is how far its centre travelled.</summary>
     public static bool SphereCast(World world, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true, Transform? ignore = null)
         => PhysicsSystem.Of(world).queries.SphereCast(origin, radius, direction, maxDistance, layerMask, includeTriggers, ignore, out hit);

@@ -82,6 +82,21 @@ internal sealed class PhysicsQueryRunner
         return results.Count;
     }
 
+    public bool AnyBoundsIn(Vector3 min, Vector3 max, int layerMask, bool triggers, Transform? ignored)
+    {
+        if (!IsFinite(min) || !IsFinite(max)) return false;
+        Prepare(layerMask, triggers, ignored);
+        var box = new JBoundingBox(Vector3.Min(min, max), Vector3.Max(min, max));
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        system.jitter.DynamicTree.Query(ref sink, in box);
+        bool any = false;
+        for (int i = 0; i < candidates.Count && !any; i++) any = Accept(candidates[i]);
+        candidates.Clear();
+        ignore = null;
+        return any;
+    }
+
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, Transform? ignored, out RaycastHit hit)
     {
         hit = default;

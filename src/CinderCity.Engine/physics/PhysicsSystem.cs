@@ -302,7 +302,15 @@ public sealed class PhysicsSystem : IEngineSystem
             Watch(t);
         }
         if (shape.isTrigger) { triggerColliders.Add(c); triggers.StillsChanged(c); }
+        if (!shape.isTrigger || owner == null) solidLayers |= 1u << ((uint)shape.layer < PhysicsSettings.LayerCount ? shape.layer : 0);
     }
+
+    /// <summary>
+    /// The layers that have held anything but a trigger on a body (a solid collider, or a still trigger) since
+    /// the world began: a trigger meeting none of them can only ever meet triggers on bodies. Never cleared, so
+    /// it may name a layer that has since emptied, which only costs a search that finds nothing.
+    /// </summary>
+    internal uint solidLayers;
 
     /// <summary>True when a kept shape already sits where the collider's pose puts it.</summary>
     private static bool SamePose(ColliderShape shape, JVector translation, JMatrix rotation)

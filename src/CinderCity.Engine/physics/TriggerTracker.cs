@@ -62,6 +62,7 @@ internal sealed class TriggerTracker
         var tree = system.jitter.DynamicTree;
         var list = system.triggerColliders;
         stills.Refresh(list);
+        uint passive = PassiveLayers();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -70,6 +71,8 @@ internal sealed class TriggerTracker
             // A still volume only ever meets bodies: those that are triggers find it with their own search,
             // the rest look it up in the grid below.
             if (c.owner == null && stills.Holds(c)) continue;
+            // A volume that can only meet triggers on bodies of lower layers is found by their searches.
+            if (c.owner != null && (passive & (1u << LayerOf(shape))) != 0) continue;
             var box = shape.WorldBoundingBox;
             candidates.Clear();
             var sink = new ProxySink(candidates);
@@ -107,6 +110,28 @@ internal sealed class TriggerTracker
         candidates.Clear();
         nearStills.Clear();
     }
+
+    /// <summary>
+    /// The layers whose triggers on bodies need no search of their own: everything such a trigger can meet is
+    /// a trigger on a body of a lower layer, which searches (a lower layer never counts on a higher one, so of
+    /// two triggers one always looks). A pair of triggers is otherwise found twice, once from each side, and a
+    /// crowd's worth of small volumes, each waiting for one wide volume to come by, would each search every step.
+    /// </summary>
+    private uint PassiveLayers()
+    {
+        var settings = system.Settings;
+        uint solid = system.solidLayers, passive = 0;
+        for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++)
+        {
+            bool alone = true;
+            for (int other = 0; other < PhysicsSettings.LayerCount && alone; other++)
+                if (settings.LayersCollide(layer, other) && (other >= layer || (solid & (1u << other)) != 0)) alone = false;
+            if (alone) passive |= 1u << layer;
+        }
+        return passive;
+    }
+
+    private static int LayerOf(ColliderShape shape) => (uint)shape.layer < PhysicsSettings.LayerCount ? shape.layer : 0;
 
     private void Consider(Collider c, ColliderShape shape, ColliderShape other)
     {

@@ -403,9 +403,20 @@ public sealed class CarController : VehicleController
     /// <summary>True while a parked car stands at rest (its springs are not being worked out).</summary>
     public bool isResting => resting;
 
+    /// <summary>Frames between two turns of the wheels' visuals while the car drives far from the player.</summary>
+    public int farWheelsEvery = 4;
+    private float wheelsDt;
+    // Cars made one after another catch up on different frames.
+    private static int wheelsSpread;
+    private int wheelsFrame = wheelsSpread++ & 7;
+
     protected internal override void LateUpdate()
     {
-        float dt = Time.deltaTime;
+        // Far off nobody sees the wheels turn frame by frame: they catch up every few frames instead.
+        wheelsDt += Time.deltaTime;
+        if (far && (++wheelsFrame % Math.Max(1, farWheelsEvery)) != 0) return;
+        float dt = wheelsDt;
+        wheelsDt = 0f;
         foreach (var wheel in wheels)
         {
             if (wheel.visual == null) continue;

@@ -564,15 +564,34 @@ public sealed class TrafficAI : Behaviour
         float travelled = 0f, s = distanceAlong + halfLength * 0.5f;
         var from = start;
         var root = transform.root;
-        while (travelled < range)
+        // The way ahead first, and one look at its bounds: on an empty stretch of road that is all it takes.
+        Span<Vector3> way = stackalloc Vector3[40];
+        int points = 1;
+        var low = start;
+        var high = start;
+        while (travelled < range && points < way.Length)
         {
             // Short steps through turns, so the swept ball follows the curve instead of cutting the corner.
             s += OnTurnAt(s) ? 2f : 7f;
             var to = RoutePoint(s, out _);
             to.Y = start.Y;
+            float len = (to - from).Length();
+            if (len < 1e-3f) break;
+            way[points++] = to;
+            low = Vector3.Min(low, to);
+            high = Vector3.Max(high, to);
+            travelled += len;
+            from = to;
+        }
+        var reach = new Vector3(radius);
+        if (!PhysicsQuery.AnyBoundsIn(world, low - reach, high + reach, obstacleMask, includeTriggers: false, ignore: root)) return;
+        travelled = 0f;
+        from = start;
+        for (int i = 1; i < points; i++)
+        {
+            var to = way[i];
             var step = to - from;
             float len = step.Length();
-            if (len < 1e-3f) break;
             var dir = step / len;
             if (PhysicsQuery.SphereCast(world, from, radius, dir, out var hit, len, obstacleMask, includeTriggers: false, ignore: root))
             {

@@ -20,6 +20,12 @@ public static class Layers
     public const int Police = 19;
     /// <summary>Whoever walks with the player on a mission (Dee): a person to traffic and bullets, but no one's target or ground.</summary>
     public const int Companion = 20;
+    /// <summary>
+    /// The civilians' wake-up sphere round the player and the containers it wakes: each meets only the other.
+    /// The sphere spans a whole neighbourhood; on the common trigger layer it would overlap every walker, car
+    /// and door handle in it, with a stay call for each of them every step, all for nobody to hear.
+    /// </summary>
+    public const int CivilianWake = 21, CivilianHome = 22;
 
     /// <summary>What a character can stand on.</summary>
     public static int WalkableMask => LayerMask.GetMask(Default, Road, Building, Ground, Props, Vehicle, PlayerCar);
@@ -35,11 +41,16 @@ public static class Layers
 
     /// <summary>
     /// The game's layer matrix. The volumes on <see cref="Trigger"/> (police detection spheres, car door
-    /// handles, strike volumes, the civilians' wake-up sphere and containers) only look for people and
+    /// handles, strike volumes) only look for people and
     /// vehicles, so they pass through the scenery instead of overlapping every road piece and lamp they drive by.
     /// </summary>
     public static void Configure(PhysicsSettings physics)
     {
         foreach (var layer in Scenery) physics.IgnoreLayerCollision(Trigger, layer);
+        for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++)
+        {
+            if (layer != CivilianHome) physics.IgnoreLayerCollision(CivilianWake, layer);
+            if (layer != CivilianWake) physics.IgnoreLayerCollision(CivilianHome, layer);
+        }
     }
 }

@@ -152,7 +152,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var me = transform.position;
         var at = foe.transform.position;
         float d = Flat(at - me).Length();
-        // No rocket at a foe with a passer-by beside him or in the way: the police would come for the player.
+        // No rocket at a foe with a passer-by or a car beside him or in the way: the police would come for the player.
         var gun = PickWeapon(d, rockets: !PasserByInTheWay(me, at, foe.gameObject));
         bool crowded = gun == null && Time.time >= commitUntil && Crowded(foe, d, out away);
         if (crowded)
@@ -234,9 +234,13 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (gun != null) FireWhenAligned(at, gun, gun.firesRocket ? 2.5f : 6f);
     }
 
-    /// <summary>Metres round the spot aimed at, and either side of the line to it, that must be free of passers-by before a rocket goes.</summary>
+    /// <summary>
+    /// Metres round the spot aimed at, and either side of the line to it, that must be free of passers-by and
+    /// cars before a rocket goes: a wrecked car is a star too, and its own blast reaches further.
+    /// </summary>
     public float rocketClearance = 7f, rocketLineClearance = 1.2f;
-    private static readonly int PassersBy = LayerMask.GetMask(Core.Layers.Civilian, Core.Layers.Companion);
+    private static readonly int PassersBy = LayerMask.GetMask(Core.Layers.Civilian, Core.Layers.Companion,
+        Core.Layers.Vehicle, Core.Layers.Police, Core.Layers.PlayerCar);
     private readonly List<Collider> near = new();
 
     private bool PasserByInTheWay(Vector3 me, Vector3 at, SceneObject target)

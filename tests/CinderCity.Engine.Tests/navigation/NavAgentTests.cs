@@ -35,6 +35,33 @@ public class NavAgentTests
         Assert.True(f.RunUntil(() => NavFixture.Flat(agent.transform.position, goal) < 0.3f, 20f));
     }
 
+    [Fact]
+    public void Beyond_full_rate_an_agent_moves_every_second_frame_and_keeps_pace_with_one_near_the_focus()
+    {
+        var f = new NavFixture();
+        var near = f.Agent("Near", new Vector3(5f, 0f, 5f), speed: 2f);
+        var far = f.Agent("Far", new Vector3(5f, 0f, 30f), speed: 2f);
+        near.avoidOthers = far.avoidOthers = false;
+        var focus = f.world.Create("Player");
+        focus.transform.position = new Vector3(5f, 0f, -5f);
+        var nav = NavigationSystem.Of(f.world);
+        nav.focus = focus.transform;
+        nav.fullRateDistance = 20f;
+        Assert.True(near.SetDestination(new Vector3(35f, 0f, 5f)));
+        Assert.True(far.SetDestination(new Vector3(35f, 0f, 30f)));
+
+        int farMoves = 0;
+        var was = far.transform.position;
+        for (int i = 0; i < 60; i++)
+        {
+            f.world.Tick(NavFixture.Frame);
+            if (far.transform.position != was) farMoves++;
+            was = far.transform.position;
+        }
+        Assert.Equal(30, farMoves);
+        Assert.InRange(far.transform.position.X, near.transform.position.X - 0.1f, near.transform.position.X + 0.1f);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]

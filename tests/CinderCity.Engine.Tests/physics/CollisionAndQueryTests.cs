@@ -154,6 +154,18 @@ public class CollisionAndQueryTests
     }
 
     [Theory]
+    [InlineData(3.3f, 3.6f, PhysicsQuery.AllLayers, true, true)]   // reaches into the middle box
+    [InlineData(4.6f, 5.4f, PhysicsQuery.AllLayers, true, false)]  // the gap between two boxes
+    [InlineData(3.3f, 3.6f, 1 << 3, true, false)]                  // the middle box is on layer 5
+    [InlineData(3.3f, 3.6f, PhysicsQuery.AllLayers, false, false)] // and a trigger
+    [InlineData(1.0f, 7.0f, 1 << 3, false, true)]
+    public void A_look_at_bounds_finds_what_the_box_touches_that_the_mask_lets_through(float fromZ, float toZ, int mask, bool triggers, bool expected)
+    {
+        var f = Shelf();
+        Assert.Equal(expected, PhysicsQuery.AnyBoundsIn(f.world, new Vector3(-0.2f, -0.2f, fromZ), new Vector3(0.2f, 0.2f, toZ), mask, triggers));
+    }
+
+    [Theory]
     [InlineData(PhysicsQuery.AllLayers, true, "Box0", 1.5f)]
     [InlineData(1 << 5, true, "Box1", 3.5f)]
     [InlineData(1 << 5 | 1 << 3, false, "Box0", 1.5f)]

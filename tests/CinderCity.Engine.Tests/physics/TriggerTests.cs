@@ -159,6 +159,36 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Mover" }, z.zoneLog.events);
     }
 
+    [Theory]
+    [InlineData(5, 6)]
+    [InlineData(6, 5)]
+    public void Triggers_on_bodies_on_two_layers_that_meet_only_each_other_hear_every_overlap_on_both_sides(int wideLayer, int smallLayer)
+    {
+        var f = new PhysicsFixture();
+        for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++)
+        {
+            if (layer != smallLayer) f.world.Physics.IgnoreLayerCollision(wideLayer, layer);
+            if (layer != wideLayer) f.world.Physics.IgnoreLayerCollision(smallLayer, layer);
+        }
+        var wide = f.Box("Wide", Vector3.Zero, 6f, kinematic: true);
+        wide.GetComponent<BoxCollider>()!.isTrigger = true;
+        wide.gameObject.layer = wideLayer;
+        var wideLog = wide.gameObject.AddComponent<ContactLog>();
+        var small = f.Box("Small", new Vector3(-20f, 0f, 0f), 1f, kinematic: true);
+        small.GetComponent<BoxCollider>()!.isTrigger = true;
+        small.gameObject.layer = smallLayer;
+        var smallLog = small.gameObject.AddComponent<ContactLog>();
+        f.Steps(2);
+
+        small.transform.position = Vector3.Zero;
+        f.Steps(2);
+        small.transform.position = new Vector3(20f, 0f, 0f);
+        f.Steps(2);
+
+        Assert.Equal(new[] { "enter Small", "stay Small", "exit Small" }, wideLog.events);
+        Assert.Equal(new[] { "enter Wide", "stay Wide", "exit Wide" }, smallLog.events);
+    }
+
     public enum Meeting { TriggerOnABody, BodyTooBigForTheGrid, VolumeMovedOntoABody, VolumeFarOutOfTown }
 
     [Theory]

@@ -31,8 +31,9 @@ public class CivilianTests
         public static readonly Vector3 Spot = new(10f, 0f, 0f);
         public static readonly Vector3 Away = new(200f, 0f, 0f);
 
-        public Fixture(string sphereTag = CivilianContainer.DetectTag)
+        public Fixture(string sphereTag = CivilianContainer.DetectTag, bool gameLayers = false)
         {
+            if (gameLayers) Layers.Configure(world.Physics);
             cash = new ObjectTemplate("Cash", w =>
             {
                 var o = w.Create("CashPickup");
@@ -91,6 +92,31 @@ public class CivilianTests
         Assert.Same(f.parent.transform, f.civilian.transform.parent);
         Assert.Same(f.civilian.transform, f.container.transform.parent);
         Assert.Equal(Fixture.Spot, f.civilian.transform.position);
+    }
+
+    /// <summary>Counts the trigger calls an object hears from the civilians' wake-up sphere.</summary>
+    private sealed class SphereListener : Behaviour
+    {
+        public int heard;
+        protected internal override void OnTriggerEnter(Collider other) { if (other.gameObject.CompareTag(CivilianContainer.DetectTag)) heard++; }
+        protected internal override void OnTriggerStay(Collider other) { if (other.gameObject.CompareTag(CivilianContainer.DetectTag)) heard++; }
+    }
+
+    [Fact]
+    public void On_the_game_layers_the_wake_up_sphere_wakes_its_civilians_and_nobody_else_hears_of_it()
+    {
+        var f = new Fixture(gameLayers: true);
+        var passer = f.world.Create("Passer-by");
+        passer.layer = Layers.Civilian;
+        passer.transform.position = Fixture.Spot + new Vector3(1.5f, 0f, 0f);
+        passer.AddComponent<PhysicsBody>().isKinematic = true;
+        passer.AddComponent<CapsuleCollider>();
+        var listener = passer.AddComponent<SphereListener>();
+
+        f.MoveSphere(Fixture.Spot);
+
+        Assert.True(f.civilian.activeInHierarchy);
+        Assert.Equal(0, listener.heard);
     }
 
     [Fact]

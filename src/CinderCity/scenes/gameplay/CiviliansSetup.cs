@@ -62,7 +62,7 @@ public static class CiviliansSetup
         world.BuildBatch(() =>
         {
             var o = world.Create($"CivilianContainer{variant}", parent.transform);
-            o.layer = Layers.Trigger;
+            o.layer = Layers.CivilianHome;
             o.transform.position = at;
             var volume = o.AddComponent<SphereCollider>();
             volume.isTrigger = true;
@@ -82,7 +82,7 @@ public static class CiviliansSetup
     {
         var o = world.Create("CivilianDetectSphere");
         o.tag = CivilianContainer.DetectTag;
-        o.layer = Layers.Trigger;
+        o.layer = Layers.CivilianWake;
         o.transform.position = player.transform.position;
         var body = o.AddComponent<PhysicsBody>();
         body.isKinematic = true;

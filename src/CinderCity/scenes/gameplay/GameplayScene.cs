@@ -4,10 +4,12 @@ using CinderCity.Core;
 using CinderCity.Frontend;
 using CinderCity.Gameplay;
 using CinderCity.Platform.AI;
+using CinderCity.Platform.Animation;
 using CinderCity.Platform.Audio;
 using CinderCity.Platform.Characters;
 using CinderCity.Platform.Engine;
 using CinderCity.Platform.Minimap;
+using CinderCity.Platform.Navigation;
 using CinderCity.Platform.Physics;
 using CinderCity.Platform.Rendering;
 using CinderCity.Platform.UI;
@@ -49,6 +51,9 @@ public static class GameplayScene
         // sidewalks, woken round the player; the rocket's blast.
         if (PoliceCarsSetup.AddTo(world, player.parts.player.transform) is { } patrol) patrol.carTemplate = policeCars;
         CiviliansSetup.AddTo(world, city, player.parts.player);
+        // Far from the player, figures are posed less often and walkers put off planning their ways.
+        AnimationSystem.For(world).focus = player.parts.player.transform;
+        NavigationSystem.Of(world).focus = player.parts.player.transform;
         player.parts.shooterMeleeInputControl.onRocketHit.Add(at => Blast(world, at, player.parts.player));
 
         var story = MissionSetup(world, city, player, ui, onFoot.vehicles, managerObj, gm);
