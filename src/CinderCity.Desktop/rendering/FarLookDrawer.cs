@@ -43,7 +43,6 @@ public sealed unsafe class FarLookDrawer : IDisposable
         public Instance data;
     }
 
-    private const int GlFloat = 0x1406;
     private static readonly int Stride = sizeof(Instance);
 
     private readonly FarLookShader shader = new();
@@ -53,8 +52,7 @@ public sealed unsafe class FarLookDrawer : IDisposable
     private Entry[] entries = new Entry[512];
     private int entryCount;
     private Instance[] instances = new Instance[512];
-    private uint buffer;
-    private int bufferCapacity;
+    private InstanceBuffer<Instance> gpuCopies;
 
     public bool isValid => shader.isValid;
     public int drawnLastFrame { get; private set; }
@@ -82,7 +80,7 @@ public sealed unsafe class FarLookDrawer : IDisposable
         var data = Merge(look.pieces);
         k = new KindMesh { vertices = data.VertexCount };
         Bounds(data, out k.center, out k.radius);
-        if (data.VertexCount > 0) k.gpu = Upload(data);
+        if (data.VertexCount > 0) k.gpu = PrimitiveMeshes.Upload(data);
         kinds[look.kind] = k;
         return k;
     }
@@ -157,17 +155,17 @@ public sealed unsafe class FarLookDrawer : IDisposable
             instances[k.start + k.count++] = entries[i].data;
             entries[i].kind = null!;
         }
-        Upload();
+        gpuCopies.Upload(instances, entryCount);
 
         Rlgl.EnableShader(shader.shader.Id);
         Rlgl.SetUniformMatrix(shader.mvpLocation, Matrix4x4.Transpose(viewProjection));
         foreach (var k in used)
         {
             if (!Rlgl.EnableVertexArray(k.gpu.VaoId)) continue;
-            Rlgl.EnableVertexBuffer(buffer);
+            gpuCopies.Bind();
             int offset = k.start * Stride;
-            for (uint column = 0; column < 4; column++) Attribute((uint)shader.transformLocation + column, offset + (int)column * 16);
-            for (uint slot = 0; slot < FarLook.SlotCount; slot++) Attribute((uint)shader.colourLocations[slot], offset + 64 + (int)slot * 16);
+            for (uint column = 0; column < 4; column++) InstanceBuffer<Instance>.Attribute((uint)shader.transformLocation + column, offset + (int)column * 16);
+            for (uint slot = 0; slot < FarLook.SlotCount; slot++) InstanceBuffer<Instance>.Attribute((uint)shader.colourLocations[slot], offset + 64 + (int)slot * 16);
             Rlgl.DrawVertexArrayElementsInstanced(0, k.gpu.TriangleCount * 3, null, k.count);
             for (uint column = 0; column < 4; column++) Rlgl.DisableVertexAttribute((uint)shader.transformLocation + column);
             for (int slot = 0; slot < FarLook.SlotCount; slot++) Rlgl.DisableVertexAttribute((uint)shader.colourLocations[slot]);
@@ -177,27 +175,6 @@ public sealed unsafe class FarLookDrawer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
-    }
-
-    private static void Attribute(uint location, int offset)
-    {
-        Rlgl.EnableVertexAttribute(location);
-        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, Stride, offset);
-        Rlgl.SetVertexAttributeDivisor(location, 1);
-    }
-
-    private void Upload()
-    {
-        fixed (Instance* data = instances)
-        {
-            if (entryCount > bufferCapacity)
-            {
-                if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
-                bufferCapacity = instances.Length;
-                buffer = Rlgl.LoadVertexBuffer(data, bufferCapacity * Stride, true);
-            }
-            else Rlgl.UpdateVertexBuffer(buffer, data, entryCount * Stride, 0);
-        }
     }
 
     /// <summary>
@@ -271,34 +248,11 @@ public sealed unsafe class FarLookDrawer : IDisposable
         foreach (var p in m.positions) radius = MathF.Max(radius, Vector3.Distance(p, center));
     }
 
-    private static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var t = mesh.TexCoordsAs<Vector2>();
-        var ix = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.VertexCount; i++)
-        {
-            v[i] = data.positions[i];
-            n[i] = data.normals[i];
-            t[i] = data.uvs[i];
-        }
-        for (int i = 0; i < data.indices.Count; i++) ix[i] = data.indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
     public void Dispose()
     {
         foreach (var k in kinds.Values) if (k.vertices > 0) Raylib.UnloadMesh(k.gpu);
         kinds.Clear();
-        if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
-        buffer = 0;
+        gpuCopies.Unload();
         shader.Dispose();
     }
 }

@@ -69,9 +69,12 @@ public sealed class PrimitiveMeshes : IDisposable
         return key;
     }
 
-    private static Mesh Upload(MeshData data)
+    /// <summary>A mesh built on the processor, put on the graphics card (its vertices, normals, texture spots and triangles).</summary>
+    internal static Mesh Upload(MeshData data) => Upload(data.positions, data.normals, data.uvs, data.indices);
+
+    internal static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<ushort> indices)
     {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        var mesh = new Mesh(positions.Count, indices.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -80,13 +83,13 @@ public sealed class PrimitiveMeshes : IDisposable
         var n = mesh.NormalsAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
         var ix = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.VertexCount; i++)
+        for (int i = 0; i < positions.Count; i++)
         {
-            v[i] = data.positions[i];
-            n[i] = data.normals[i];
-            t[i] = data.uvs[i];
+            v[i] = positions[i];
+            n[i] = normals[i];
+            t[i] = uvs[i];
         }
-        for (int i = 0; i < data.indices.Count; i++) ix[i] = data.indices[i];
+        for (int i = 0; i < indices.Count; i++) ix[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -230,35 +230,13 @@ public sealed unsafe class RigidGroupMeshes : IDisposable
         return new RigidBatch
         {
             material = material,
-            gpu = upload ? Upload(positions, normals, uvs, indices) : default,
+            gpu = upload ? PrimitiveMeshes.Upload(positions, normals, uvs, indices) : default,
             partCenters = centers.ToArray(),
             partRadii = radii.ToArray(),
             trianglesThrough = through.ToArray(),
             center = center,
             radius = radius,
         };
-    }
-
-    private static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<ushort> indices)
-    {
-        var mesh = new Mesh(positions.Count, indices.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        var t = mesh.TexCoordsAs<Vector2>();
-        var ix = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < positions.Count; i++)
-        {
-            v[i] = positions[i];
-            n[i] = normals[i];
-            t[i] = uvs[i];
-        }
-        for (int i = 0; i < indices.Count; i++) ix[i] = indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private static float Determinant3(in Matrix4x4 m) =>

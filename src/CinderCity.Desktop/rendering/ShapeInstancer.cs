@@ -51,7 +51,6 @@ public sealed unsafe class ShapeInstancer : IDisposable
         public Instance data;
     }
 
-    private const int GlFloat = 0x1406;
     private static readonly int Stride = sizeof(Instance);
 
     private readonly TextureCache textures;
@@ -62,8 +61,7 @@ public sealed unsafe class ShapeInstancer : IDisposable
     private Entry[] entries = new Entry[1024];
     private int entryCount;
     private Instance[] instances = new Instance[1024];
-    private uint buffer;
-    private int bufferCapacity;
+    private InstanceBuffer<Instance> gpuCopies;
 
     public ShapeInstancer(TextureCache textures) => this.textures = textures;
 
@@ -131,7 +129,7 @@ public sealed unsafe class ShapeInstancer : IDisposable
             ref var grp = ref groups[e.group];
             instances[grp.start + grp.count++] = e.data;
         }
-        Upload();
+        gpuCopies.Upload(instances, entryCount);
 
         Rlgl.EnableShader(shader.shader.Id);
         // The library's matrices are the transpose of System.Numerics ones.
@@ -143,12 +141,12 @@ public sealed unsafe class ShapeInstancer : IDisposable
             var mesh = grp.mesh;
             if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
             Rlgl.EnableTexture(grp.texture != null ? textures.Get(grp.texture).Id : TextureCache.White.Id);
-            Rlgl.EnableVertexBuffer(buffer);
+            gpuCopies.Bind();
             int offset = grp.start * Stride;
             for (uint column = 0; column < 4; column++)
-                Attribute((uint)shader.transformLocation + column, offset + (int)column * 16);
-            Attribute((uint)shader.colorLocation, offset + 64);
-            Attribute((uint)shader.glowLocation, offset + 80);
+                InstanceBuffer<Instance>.Attribute((uint)shader.transformLocation + column, offset + (int)column * 16);
+            InstanceBuffer<Instance>.Attribute((uint)shader.colorLocation, offset + 64);
+            InstanceBuffer<Instance>.Attribute((uint)shader.glowLocation, offset + 80);
             if (grp.mirrored) Rlgl.SetCullFace(1);
             Rlgl.DrawVertexArrayElementsInstanced(0, grp.triangles * 3, null, grp.count);
             if (grp.mirrored) Rlgl.SetCullFace(0);
@@ -165,32 +163,9 @@ public sealed unsafe class ShapeInstancer : IDisposable
         Rlgl.DisableShader();
     }
 
-    private static void Attribute(uint location, int offset)
-    {
-        Rlgl.EnableVertexAttribute(location);
-        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, Stride, offset);
-        Rlgl.SetVertexAttributeDivisor(location, 1);
-    }
-
-    /// <summary>The frame's copies into the one buffer on the card, grown when a frame needs more.</summary>
-    private void Upload()
-    {
-        fixed (Instance* data = instances)
-        {
-            if (entryCount > bufferCapacity)
-            {
-                if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
-                bufferCapacity = instances.Length;
-                buffer = Rlgl.LoadVertexBuffer(data, bufferCapacity * Stride, true);
-            }
-            else Rlgl.UpdateVertexBuffer(buffer, data, entryCount * Stride, 0);
-        }
-    }
-
     public void Dispose()
     {
-        if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
-        buffer = 0;
+        gpuCopies.Unload();
         shader.Dispose();
     }
 }
