@@ -33,6 +33,17 @@ public class DispatchBenchmarks
         for (int i = 0; i < plain.Length; i++) plain[i] = new PlainMover(new PlainPose(), clock);
     }
 
+    public unsafe void PrintLayout()
+    {
+        static long At(object o) => (long)*(void**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o);
+        var ws = world.FindObjectsOfType<Walker>();
+        for (int i = 0; i < 6; i++)
+        {
+            var w = ws[i];
+            Console.WriteLine($"walker {i}: at {At(w) % 100000}, transform {At(w.transform) - At(w)}, record {At(w.gameObject) - At(w)}, name {At(w.gameObject.name) - At(w)}, next walker {At(ws[i + 1]) - At(w)}");
+        }
+    }
+
     [Benchmark]
     public void WorldTick() => world.Tick(1f / 60f);
 

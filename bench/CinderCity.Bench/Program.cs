@@ -14,7 +14,40 @@ public static class Program
             TimeFrames(args.Length > 1 ? args[1] : "chase", args.Length > 2 ? int.Parse(args[2]) : 1, args.Length > 3 ? int.Parse(args[3]) : 600);
             return;
         }
+        // "--dispatch 1000 4000" times the dispatch benchmark's two methods by hand, in alternation, for a quick ratio.
+        if (args.Length > 0 && args[0] == "--dispatch")
+        {
+            TimeDispatch(args.Length > 1 ? int.Parse(args[1]) : 1000, args.Length > 2 ? int.Parse(args[2]) : 4000);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void TimeDispatch(int n, int rounds)
+    {
+        var b = new DispatchBenchmarks { N = n };
+        b.Setup();
+        if (Environment.GetEnvironmentVariable("CINDER_LAYOUT") == "1") b.PrintLayout();
+        // Enough calls per timed round to cover timer noise.
+        int inner = Math.Max(1, 2_000_000 / n);
+        var tick = new double[rounds];
+        var plain = new double[rounds];
+        for (int r = 0; r < rounds; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int k = 0; k < inner; k++) b.WorldTick();
+            tick[r] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / inner;
+            t0 = Stopwatch.GetTimestamp();
+            for (int k = 0; k < inner; k++) b.PlainLoop();
+            plain[r] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / inner;
+        }
+        // The first tenth warms the code up and is left out.
+        var t = tick[(rounds / 10)..];
+        var p = plain[(rounds / 10)..];
+        Array.Sort(t);
+        Array.Sort(p);
+        double mt = t[t.Length / 2], mp = p[p.Length / 2];
+        Console.WriteLine($"dispatch N={n}: WorldTick {mt:F3} us, PlainLoop {mp:F3} us, ratio {mt / mp:F2} (best {t[0] / p[0]:F2})");
     }
 
     private static void TimeFrames(string which, int scale, int frames)
