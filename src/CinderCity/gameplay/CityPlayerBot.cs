@@ -130,7 +130,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (Time.time < nextReport) return;
         nextReport = Time.time + (seated || goal is { wreck: not null } ? 2f : goal is { isFight: true } && Flat(goal.Value.position - transform.position).Length() < 10f ? 2f : reportInterval);
         var p = transform.position;
-        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? "nothing to do" : goal.Value.interact ? "working a lever or door" : goal.Value.wreck != null ? $"shooting at {goal.Value.wreck.name} ({goal.Value.wreck.GetComponent<Platform.Vehicles.VehicleDamage>()?.health ?? 0:0} health, {Flat(goal.Value.wreck.transform.position - p).Length():0} m, {(InSight(goal.Value.wreck.transform.position, 1.0f) ? "in sight" : "out of sight")}) with {shooter?.currentWeaponName ?? "Fists"} ({shooter?.currentGun?.inClip ?? 0}+{shooter?.currentGun?.reserve ?? 0})" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
+        string what = seated ? $"driving {drive!.ParentObject!.name}" : boarding ? "getting in" : goal == null ? (GameManager.Instance?.taskFailedPanel is { activeInHierarchy: true } ? "nothing to do: the mission failed" : "nothing to do") : goal.Value.interact ? "working a lever or door" : goal.Value.wreck != null ? $"shooting at {goal.Value.wreck.name} ({goal.Value.wreck.GetComponent<Platform.Vehicles.VehicleDamage>()?.health ?? 0:0} health, {Flat(goal.Value.wreck.transform.position - p).Length():0} m, {(InSight(goal.Value.wreck.transform.position, 1.0f) ? "in sight" : "out of sight")}) with {shooter?.currentWeaponName ?? "Fists"} ({shooter?.currentGun?.inClip ?? 0}+{shooter?.currentGun?.reserve ?? 0})" : goal.Value.isFight ? $"fighting {goal.Value.enemy!.gameObject.name} ({goal.Value.enemy!.currentHealth:0} health) with {shooter?.currentWeaponName ?? "Fists"}" : "heading for the marker";
         float d = goal == null ? 0f : Flat(goal.Value.position - p).Length();
         if (MissionGuide.Current is { stepActive: true } guide)
         {
@@ -138,7 +138,16 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             if (guide.stepKind == MissionStepKind.Reach && guide.targets.Count > 0 && guide.targets[0] is { } with)
                 what += $", {with.name} at ({with.transform.position.X:0},{with.transform.position.Z:0}){(with.activeInHierarchy ? "" : " (away)")}";
         }
-        Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}");
+        Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}{Harm()}");
+    }
+
+    // Who last hurt the player and the stars, when either is there: a run that ends in a death says why.
+    private string Harm()
+    {
+        int stars = Police.PoliceSystem.Instance?.stars ?? 0;
+        var last = health?.lastDamage;
+        string by = last == null ? "" : $", last hit {last.kind} by {last.sender?.name ?? "nobody"}";
+        return (stars > 0 ? $", stars {stars}" : "") + by;
     }
 
     /// <summary>Seconds of game time between the bot's log lines.</summary>
@@ -170,7 +179,8 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             return;
         }
         // A wall between: shooting would only chip it, so close in until the foe shows.
-        bool clearShot = gun == null || InSight(foe);
+        // A passer-by between: a stray bullet would be a star, so close in for another angle first.
+        bool clearShot = gun == null || (InSight(foe) && !PasserByInLine(me, at, foe.gameObject));
         float stopAt = gun == null ? punchDistance : clearShot ? MathF.Min(shootDistance, gun.range * 0.8f) : 2f;
         bool inReach = d <= stopAt && (gun == null || d > 1.5f);
         if (!inReach || d > stopAt)
@@ -251,6 +261,18 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var line = to - from;
         float length = line.Length();
         return length > 1e-3f && PhysicsQuery.SphereCast(world, from, rocketLineClearance, line / length, out _, length, PassersBy, includeTriggers: false, ignore: target.transform);
+    }
+
+    /// <summary>Metres either side of the line to a foe that must be free of people before a gun fires.</summary>
+    public float bulletLineClearance = 0.6f;
+    private static readonly int People = LayerMask.GetMask(Core.Layers.Civilian, Core.Layers.Companion);
+
+    private bool PasserByInLine(Vector3 me, Vector3 at, SceneObject target)
+    {
+        var from = me + Vector3.UnitY * 1.2f;
+        var line = at + Vector3.UnitY * 1.2f - from;
+        float length = line.Length();
+        return length > 1e-3f && PhysicsQuery.SphereCast(world, from, bulletLineClearance, line / length, out _, length, People, includeTriggers: false, ignore: target.transform);
     }
 
     private void FireWhenAligned(Vector3 at, Gun gun, float within)
