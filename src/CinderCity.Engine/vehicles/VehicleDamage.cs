@@ -128,6 +128,10 @@ public sealed class VehicleDamage : Behaviour
         if (collision.collider != null && (CombatHits.HealthOf(collision.collider) != null
             || collision.collider.gameObject.GetComponentInParent<SoftTarget>() != null)) return;
         var n = collision.contactNormal;
+        // The road under the wheels is no crash however fast the body meets it: on these flat streets only a
+        // shove flings a car at the ground (the solver pushing out a person caught inside the body, a blast
+        // that has already done its own harm), and landing from it is not the driver's doing.
+        if (collision.body == null && n.Y > FloorNormal) return;
         float speed = n.LengthSquared() > 1e-6f
             ? MathF.Abs(Vector3.Dot(collision.relativeVelocity, Vector3.Normalize(n)))
             : collision.relativeVelocity.Length();
@@ -142,6 +146,9 @@ public sealed class VehicleDamage : Behaviour
         // one it crashed into is to blame (the player's car ramming a taxi is the player's doing).
         TakeImpact(speed, share, other?.gameObject ?? collision.collider?.gameObject);
     }
+
+    /// <summary>A static surface whose normal points up more steeply than this is floor, not a wall.</summary>
+    public const float FloorNormal = 0.7f;
 
     /// <summary>The health the crash damage is measured against: a car's.</summary>
     public const float CarHealth = 1000f;

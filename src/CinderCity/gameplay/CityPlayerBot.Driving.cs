@@ -103,6 +103,9 @@ public sealed partial class CityPlayerBot
         return best;
     }
 
+    /// <summary>Nearer than this to a vehicle to blow up, a car that keeps sticking is left for the run there.</summary>
+    public float wreckRunDistance = 120f;
+
     /// <summary>Seated: drive toward the goal along the streets, and get out near a marker to be reached on foot.</summary>
     private void Drive(MissionGoal? goal)
     {
@@ -117,6 +120,9 @@ public sealed partial class CityPlayerBot
         // A place to reach on foot in plain view close by (a square, a yard off the street): park and walk.
         bool getOut = g.isFight ? left < 25f : g.wreck != null ? left < bombardFar * 0.8f || left < bombardFar * 1.6f && OpenTo(car, at, g.position)
             : !g.wantsVehicle && (left < getOutDistance || left < 35f && OpenTo(car, at, g.position));
+        // Vans on the move are met in time on foot once the car has stuck twice in the last stretch: backing out
+        // of a jam and round the block takes longer than the run.
+        if (g.wreck != null && carStucks >= 2 && left < wreckRunDistance) getOut = true;
         // The mission's own car is never left for being stuck: the step needs it, so it backs off and tries again.
         if (carStucks >= 6 && g.wantsVehicle && car.CompareTag(DriveVehiclePlayer.MissionCarTag)) { carStucks = 0; road.Clear(); }
         if (getOut || carStucks >= 6)

@@ -83,6 +83,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
 
     protected internal override void Update()
     {
+
         if (!bot) return;
         WatchForTheEnd();
         if (Time.deltaTime <= 0f) return;
@@ -138,7 +139,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             if (guide.stepKind == MissionStepKind.Reach && guide.targets.Count > 0 && guide.targets[0] is { } with)
                 what += $", {with.name} at ({with.transform.position.X:0},{with.transform.position.Z:0}){(with.activeInHierarchy ? "" : " (away)")}";
         }
-        Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}{Harm()}");
+        Log.Log($"bot: {what}, {d:0} m away, at ({p.X:0},{p.Z:0}), health {health?.currentHealth ?? 0:0}, {(seated ? $"road {roadCorner}/{road.Count} speed {Forward(drive!.ParentObject!, out _):0.0} stuck {carStucks} car {drive!.ParentObject!.GetComponent<Platform.Vehicles.VehicleDamage>()?.health ?? 0:0}" : $"path {lastStatus} {path.Count}")}, punches {hits}/{swings}{Harm()}");
     }
 
     // Who last hurt the player and the stars, when either is there: a run that ends in a death says why.
@@ -207,6 +208,13 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     /// <summary>The bot fires at a vehicle from between these distances: past the blast, near enough to hit.</summary>
     public float bombardNear = 16f, bombardFar = 40f;
 
+    /// <summary>Seconds the bot steps one way for a clear line before it tries the other way.</summary>
+    public float sidestepTime = 5f;
+    private float sidestepSign = -1f, sidestepUntil;
+
+    /// <summary>Nearer than this to a vehicle no rocket goes at all: the rocket's and the wreck's blasts would reach the bot.</summary>
+    public float wreckSafeDistance = 11f;
+
     /// <summary>
     /// Blows up a vehicle: keeps out of the blast's reach, turns the view onto where the vehicle will be
     /// when the shot gets there, and fires the rocket launcher (or the best gun left) once it lines up.
@@ -221,6 +229,20 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             at += Flat(body.velocity) * (d / 38f);
         bool clear = InSight(target.transform.position, 1.0f) && NothingBetween(target);
         // Out of range or behind a wall: close in along the streets until it shows, or wait for it where it is going.
+        // Close by with something in the way (a car, a post): step to one side for a clear line, not wait there.
+        if (!clear && d <= bombardNear + 4f && d > 1e-3f)
+        {
+            // One way for a good while (a parked car beside the bot takes some walking round), then the other.
+            if (Time.time >= sidestepUntil) { sidestepSign = sidestepSign > 0f ? -1f : 1f; sidestepUntil = Time.time + sidestepTime; }
+            var line = Flat(at - me) / d;
+            var side = new Vector3(-line.Z, 0f, line.X) * sidestepSign;
+            Face(at);
+            controller?.SetMoveInput(StickFor(OpenWay(side)));
+            controller?.SprintUp();
+            shooter?.AttackRelease();
+            return;
+        }
+        if (clear) sidestepUntil = 0f;
         if (d > bombardFar || !clear)
         {
             bool toIt = Flat(goal - target.transform.position).Length() < 1f;
@@ -236,7 +258,9 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             Face(at);
             controller?.SetMoveInput(StickFor(dir));
             controller?.SprintDown();
-            if (gun is not { firesRocket: true } && gun != null) FireWhenAligned(at, gun, 3f);
+            // Backed against a wall with the vehicle still coming: past the blasts' reach the rocket goes anyway.
+            if (gun is { firesRocket: true } && d >= wreckSafeDistance) FireWhenAligned(at, gun, 2.5f);
+            else if (gun != null && !gun.firesRocket) FireWhenAligned(at, gun, 3f);
             return;
         }
         Stand();

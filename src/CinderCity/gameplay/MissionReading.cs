@@ -77,7 +77,9 @@ public static class MissionReading
             var at = nearest.transform.position;
             var v = nearest.GetComponent<PhysicsBody>()?.velocity ?? Vector3.Zero;
             bool rolling = new Vector2(v.X, v.Z).Length() > 1f;
-            bool waiting = Vector3.Distance(guide.markerPosition, from) < 20f;
+            // Once on the way out to a van that stopped, keep going: nearer to it than the marker is.
+            bool waiting = Vector3.Distance(guide.markerPosition, from) < 20f
+                || Vector3.Distance(at, from) < Vector3.Distance(at, guide.markerPosition);
             bool meet = Vector3.Distance(at, from) > MeetVehiclesBeyond && (rolling || !waiting);
             return new MissionGoal(meet ? guide.markerPosition : at, null, false, wreck: nearest);
         }

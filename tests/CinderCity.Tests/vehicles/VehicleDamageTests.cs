@@ -127,6 +127,38 @@ public class VehicleDamageTests
         Assert.Equal(hurt, damage.health < 1000f);
     }
 
+    /// <summary>Throws its vehicle at the road once, as the solver does when it pushes a body caught inside the car out of it.</summary>
+    private sealed class Shove : Behaviour
+    {
+        public bool once = true;
+        protected internal override void FixedUpdate()
+        {
+            if (!once) return;
+            once = false;
+            GetComponent<PhysicsBody>()!.velocity = new Vector3(0f, -28f, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_car_flung_at_the_road_is_not_crashed_but_one_driven_at_a_wall_is()
+    {
+        // A gang member stepping onto a bonnet ends up inside the car's body; the solver shoves him out and
+        // the car down into the road at many times any speed it had.
+        var (w, damage) = Parked();
+        damage.gameObject.AddComponent<Shove>();
+        Run(w, 0.5f);
+        Assert.Equal(1000f, damage.health);
+        // The same speed sideways into a wall is a crash.
+        var wall = w.Create("Wall");
+        wall.layer = Layers.Building;
+        wall.transform.position = damage.transform.position + new Vector3(0f, 1.5f, 6f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 3f, 1f);
+        Run(w, 0.5f);
+        damage.GetComponent<PhysicsBody>()!.velocity = new Vector3(0f, 0f, 28f);
+        Run(w, 1f);
+        Assert.True(damage.health < 1000f);
+    }
+
     [Fact]
     public void A_light_body_thrown_at_a_car_barely_dents_it()
     {
