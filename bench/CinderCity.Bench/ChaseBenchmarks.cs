@@ -46,14 +46,11 @@ public class ChaseBenchmarks
         traffic.FillNow();
 
         // Twice the people get twice the sidewalk, as dense as at scale 1: the volume that wakes civilians
-        // round the player grows with the square root of the scale to take them all in, and is twice as wide
-        // as the crowd it wakes, so the walkers who stroll outward stay awake for the run. (Were its edge at
-        // the crowd's, each walker crossing it would be put away, and the smaller crowd, with more edge for its
-        // size, would lose the larger share: scale 2 would soon be measuring more than twice the people.)
+        // round the player grows with the square root of the scale to take them all in.
         var detect = world.FindWithTag(CivilianContainer.DetectTag)?.GetComponent<SphereCollider>()
             ?? throw new InvalidOperationException("The gameplay scene has no civilian detection volume.");
-        float crowd = AddCiviliansNear(world, me, 200 * Scale);
-        detect.radius = MathF.Max(detect.radius * ring, 2f * crowd);
+        detect.radius *= ring;
+        AddCiviliansNear(world, me, 200 * Scale);
 
         // Police cars on the road pieces 20 to 120 m from the player, as five stars of rises would leave them;
         // twice the cars on a ring grown as the traffic's is, so they stand as thick on the road at scale 2.
@@ -80,8 +77,7 @@ public class ChaseBenchmarks
     /// Puts the city's civilian containers (and more of the same, if asked for more than the city has) on the
     /// sidewalk spots nearest the player, within the detection volume, so that all of them walk.
     /// </summary>
-    /// <returns>How far from the player the farthest of them stands.</returns>
-    private static float AddCiviliansNear(World world, Vector3 me, int count)
+    private static void AddCiviliansNear(World world, Vector3 me, int count)
     {
         var containers = world.FindObjectsOfType<CivilianContainer>(includeInactive: true);
         var walker = world.FindObjectsOfType<CivilianWalker>(includeInactive: true).FirstOrDefault(w => w.graph != null)
@@ -99,9 +95,7 @@ public class ChaseBenchmarks
         }
         // Those beyond the count stay hidden, out past the edge of town.
         for (int i = count; i < containers.Count; i++) containers[i].transform.position = new Vector3(5000f, 0f, 5000f);
-        float farthest = Vector3.Distance(spots[Math.Min(count, spots.Count) - 1], me);
-        Console.WriteLine($"// civilians placed {count} of {containers.Count} containers, farthest spot {farthest:F0} m, {spots.Count} spots");
-        return farthest;
+        Console.WriteLine($"// civilians placed {count} of {containers.Count} containers, farthest spot {Vector3.Distance(spots[Math.Min(count, spots.Count) - 1], me):F0} m, {spots.Count} spots");
     }
 
     [Benchmark]
