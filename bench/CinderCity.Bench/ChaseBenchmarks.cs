@@ -52,13 +52,14 @@ public class ChaseBenchmarks
         detect.radius *= ring;
         AddCiviliansNear(world, me, 200 * Scale);
 
-        // Police cars on the road pieces 20 to 120 m from the player, as five stars of rises would leave them.
+        // Police cars on the road pieces 20 to 120 m from the player, as five stars of rises would leave them;
+        // twice the cars on a ring grown as the traffic's is, so they stand as thick on the road at scale 2.
         var pieces = new List<Transform>();
         foreach (var o in world.FindObjectsOfType<Collider>())
             if (o.gameObject.layer == Layers.Road)
             {
                 float d = Vector3.Distance(o.transform.position, me);
-                if (d is > 20f and < 120f) pieces.Add(o.transform);
+                if (d > 20f * ring && d < 120f * ring) pieces.Add(o.transform);
             }
         if (pieces.Count == 0) throw new InvalidOperationException("No road near the player.");
         for (int i = 0; i < 25 * Scale; i++)
@@ -86,15 +87,42 @@ public class ChaseBenchmarks
         spots.Sort((a, b) => Vector3.DistanceSquared(a, me).CompareTo(Vector3.DistanceSquared(b, me)));
         var parent = containers[0].CivilianParent ?? world.Create("CivilianParent");
         var cash = new ObjectTemplate("CashPickup", w => w.Create("CashPickup"));
+        var keeper = world.Create("CrowdKeeper").AddComponent<CrowdKeeper>();
         for (int i = 0; i < count; i++)
         {
             var at = spots[i % spots.Count];
+            keeper.spots.Add(at);
             if (i < containers.Count) containers[i].transform.position = at;
             else CiviliansSetup.Container(world, parent, graph, cash, i, at, (i * 47) % 360);
         }
         // Those beyond the count stay hidden, out past the edge of town.
         for (int i = count; i < containers.Count; i++) containers[i].transform.position = new Vector3(5000f, 0f, 5000f);
+        keeper.containers.AddRange(world.FindObjectsOfType<CivilianContainer>(includeInactive: true).Where(c => c.transform.position.X < 4000f));
         Console.WriteLine($"// civilians placed {count} of {containers.Count} containers, farthest spot {Vector3.Distance(spots[Math.Min(count, spots.Count) - 1], me):F0} m, {spots.Count} spots");
+    }
+
+    /// <summary>
+    /// Keeps the crowd the size it was made: a walker who strolls out of the wake-up volume is put away where
+    /// it left, so a crowd on a smaller patch, with more edge for its size, would thin out faster than a
+    /// larger one and the two scales would soon be measuring crowds of other sizes. Once a second the keeper
+    /// puts such walkers back on a sidewalk spot of the patch, where the volume wakes them again, as a city
+    /// that streams its people round the player would bring new ones round the corner.
+    /// </summary>
+    private sealed class CrowdKeeper : Behaviour
+    {
+        public readonly List<CivilianContainer> containers = new();
+        public readonly List<Vector3> spots = new();
+        private int next;
+        private float due;
+
+        protected internal override void LateUpdate()
+        {
+            if (Time.time < due || spots.Count == 0) return;
+            due = Time.time + 1f;
+            foreach (var c in containers)
+                if (c.civilian is { isDestroyed: false, activeSelf: false })
+                    c.transform.position = spots[(next++ * 37) % spots.Count];
+        }
     }
 
     [Benchmark]

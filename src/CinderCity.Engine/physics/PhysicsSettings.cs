@@ -30,12 +30,15 @@ public sealed class PhysicsSettings
     // One row of 32 bits per layer; a set bit means the pair never touches. Read from worker threads
     // during a step, written only between steps.
     private readonly uint[] ignoredPairs = new uint[LayerCount];
+    /// <summary>Counts the changes to the layer table, so what is worked out from it is redone only when it changes.</summary>
+    internal int layerVersion { get; private set; }
 
     /// <summary>Makes two layers pass through each other (or collide again). Triggers between them stay silent too.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         if ((uint)layerA >= LayerCount || (uint)layerB >= LayerCount)
             throw new ArgumentOutOfRangeException(layerA >= 0 && layerA < LayerCount ? nameof(layerB) : nameof(layerA), "Layers run from 0 to 31.");
+        layerVersion++;
         if (ignore)
         {
             ignoredPairs[layerA] |= 1u << layerB;

@@ -1,5 +1,6 @@
 using CinderCity.Platform.Engine;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace CinderCity.Platform.Physics;
 
@@ -62,7 +63,12 @@ internal sealed class TriggerTracker
         var tree = system.jitter.DynamicTree;
         var list = system.triggerColliders;
         stills.Refresh(list);
-        uint passive = PassiveLayers();
+        RefreshLayers();
+        uint passive = passiveLayers;
+        uint solid = system.solidLayers;
+        wide.Clear();
+        partners.Clear();
+        uint partnerLayers = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -73,12 +79,38 @@ internal sealed class TriggerTracker
             if (c.owner == null && stills.Holds(c)) continue;
             // A volume that can only meet triggers on bodies of lower layers is found by their searches.
             if (c.owner != null && (passive & (1u << LayerOf(shape))) != 0) continue;
-            var box = shape.WorldBoundingBox;
-            candidates.Clear();
-            var sink = new ProxySink(candidates);
-            tree.Query(ref sink, in box);
-            for (int k = 0; k < candidates.Count; k++)
-                if (candidates[k] is ColliderShape other) Consider(c, shape, other);
+            // One that can only meet triggers on bodies looks among those alone, below, rather than through
+            // everything in its bounds: a wide volume would otherwise walk every road, wall and car in it.
+            uint meets = meetsLayers[LayerOf(shape)];
+            if (c.owner != null && (meets & solid) == 0)
+            {
+                wide.Add(c);
+                partnerLayers |= meets;
+                continue;
+            }
+            Search(tree, c, shape);
+        }
+        if (wide.Count > 0)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].shape is { isTrigger: true } s && (partnerLayers & (1u << LayerOf(s))) != 0) partners.Add(s);
+            // Many such volumes among many partners would cost more than the tree: those search it after all.
+            bool byList = (long)wide.Count * partners.Count <= MaxListPairs;
+            for (int i = 0; i < wide.Count; i++)
+            {
+                var c = wide[i];
+                var shape = c.shape!;
+                if (!byList) { Search(tree, c, shape); continue; }
+                uint meets = meetsLayers[LayerOf(shape)];
+                var box = shape.WorldBoundingBox;
+                for (int k = 0; k < partners.Count; k++)
+                {
+                    var other = partners[k];
+                    if ((meets & (1u << LayerOf(other))) != 0 && Overlap(box, other.WorldBoundingBox)) Consider(c, shape, other);
+                }
+            }
+            wide.Clear();
+            partners.Clear();
         }
         var bodies = system.bodyList;
         for (int i = 0; i < bodies.Count; i++)
@@ -111,22 +143,61 @@ internal sealed class TriggerTracker
         nearStills.Clear();
     }
 
+    private void Search(DynamicTree tree, Collider c, ColliderShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
+        tree.Query(ref sink, in box);
+        for (int k = 0; k < candidates.Count; k++)
+            if (candidates[k] is ColliderShape other) Consider(c, shape, other);
+    }
+
+    private static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>Most box checks a step for the volumes that look among the triggers on bodies, before they search the tree instead.</summary>
+    private const int MaxListPairs = 16384;
+    private readonly List<Collider> wide = new();
+    private readonly List<ColliderShape> partners = new();
+
+    /// <summary>For each layer, the layers it meets; worked out again when the layer table or the solid layers change.</summary>
+    private readonly uint[] meetsLayers = new uint[PhysicsSettings.LayerCount];
+    private uint passiveLayers;
+    private int layersVersion = -1;
+    private uint layersSolid;
+
+    private void RefreshLayers()
+    {
+        var settings = system.Settings;
+        uint solid = system.solidLayers;
+        if (settings.layerVersion == layersVersion && solid == layersSolid) return;
+        layersVersion = settings.layerVersion;
+        layersSolid = solid;
+        for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++)
+        {
+            uint meets = 0;
+            for (int other = 0; other < PhysicsSettings.LayerCount; other++)
+                if (settings.LayersCollide(layer, other)) meets |= 1u << other;
+            meetsLayers[layer] = meets;
+        }
+        passiveLayers = PassiveLayers(solid);
+    }
+
     /// <summary>
     /// The layers whose triggers on bodies need no search of their own: everything such a trigger can meet is
     /// a trigger on a body of a lower layer, which searches (a lower layer never counts on a higher one, so of
     /// two triggers one always looks). A pair of triggers is otherwise found twice, once from each side, and a
     /// crowd's worth of small volumes, each waiting for one wide volume to come by, would each search every step.
     /// </summary>
-    private uint PassiveLayers()
+    private uint PassiveLayers(uint solid)
     {
-        var settings = system.Settings;
-        uint solid = system.solidLayers, passive = 0;
+        uint passive = 0;
         for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++)
         {
-            bool alone = true;
-            for (int other = 0; other < PhysicsSettings.LayerCount && alone; other++)
-                if (settings.LayersCollide(layer, other) && (other >= layer || (solid & (1u << other)) != 0)) alone = false;
-            if (alone) passive |= 1u << layer;
+            // Not alone when it meets its own layer or a higher one, or a solid one.
+            uint higherOrSame = ~((1u << layer) - 1u);
+            if ((meetsLayers[layer] & (higherOrSame | solid)) == 0) passive |= 1u << layer;
         }
         return passive;
     }

@@ -189,6 +189,37 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Wide", "stay Wide", "exit Wide" }, smallLog.events);
     }
 
+    [Fact]
+    public void A_volume_meeting_only_triggers_on_bodies_still_hears_a_solid_body_that_comes_onto_their_layer()
+    {
+        var f = new PhysicsFixture();
+        for (int layer = 0; layer < PhysicsSettings.LayerCount; layer++)
+        {
+            if (layer != 6) f.world.Physics.IgnoreLayerCollision(5, layer);
+            if (layer != 5) f.world.Physics.IgnoreLayerCollision(6, layer);
+        }
+        var wide = f.Box("Wide", Vector3.Zero, 6f, kinematic: true);
+        wide.GetComponent<BoxCollider>()!.isTrigger = true;
+        wide.gameObject.layer = 5;
+        var wideLog = wide.gameObject.AddComponent<ContactLog>();
+        // Partners on layer 6, one inside and one far off; then a solid box on layer 6 drives in.
+        var near = f.Box("Near", new Vector3(1f, 0f, 0f), 1f, kinematic: true);
+        near.GetComponent<BoxCollider>()!.isTrigger = true;
+        near.gameObject.layer = 6;
+        var far = f.Box("Far", new Vector3(40f, 0f, 0f), 1f, kinematic: true);
+        far.GetComponent<BoxCollider>()!.isTrigger = true;
+        far.gameObject.layer = 6;
+        f.Steps(1);
+        var solid = f.Box("Solid", new Vector3(-30f, 0f, 0f), 1f, kinematic: true);
+        solid.gameObject.layer = 6;
+        f.Steps(1);
+        solid.transform.position = new Vector3(-1f, 0f, 0f);
+        f.Steps(1);
+
+        // Within a step the calls come in no set order.
+        Assert.Equal(new[] { "enter Near", "enter Solid", "stay Near", "stay Near" }, wideLog.events.Order());
+    }
+
     public enum Meeting { TriggerOnABody, BodyTooBigForTheGrid, VolumeMovedOntoABody, VolumeFarOutOfTown }
 
     [Theory]
