@@ -26,14 +26,7 @@ public sealed class CivilianWalker : Behaviour
     /// <summary>A corner counts as reached this close.</summary>
     public float arriveDistance = 0.6f;
 
-    /// <summary>Seconds with no headway within <see cref="crowdedCorner"/> metres of the corner before it counts as reached.</summary>
-    public float cornerPatience = 1.5f;
-    public float crowdedCorner = 3f;
-    /// <summary>Seconds with no headway farther out before the walker turns back.</summary>
-    public float turnBackPatience = 6f;
-
     private int fromNode = -1, toNode = -1;
-    private float closest = float.PositiveInfinity, heldFor;
     private bool fleeing;
     private float fleeUntil;
     private Vector3 threat;
@@ -58,7 +51,6 @@ public sealed class CivilianWalker : Behaviour
         crowd?.Remove(this);
         fleeing = false;
         fromNode = toNode = -1;
-        NewLeg();
     }
 
     /// <summary>
@@ -94,49 +86,12 @@ public sealed class CivilianWalker : Behaviour
             if (fleeing || MayCross(toNode, waitingToCross)) Walk(waitingToCross);
         }
         else if (toNode < 0) StartLeg();
-        // Far off, the way to the corner waits to be planned until the player comes near.
-        else if (agent.pathPending) { }
         else if (!agent.hasPath || agent.remainingDistance <= arriveDistance) NextLeg();
-        else HeldUp(agent.remainingDistance);
 
         var p = transform.position;
         float y = graph.GroundHeight(p);
         if (p.Y != y) transform.position = p with { Y = y };
         anim?.SetFloat("Speed", agent.velocity.Length());
-    }
-
-    /// <summary>
-    /// A walker that gets no nearer its corner for a while is held up by the people round it: those waiting
-    /// at the kerb stand on the corner, and a knot of walkers making for it from every side can each only
-    /// wait for the others to go. Close to the corner it takes the corner as reached and goes on; farther
-    /// out, held up longer (by someone standing on the way), it turns back the way it came.
-    /// </summary>
-    private void HeldUp(float remaining)
-    {
-        if (remaining < closest - 0.25f)
-        {
-            closest = remaining;
-            heldFor = 0f;
-            return;
-        }
-        heldFor += Time.deltaTime;
-        if (heldFor >= cornerPatience && remaining <= crowdedCorner) NextLeg();
-        else if (heldFor >= turnBackPatience) TurnBack();
-    }
-
-    private void TurnBack()
-    {
-        if (fromNode < 0) return;
-        (fromNode, toNode) = (toNode, fromNode);
-        NewLeg();
-        agent!.SetDestination(graph!.nodes[toNode]);
-    }
-
-    /// <summary>A leg has begun: nothing has held it up yet.</summary>
-    private void NewLeg()
-    {
-        closest = float.PositiveInfinity;
-        heldFor = 0f;
     }
 
     /// <summary>Runs from <paramref name="from"/> (a shot or the one who hit) for <see cref="fleeSeconds"/>.</summary>
@@ -153,7 +108,6 @@ public sealed class CivilianWalker : Behaviour
         if (Distance2(graph.nodes[toNode], threat) < Distance2(graph.nodes[fromNode], threat))
         {
             (fromNode, toNode) = (toNode, fromNode);
-            NewLeg();
             agent.SetDestination(graph.nodes[toNode]);
         }
     }
@@ -166,7 +120,6 @@ public sealed class CivilianWalker : Behaviour
         toNode = b;
         if (fleeing && Distance2(graph.nodes[b], threat) < Distance2(graph.nodes[a], threat)) (fromNode, toNode) = (b, a);
         agent!.speed = fleeing ? runSpeed : walkSpeed;
-        NewLeg();
         agent.SetDestination(graph.nodes[toNode]);
     }
 
@@ -213,7 +166,6 @@ public sealed class CivilianWalker : Behaviour
         waitingToCross = -1;
         fromNode = toNode;
         toNode = next;
-        NewLeg();
         agent!.SetDestination(graph!.nodes[toNode]);
     }
 

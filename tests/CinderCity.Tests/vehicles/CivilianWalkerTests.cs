@@ -118,39 +118,6 @@ public class CivilianWalkerTests
     }
 
     [Fact]
-    public void A_walker_whose_corner_someone_stands_on_takes_it_as_reached_and_walks_on()
-    {
-        var (world, _, graph) = City();
-        // A sidewalk away from crossings, with somebody standing on the corner at either end: whichever
-        // way the walker sets off, the corner it makes for is taken.
-        var spots = graph.SpotsAlongSidewalks(2f);
-        int a = -1, b = -1;
-        Vector3 start = default;
-        foreach (var p in spots)
-        {
-            if (!graph.NearestSidewalk(p, out a, out b) || graph.IsCrossing(a, b)) continue;
-            if (Vector3.Distance(graph.nodes[a], graph.nodes[b]) < 12f) continue;
-            if (Vector3.Distance(p, graph.nodes[a]) > 5f && Vector3.Distance(p, graph.nodes[b]) > 5f) { start = p; break; }
-        }
-        Assert.NotEqual(default, start);
-        foreach (int corner in new[] { a, b })
-        {
-            var stander = world.Create("Stander " + corner);
-            stander.transform.position = graph.nodes[corner];
-            stander.AddComponent<NavAgent>();
-        }
-        var walker = Civilians.Build(world, null, 0, start, 0f, graph, null).GetComponent<CivilianWalker>()!;
-        var corners = new HashSet<int>();
-        for (int i = 0; i < (int)(120f / Frame); i++)
-        {
-            world.Tick(Frame);
-            if (walker.leg.to >= 0) corners.Add(walker.leg.to);
-        }
-        // Past the taken corner and on round the block, instead of standing a step short of it for good.
-        Assert.True(corners.Count >= 3, $"walked on to {corners.Count} corners");
-    }
-
-    [Fact]
     public void A_gunmans_shot_nearby_sends_walkers_running_away_and_a_far_one_does_not()
     {
         var (world, _, graph) = City();
