@@ -13,7 +13,8 @@ using CinderCity.Scenes.Gameplay;
 namespace CinderCity.Bench;
 
 /// <summary>
-/// One frame of the gameplay scene headless at its busiest: at scale 1, 25 police cars chasing the player,
+/// One frame of the gameplay scene headless at its busiest: at scale 1, 25 police cars on the roads round
+/// the player (built while nobody is wanted, so they patrol with the siren off rather than give chase),
 /// 100 traffic vehicles round them and 200 civilians walking the sidewalks near the player, all awake;
 /// scale 2 doubles each. The frame should grow with the crowd, not faster.
 /// </summary>
