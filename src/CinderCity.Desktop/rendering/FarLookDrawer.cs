@@ -283,13 +283,7 @@ public sealed class FarLookShader : IDisposable
         flat out vec3 tint;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            worldPos = world.xyz;
-            mat3 m = mat3(instanceTransform);
-            vec3 c0 = cross(m[1], m[2]);
-            float flip = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
-            vec3 n = normalize(mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal * flip);
-            light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+        """ + InstancedLitShader.SunAtCorners + """
             float slot = vertexTexCoord.x;
             tint = slot < 0.5 ? instanceColour0.rgb : slot < 1.5 ? instanceColour1.rgb : slot < 2.5 ? instanceColour2.rgb : instanceColour3.rgb;
             gl_Position = mvp * world;

@@ -12,6 +12,22 @@ namespace CinderCity.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class InstancedLitShader : IDisposable
 {
+    /// <summary>
+    /// The vertex shader's world position and sun light for a copy placed by <c>instanceTransform</c>, shared
+    /// by the instanced shaders: the normal goes through the cofactors (the inverse transpose up to a scale,
+    /// cheap next to a full inverse per vertex), and the light is the sun's alone at the corners, no highlight.
+    /// </summary>
+    internal const string SunAtCorners = """
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            float flip = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
+            vec3 n = normalize(mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal * flip);
+            light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+
+        """;
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -31,15 +47,7 @@ public sealed unsafe class InstancedLitShader : IDisposable
         flat out vec4 glow;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            worldPos = world.xyz;
-            // The inverse transpose up to a scale: the cofactors, cheap next to a full inverse per vertex.
-            mat3 m = mat3(instanceTransform);
-            vec3 c0 = cross(m[1], m[2]);
-            float flip = dot(m[0], c0) < 0.0 ? -1.0 : 1.0;
-            vec3 n = normalize(mat3(c0, cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal * flip);
-            // Lit at the corners: the shapes are small on screen and their light is the sun's alone, no highlight.
-            light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+        """ + SunAtCorners + """
             uv = vertexTexCoord;
             tint = instanceColor;
             glow = instanceGlow;
