@@ -83,7 +83,6 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
 
     protected internal override void Update()
     {
-
         if (!bot) return;
         WatchForTheEnd();
         if (Time.deltaTime <= 0f) return;
@@ -228,7 +227,6 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         if (gun is { firesRocket: true } && target.GetComponent<PhysicsBody>() is { } body)
             at += Flat(body.velocity) * (d / 38f);
         bool clear = InSight(target.transform.position, 1.0f) && NothingBetween(target);
-        // Out of range or behind a wall: close in along the streets until it shows, or wait for it where it is going.
         // Close by with something in the way (a car, a post): step to one side for a clear line, not wait there.
         if (!clear && d <= bombardNear + 4f && d > 1e-3f)
         {
@@ -243,6 +241,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
             return;
         }
         if (clear) sidestepUntil = 0f;
+        // Out of range or behind a wall: close in along the streets until it shows, or wait for it where it is going.
         if (d > bombardFar || !clear)
         {
             bool toIt = Flat(goal - target.transform.position).Length() < 1f;
@@ -282,9 +281,15 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
         var from = me + Vector3.UnitY * 1.2f;
         var to = at + Vector3.UnitY * 1.2f;
         if (PhysicsQuery.OverlapSphereNonAlloc(world, to, rocketClearance, near, PassersBy, includeTriggers: false, ignore: target.transform) > 0) return true;
+        return LineBlocked(from, to, rocketLineClearance, PassersBy, target);
+    }
+
+    // Anything of the mask within the radius of the line from one point to the other, the target aside.
+    private bool LineBlocked(Vector3 from, Vector3 to, float radius, int mask, SceneObject target)
+    {
         var line = to - from;
         float length = line.Length();
-        return length > 1e-3f && PhysicsQuery.SphereCast(world, from, rocketLineClearance, line / length, out _, length, PassersBy, includeTriggers: false, ignore: target.transform);
+        return length > 1e-3f && PhysicsQuery.SphereCast(world, from, radius, line / length, out _, length, mask, includeTriggers: false, ignore: target.transform);
     }
 
     /// <summary>Metres either side of the line to a foe that must be free of people before a gun fires.</summary>
@@ -292,12 +297,7 @@ public sealed partial class CityPlayerBot : Behaviour, IPlayerBot
     private static readonly int People = LayerMask.GetMask(Core.Layers.Civilian, Core.Layers.Companion);
 
     private bool PasserByInLine(Vector3 me, Vector3 at, SceneObject target)
-    {
-        var from = me + Vector3.UnitY * 1.2f;
-        var line = at + Vector3.UnitY * 1.2f - from;
-        float length = line.Length();
-        return length > 1e-3f && PhysicsQuery.SphereCast(world, from, bulletLineClearance, line / length, out _, length, People, includeTriggers: false, ignore: target.transform);
-    }
+        => LineBlocked(me + Vector3.UnitY * 1.2f, at + Vector3.UnitY * 1.2f, bulletLineClearance, People, target);
 
     private void FireWhenAligned(Vector3 at, Gun gun, float within)
     {
